@@ -1,0 +1,78 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+
+/// <summary>
+/// Keyed logger: writes to the engine log only for channels whose key shares a bit with the active set.
+/// Safe to call from any thread.
+/// </summary>
+public static class XDebug
+{
+    private const string LineFormat = "[{0}]{1}";
+    private const string UnnamedChannel = "NoName";
+
+    /// <summary>Channel display names by key.</summary>
+    public static readonly ConcurrentDictionary<uint, string> keyDic = new();
+
+    /// <summary>The active set of channel bits; nothing is active until someone switches it on.</summary>
+    public static volatile uint curState;
+
+    /// <summary>The open log writer, if any.</summary>
+    public static LogWriteOut? writeout;
+
+    public static bool Active(uint key) => (key & curState) != 0;
+
+    public static void SetLogActive(uint state) => curState = state;
+
+    public static void AddKeyInfo(uint key, string name) => keyDic[key] = name;
+
+    public static string Key2Name(uint key) => keyDic.TryGetValue(key, out var name) ? name : UnnamedChannel;
+
+    public static void Log(object? content, uint key)
+    {
+        if (Active(key))
+            Platform.Log.Info(Line(key, content));
+    }
+
+    public static void LogWarning(object? content, uint key)
+    {
+        if (Active(key))
+            Platform.Log.Warning(Line(key, content));
+    }
+
+    public static void LogError(object? content, uint key)
+    {
+        if (Active(key))
+            Platform.Log.Error(Line(key, content));
+    }
+
+    public static void LogErrorFormat(uint key, string format, params object?[] args)
+    {
+        if (!Active(key))
+            return;
+        var pattern = Line(key, format);
+        string text;
+        try
+        {
+            text = string.Format(CultureInfo.InvariantCulture, pattern, args);
+        }
+        catch (FormatException)
+        {
+            // A stray brace (in the format or the channel name) must not turn a log call into a crash.
+            text = pattern;
+        }
+        Platform.Log.Error(text);
+    }
+
+    /// <summary>Opens a writer that appends every engine log message to <paramref name="filePath"/>, replacing any open one.</summary>
+    public static LogWriteOut OpenWriteOut(string filePath)
+    {
+        var opened = new LogWriteOut(filePath);
+        Interlocked.Exchange(ref writeout, opened)?.Release();
+        return opened;
+    }
+
+    public static void SafeReleaseWriteOut() => Interlocked.Exchange(ref writeout, null)?.Release();
+
+    private static string Line(uint key, object? content) =>
+        string.Format(CultureInfo.InvariantCulture, LineFormat, Key2Name(key), content);
+}
