@@ -1,0 +1,156 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Platform;
+
+/// <summary>
+/// The preference file: {"ints": {...}, "floats": {...}, "strings": {...}}, replaced atomically so a
+/// crash at any moment leaves either the old file or the new one, never a mix.
+/// </summary>
+internal static class PrefsFile
+{
+    public const string FileName = "prefs.json";
+    private const string TempMarker = ".tmp-";
+
+    public static string PathIn(string folder) => Path.Combine(folder, FileName);
+
+    /// <summary>Temp files exist only between write and rename; any found later are from a crash.</summary>
+    public static void RemoveLeftoverTemps(string folder)
+    {
+        foreach (var temp in Directory.EnumerateFiles(folder, FileName + TempMarker + "*"))
+        {
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Prefs: could not remove leftover temp file {temp}: {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>Reads the file; throws <see cref="InvalidDataException"/>, <see cref="JsonException"/> or I/O errors.</summary>
+    public static Dictionary<string, PrefValue> Read(string path)
+    {
+        var values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object)
+            throw new InvalidDataException("root is not an object");
+        foreach (var section in root.EnumerateObject())
+        {
+            if (section.Value.ValueKind != JsonValueKind.Object)
+                throw new InvalidDataException($"section '{section.Name}' is not an object");
+            foreach (var entry in section.Value.EnumerateObject())
+                values[entry.Name] = section.Name switch
+                {
+                    "ints" => PrefValue.Of(ReadInt(entry.Value)),
+                    "floats" => PrefValue.Of(ReadFloat(entry.Value)),
+                    "strings" => PrefValue.Of(entry.Value.GetString() ?? throw new InvalidDataException("null string")),
+                    _ => throw new InvalidDataException($"unknown section '{section.Name}'"),
+                };
+        }
+        return values;
+    }
+
+    private static int ReadInt(JsonElement value) =>
+        value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i)
+            ? i
+            : throw new InvalidDataException($"'{value.GetRawText()}' is not a 32-bit integer");
+
+    private static float ReadFloat(JsonElement value)
+    {
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out var f))
+            return f;
+        // JSON has no NaN or infinities; they are written as strings.
+        if (value.ValueKind == JsonValueKind.String
+            && float.TryParse(value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out f)
+            && !float.IsFinite(f))
+            return f;
+        throw new InvalidDataException($"'{value.GetRawText()}' is not a float");
+    }
+
+    /// <summary>Writes a temp file in the same folder, forces it to disk, then renames it over the old file.</summary>
+    public static void Write(string folder, Dictionary<string, PrefValue> values)
+    {
+        var bytes = Serialize(values);
+        var temp = Path.Combine(folder, FileName + TempMarker + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(true);
+            }
+            File.Move(temp, PathIn(folder), overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    private static byte[] Serialize(Dictionary<string, PrefValue> values)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            WriteSection(json, "ints", PrefKind.Int, values);
+            WriteSection(json, "floats", PrefKind.Float, values);
+            WriteSection(json, "strings", PrefKind.String, values);
+            json.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    private static void WriteSection(Utf8JsonWriter json, string name, PrefKind kind, Dictionary<string, PrefValue> values)
+    {
+        json.WriteStartObject(name);
+        foreach (var (key, value) in values)
+        {
+            if (value.Kind != kind)
+                continue;
+            switch (kind)
+            {
+                case PrefKind.Int:
+                    json.WriteNumber(key, value.Int);
+                    break;
+                case PrefKind.Float when float.IsFinite(value.Float):
+                    json.WriteNumber(key, value.Float);
+                    break;
+                case PrefKind.Float:
+                    json.WriteString(key, value.Float.ToString(CultureInfo.InvariantCulture));
+                    break;
+                default:
+                    json.WriteString(key, value.Text);
+                    break;
+            }
+        }
+        json.WriteEndObject();
+    }
+
+    /// <summary>Moves an unreadable file aside under a new unique name and returns that name.</summary>
+    public static string SetAside(string path)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var aside = path + ".corrupt-" + stamp;
+        for (var n = 1; File.Exists(aside) || Directory.Exists(aside); n++)
+            aside = path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        File.Move(path, aside);
+        return aside;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+}
