@@ -1,0 +1,105 @@
+using Platform;
+
+namespace Framework.Tests.Logging;
+
+public sealed class LogWriteOutTests : IDisposable
+{
+    private readonly LogCapture capture = new();
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "logwriteout-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        capture.Dispose();
+        if (Directory.Exists(folder))
+            Directory.Delete(folder, true);
+    }
+
+    [Fact]
+    public void MessagesFromSeveralThreadsAllReachTheFile()
+    {
+        var path = Path.Combine(folder, "sub", "game.log");
+        var writer = XDebug.OpenWriteOut(path);
+        Assert.True(writer.IsOpen);
+
+        var threads = Enumerable.Range(0, 4).Select(t => new Thread(() =>
+        {
+            for (var i = 0; i < 250; i++)
+                Log.Info($"t{t}-m{i}");
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+        XDebug.SafeReleaseWriteOut();
+
+        Assert.False(writer.IsOpen);
+        Assert.Null(XDebug.writeout);
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(1000, lines.Length);
+        for (var t = 0; t < 4; t++)
+        {
+            // Each thread's messages keep their order in the file.
+            var mine = lines.Where(l => l.Contains($" t{t}-")).ToList();
+            Assert.Equal(Enumerable.Range(0, 250).Select(i => $"[Info] t{t}-m{i}"), mine.Select(l => l[(l.IndexOf('['))..]));
+        }
+    }
+
+    [Fact]
+    public void ReleaseStopsTakingMessages()
+    {
+        var path = Path.Combine(folder, "game.log");
+        var writer = new LogWriteOut(path);
+        Log.Warning("before");
+
+        writer.Release();
+        Log.Warning("after");
+        writer.Release();
+
+        var text = File.ReadAllText(path);
+        Assert.Contains("[Warning] before", text);
+        Assert.DoesNotContain("after", text);
+    }
+
+    [Fact]
+    public void ErrorsKeepTheirStackTraceUnderTheLine()
+    {
+        var path = Path.Combine(folder, "game.log");
+        var writer = new LogWriteOut(path);
+
+        writer.OnLogMessageThread("boom", "at Game.Run()\n", LogLevel.Exception);
+        writer.Release();
+
+        var lines = File.ReadAllLines(path);
+        Assert.EndsWith(" [Exception] boom", lines[0]);
+        Assert.Equal("at Game.Run()", lines[1]);
+        Assert.True(DateTime.TryParse(lines[0][..23], out _));
+    }
+
+    [Fact]
+    public void AnExistingFileIsAppendedTo()
+    {
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, "game.log");
+        File.WriteAllText(path, "earlier\n");
+
+        var writer = new LogWriteOut(path);
+        Log.Info("later");
+        writer.Release();
+
+        var lines = File.ReadAllLines(path);
+        Assert.Equal("earlier", lines[0]);
+        Assert.EndsWith("[Info] later", lines[1]);
+    }
+
+    [Fact]
+    public void OpeningASecondWriterReleasesTheFirst()
+    {
+        var first = XDebug.OpenWriteOut(Path.Combine(folder, "a.log"));
+        var second = XDebug.OpenWriteOut(Path.Combine(folder, "b.log"));
+        Log.Info("only b");
+        XDebug.SafeReleaseWriteOut();
+
+        Assert.False(first.IsOpen);
+        Assert.False(second.IsOpen);
+        Assert.Empty(File.ReadAllText(Path.Combine(folder, "a.log")));
+        Assert.Contains("only b", File.ReadAllText(Path.Combine(folder, "b.log")));
+    }
+}
