@@ -40,15 +40,21 @@ internal static class PrefsFile
             throw new InvalidDataException("root is not an object");
         foreach (var section in root.EnumerateObject())
         {
+            var kind = section.Name switch
+            {
+                "ints" => PrefKind.Int,
+                "floats" => PrefKind.Float,
+                "strings" => PrefKind.String,
+                _ => throw new InvalidDataException($"unknown section '{section.Name}'"),
+            };
             if (section.Value.ValueKind != JsonValueKind.Object)
                 throw new InvalidDataException($"section '{section.Name}' is not an object");
             foreach (var entry in section.Value.EnumerateObject())
-                values[entry.Name] = section.Name switch
+                values[entry.Name] = kind switch
                 {
-                    "ints" => PrefValue.Of(ReadInt(entry.Value)),
-                    "floats" => PrefValue.Of(ReadFloat(entry.Value)),
-                    "strings" => PrefValue.Of(entry.Value.GetString() ?? throw new InvalidDataException("null string")),
-                    _ => throw new InvalidDataException($"unknown section '{section.Name}'"),
+                    PrefKind.Int => PrefValue.Of(ReadInt(entry.Value)),
+                    PrefKind.Float => PrefValue.Of(ReadFloat(entry.Value)),
+                    _ => PrefValue.Of(ReadString(entry.Value)),
                 };
         }
         return values;
@@ -58,6 +64,11 @@ internal static class PrefsFile
         value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i)
             ? i
             : throw new InvalidDataException($"'{value.GetRawText()}' is not a 32-bit integer");
+
+    private static string ReadString(JsonElement value) =>
+        value.ValueKind == JsonValueKind.String
+            ? value.GetString()!
+            : throw new InvalidDataException($"'{value.GetRawText()}' is not a string");
 
     private static float ReadFloat(JsonElement value)
     {

@@ -1,0 +1,192 @@
+namespace Platform.Tests;
+
+public sealed class PrefsTests : IDisposable
+{
+    private readonly TempFolder temp = new();
+
+    private string PrefsPath => Path.Combine(temp.Path, "prefs.json");
+
+    public void Dispose()
+    {
+        Prefs.Close();
+        temp.Dispose();
+    }
+
+    [Fact]
+    public void Values_survive_a_reopen_of_the_same_folder_with_their_types()
+    {
+        Prefs.Open(temp.Path);
+        Prefs.SetInt("level", 7);
+        Prefs.SetFloat("volume", 0.25f);
+        Prefs.SetFloat("odd", float.NaN);
+        Prefs.SetString("name", "首次运行 \"quoted\"");
+        Prefs.SetInt("gone", 1);
+        Prefs.DeleteKey("gone");
+        Prefs.Save();
+
+        Prefs.Close();
+        Assert.False(Prefs.HasKey("level"));
+        Prefs.Open(temp.Path);
+
+        Assert.Equal(7, Prefs.GetInt("level"));
+        Assert.Equal(0.25f, Prefs.GetFloat("volume"));
+        Assert.True(float.IsNaN(Prefs.GetFloat("odd")));
+        Assert.Equal("首次运行 \"quoted\"", Prefs.GetString("name"));
+        Assert.False(Prefs.HasKey("gone"));
+        // A key read as another type than it was stored gives the fallback.
+        Assert.Equal(-1, Prefs.GetInt("volume", -1));
+        Assert.Equal("x", Prefs.GetString("level", "x"));
+    }
+
+    [Fact]
+    public void Changes_reach_the_file_only_when_saved_or_flushed()
+    {
+        Prefs.Open(temp.Path);
+        Prefs.SetInt("a", 1);
+        Assert.False(File.Exists(PrefsPath));
+        Prefs.Save();
+        var written = File.GetLastWriteTimeUtc(PrefsPath);
+        File.SetLastWriteTimeUtc(PrefsPath, written.AddHours(-1));
+
+        // Setting the same value again is no change, so the end-of-frame flush writes nothing.
+        Prefs.SetInt("a", 1);
+        Prefs.FlushIfDirty();
+        Assert.Equal(written.AddHours(-1), File.GetLastWriteTimeUtc(PrefsPath));
+
+        Prefs.SetInt("a", 2);
+        Prefs.FlushIfDirty();
+        Assert.Contains("\"a\": 2", File.ReadAllText(PrefsPath));
+    }
+
+    [Fact]
+    public void Crash_before_the_rename_leaves_the_old_save_whole_and_the_temp_file_is_cleaned()
+    {
+        Prefs.Open(temp.Path);
+        Prefs.SetInt("level", 3);
+        Prefs.Save();
+        Prefs.Close();
+        // What a crash mid-write leaves: a half-written temp file beside the intact old save.
+        var leftover = temp.Write("prefs.json.tmp-0123abcd", "{\"ints\": {\"level\": 4");
+
+        Prefs.Open(temp.Path);
+
+        Assert.Equal(3, Prefs.GetInt("level"));
+        Assert.False(File.Exists(leftover));
+        Assert.Equal(new[] { "prefs.json" }, Directory.GetFiles(temp.Path).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_failing_write_keeps_the_old_file_and_the_values_in_memory_and_is_logged()
+    {
+        Prefs.Open(temp.Path);
+        Prefs.SetInt("level", 3);
+        Prefs.Save();
+        // The target becoming a directory makes the rename fail after the temp file was written.
+        File.Delete(PrefsPath);
+        Directory.CreateDirectory(Path.Combine(PrefsPath, "blocker"));
+        using var log = new LogCapture();
+
+        Prefs.SetInt("level", 4);
+        Prefs.Save();
+
+        Assert.Equal(4, Prefs.GetInt("level"));
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains(PrefsPath));
+        Assert.Single(Directory.GetFileSystemEntries(temp.Path));
+
+        // Once the disk is usable again the pending change is written.
+        Directory.Delete(PrefsPath, true);
+        Prefs.Save();
+        Prefs.Close();
+        Prefs.Open(temp.Path);
+        Assert.Equal(4, Prefs.GetInt("level"));
+    }
+
+    [Theory]
+    [InlineData("{\"ints\": {\"level\": 3")]
+    [InlineData("not json at all")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"ints\": {\"level\": 1.5}}")]
+    [InlineData("{\"ints\": {\"level\": \"3\"}}")]
+    [InlineData("{\"bools\": {}}")]
+    [InlineData("")]
+    public void A_corrupt_file_is_set_aside_under_a_new_name_logged_and_the_store_starts_empty(string content)
+    {
+        File.WriteAllText(PrefsPath, content);
+        using var log = new LogCapture();
+
+        Prefs.Open(temp.Path);
+
+        Assert.False(Prefs.HasKey("level"));
+        Assert.False(File.Exists(PrefsPath));
+        var aside = Assert.Single(Directory.GetFiles(temp.Path, "prefs.json.corrupt-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains(PrefsPath) && e.Text.Contains(aside));
+
+        // The next save writes a fresh file and leaves the set-aside one alone.
+        Prefs.SetInt("level", 1);
+        Prefs.Save();
+        Assert.True(File.Exists(aside));
+        Assert.True(File.Exists(PrefsPath));
+    }
+
+    [Fact]
+    public void A_second_corrupt_file_gets_its_own_name()
+    {
+        File.WriteAllText(PrefsPath, "bad one");
+        Prefs.Open(temp.Path);
+        Prefs.Close();
+        File.WriteAllText(PrefsPath, "bad two");
+        Prefs.Open(temp.Path);
+
+        var aside = Directory.GetFiles(temp.Path, "prefs.json.corrupt-*").Select(File.ReadAllText).Order().ToArray();
+        Assert.Equal(new[] { "bad one", "bad two" }, aside);
+    }
+
+    [Fact]
+    public void Without_a_folder_the_store_works_in_memory_and_saves_nowhere()
+    {
+        Assert.Null(Prefs.Folder);
+        Prefs.SetInt("a", 5);
+        Prefs.Save();
+        Prefs.FlushIfDirty();
+        Assert.Equal(5, Prefs.GetInt("a"));
+        Prefs.DeleteAll();
+        Assert.False(Prefs.HasKey("a"));
+    }
+
+    [Fact]
+    public void Missing_folder_is_created_and_a_missing_file_is_an_empty_store()
+    {
+        var folder = Path.Combine(temp.Path, "nested", "save");
+        Prefs.Open(folder);
+        Assert.Equal(folder, Prefs.Folder);
+        Assert.True(Directory.Exists(folder));
+        Assert.False(Prefs.HasKey("anything"));
+        Assert.Empty(Directory.GetFileSystemEntries(folder));
+    }
+
+    [Fact]
+    public void Default_save_folder_follows_XDG_DATA_HOME_when_it_is_absolute()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+            return;
+        var old = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var oldHome = Environment.GetEnvironmentVariable("HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", temp.Path);
+            Assert.Equal(Path.Combine(temp.Path, "polevault"), SaveFolder.Default());
+            Assert.True(Directory.Exists(Path.Combine(temp.Path, "polevault")));
+
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", "relative/dir");
+            var home = Path.Combine(temp.Path, "home");
+            Environment.SetEnvironmentVariable("HOME", home);
+            Assert.Equal(Path.Combine(home, ".local", "share", "polevault"), SaveFolder.Default());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", old);
+            Environment.SetEnvironmentVariable("HOME", oldHome);
+        }
+    }
+}
