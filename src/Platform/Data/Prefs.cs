@@ -39,7 +39,7 @@ public static class Prefs
             if (folder != null && dirty)
                 WriteLocked();
             Directory.CreateDirectory(saveFolder);
-            PrefsFile.RemoveLeftoverTemps(saveFolder);
+            AtomicFile.RemoveLeftovers(PrefsFile.PathIn(saveFolder));
             folder = saveFolder;
             Values.Clear();
             dirty = false;

@@ -10,25 +10,8 @@ namespace Platform;
 internal static class PrefsFile
 {
     public const string FileName = "prefs.json";
-    private const string TempMarker = ".tmp-";
 
     public static string PathIn(string folder) => Path.Combine(folder, FileName);
-
-    /// <summary>Temp files exist only between write and rename; any found later are from a crash.</summary>
-    public static void RemoveLeftoverTemps(string folder)
-    {
-        foreach (var temp in Directory.EnumerateFiles(folder, FileName + TempMarker + "*"))
-        {
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"Prefs: could not remove leftover temp file {temp}: {e.Message}");
-            }
-        }
-    }
 
     /// <summary>Reads the file; throws <see cref="InvalidDataException"/>, <see cref="JsonException"/> or I/O errors.</summary>
     public static Dictionary<string, PrefValue> Read(string path)
@@ -82,26 +65,9 @@ internal static class PrefsFile
         throw new InvalidDataException($"'{value.GetRawText()}' is not a float");
     }
 
-    /// <summary>Writes a temp file in the same folder, forces it to disk, then renames it over the old file.</summary>
-    public static void Write(string folder, Dictionary<string, PrefValue> values)
-    {
-        var bytes = Serialize(values);
-        var temp = Path.Combine(folder, FileName + TempMarker + Guid.NewGuid().ToString("N"));
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(true);
-            }
-            File.Move(temp, PathIn(folder), overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temp);
-            throw;
-        }
-    }
+    /// <summary>Replaces the file atomically; throws I/O errors, leaving the old file whole.</summary>
+    public static void Write(string folder, Dictionary<string, PrefValue> values) =>
+        AtomicFile.Write(PathIn(folder), Serialize(values));
 
     private static byte[] Serialize(Dictionary<string, PrefValue> values)
     {
@@ -152,16 +118,5 @@ internal static class PrefsFile
             aside = path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         File.Move(path, aside);
         return aside;
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
     }
 }
