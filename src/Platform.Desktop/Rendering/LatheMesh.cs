@@ -1,0 +1,92 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Platform.Desktop.Rendering;
+
+/// <summary>
+/// Builds a closed mesh by turning a profile around the y axis: cylinders and capsules, which the
+/// native library either places off-centre or lacks.
+/// </summary>
+internal static class LatheMesh
+{
+    /// <summary>One ring of the profile: radius, height, and the outward normal in the (radius, y) plane.</summary>
+    public readonly record struct Ring(float Radius, float Y, Vector2 Normal);
+
+    public static unsafe Mesh Build(ReadOnlySpan<Ring> profile, int slices)
+    {
+        var perRing = slices + 1;
+        var mesh = new Mesh(profile.Length * perRing, (profile.Length - 1) * slices * 2);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        var vertices = mesh.VerticesAs<Vector3>();
+        var normals = mesh.NormalsAs<Vector3>();
+        var uvs = mesh.TexCoordsAs<Vector2>();
+        var indices = mesh.IndicesAs<ushort>();
+        for (var r = 0; r < profile.Length; r++)
+        {
+            var ring = profile[r];
+            for (var s = 0; s < perRing; s++)
+            {
+                var angle = MathF.Tau * s / slices;
+                var (sin, cos) = MathF.SinCos(angle);
+                var i = r * perRing + s;
+                vertices[i] = new Vector3(ring.Radius * sin, ring.Y, ring.Radius * cos);
+                normals[i] = Vector3.Normalize(new Vector3(ring.Normal.X * sin, ring.Normal.Y, ring.Normal.X * cos));
+                uvs[i] = new Vector2((float)s / slices, (float)r / (profile.Length - 1));
+            }
+        }
+        var k = 0;
+        for (var r = 0; r + 1 < profile.Length; r++)
+        {
+            for (var s = 0; s < slices; s++)
+            {
+                // Counter-clockwise seen from outside: lower-left, lower-right, upper-right, upper-left.
+                var ll = (ushort)(r * perRing + s);
+                var lr = (ushort)(ll + 1);
+                var ul = (ushort)(ll + perRing);
+                var ur = (ushort)(ul + 1);
+                indices[k++] = ll;
+                indices[k++] = lr;
+                indices[k++] = ur;
+                indices[k++] = ll;
+                indices[k++] = ur;
+                indices[k++] = ul;
+            }
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    /// <summary>Radius 0.5, y from -1 to 1, flat caps.</summary>
+    public static Mesh Cylinder(int slices)
+    {
+        ReadOnlySpan<Ring> profile =
+        [
+            new(0f, -1f, -Vector2.UnitY),
+            new(0.5f, -1f, -Vector2.UnitY),
+            new(0.5f, -1f, Vector2.UnitX),
+            new(0.5f, 1f, Vector2.UnitX),
+            new(0.5f, 1f, Vector2.UnitY),
+            new(0f, 1f, Vector2.UnitY),
+        ];
+        return Build(profile, slices);
+    }
+
+    /// <summary>Radius 0.5, y from -1 to 1: a cylinder of height 1 between two half-spheres.</summary>
+    public static Mesh Capsule(int slices, int capRings)
+    {
+        Span<Ring> profile = stackalloc Ring[(capRings + 1) * 2];
+        for (var i = 0; i <= capRings; i++)
+        {
+            // From the pole (angle -90°) to the equator of each cap.
+            var angle = -MathF.PI / 2f + MathF.PI / 2f * i / capRings;
+            var (sin, cos) = MathF.SinCos(angle);
+            var normal = new Vector2(cos, sin);
+            profile[i] = new Ring(0.5f * cos, -0.5f + 0.5f * sin, normal);
+            profile[profile.Length - 1 - i] = new Ring(0.5f * cos, 0.5f - 0.5f * sin, new Vector2(cos, -sin));
+        }
+        return Build(profile, slices);
+    }
+}

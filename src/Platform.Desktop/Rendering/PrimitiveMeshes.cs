@@ -1,0 +1,35 @@
+using Raylib_cs;
+
+namespace Platform.Desktop.Rendering;
+
+/// <summary>
+/// The unit meshes, built once, indexed by primitive shape: box 1×1×1 centred; cylinder and capsule
+/// radius 0.5 from y = -1 to 1; sphere diameter 1; plane 10×10 on y = 0.
+/// </summary>
+internal sealed class PrimitiveMeshes : IDisposable
+{
+    private readonly Mesh[] meshes;
+
+    public PrimitiveMeshes()
+    {
+        // Order of the shape enum: Box, Cylinder, Sphere, Capsule, Plane.
+        meshes =
+        [
+            Raylib.GenMeshCube(1f, 1f, 1f),
+            LatheMesh.Cylinder(24),
+            Raylib.GenMeshSphere(0.5f, 16, 24),
+            LatheMesh.Capsule(24, 8),
+            Raylib.GenMeshPlane(10f, 10f, 1, 1),
+        ];
+    }
+
+    public int Count => meshes.Length;
+
+    public Mesh this[int shape] => meshes[shape];
+
+    public void Dispose()
+    {
+        foreach (var mesh in meshes)
+            Raylib.UnloadMesh(mesh);
+    }
+}

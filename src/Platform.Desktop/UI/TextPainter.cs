@@ -1,0 +1,88 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+
+namespace Platform.Desktop.UI;
+
+/// <summary>Lays text out in a rectangle (line breaks, optional word wrap, alignment) and draws it glyph by glyph.</summary>
+internal sealed class TextPainter
+{
+    public const float LineSpacing = 1.15f;
+
+    private readonly List<TextLine> lines = new();
+
+    /// <param name="align">Where the text block sits in the rectangle: 0 = left/top, 0.5 = centre, 1 = right/bottom.</param>
+    /// <param name="wrap">Break lines at spaces so that they fit the rectangle's width.</param>
+    public void Draw(UiFont font, string text, Rectangle rect, float size, Color color, Vector2 align, bool wrap)
+    {
+        if (text.Length == 0 || size <= 0f || color.A == 0)
+            return;
+        BreakLines(font, text, size, wrap ? rect.Width : float.PositiveInfinity);
+        var lineHeight = size * LineSpacing;
+        var blockHeight = size + (lines.Count - 1) * lineHeight;
+        var y = rect.Y + (rect.Height - blockHeight) * align.Y;
+        foreach (var line in lines)
+        {
+            var x = rect.X + (rect.Width - line.Width) * align.X;
+            DrawLine(font, text, line, MathF.Round(x), MathF.Round(y), size, color);
+            y += lineHeight;
+        }
+    }
+
+    private static void DrawLine(UiFont font, string text, TextLine line, float x, float y, float size, Color color)
+    {
+        var i = line.Start;
+        while (i < line.End)
+        {
+            Rune.DecodeFromUtf16(text.AsSpan(i, line.End - i), out var rune, out var used);
+            i += used;
+            var glyph = font.GlyphOf(rune.Value);
+            if (rune.Value != ' ')
+                Raylib.DrawTextCodepoint(font.Font, font.CodepointOf(glyph), new Vector2(x, y), size, color);
+            x += font.Advance(glyph, size);
+        }
+    }
+
+    private void BreakLines(UiFont font, string text, float size, float maxWidth)
+    {
+        lines.Clear();
+        var start = 0;
+        var width = 0f;
+        var lastSpace = -1;
+        var widthBeforeSpace = 0f;
+        var widthAfterSpace = 0f;
+        var i = 0;
+        while (i < text.Length)
+        {
+            if (text[i] == '\n')
+            {
+                lines.Add(new TextLine(start, i, width));
+                i++;
+                start = i;
+                width = 0f;
+                lastSpace = -1;
+                continue;
+            }
+            Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out var used);
+            var advance = font.Advance(font.GlyphOf(rune.Value), size);
+            if (rune.Value == ' ')
+            {
+                lastSpace = i;
+                widthBeforeSpace = width;
+                widthAfterSpace = width + advance;
+            }
+            else if (width + advance > maxWidth && lastSpace > start)
+            {
+                lines.Add(new TextLine(start, lastSpace, widthBeforeSpace));
+                start = lastSpace + 1;
+                width -= widthAfterSpace;
+                lastSpace = -1;
+            }
+            width += advance;
+            i += used;
+        }
+        lines.Add(new TextLine(start, text.Length, width));
+    }
+
+    private readonly record struct TextLine(int Start, int End, float Width);
+}

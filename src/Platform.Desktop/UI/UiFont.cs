@@ -1,0 +1,77 @@
+using Raylib_cs;
+
+namespace Platform.Desktop.UI;
+
+/// <summary>
+/// A TrueType font rasterised once at a large size with mipmaps, so text stays smooth when drawn
+/// smaller; with a managed codepoint-to-glyph table so that measuring costs no native calls.
+/// </summary>
+internal sealed unsafe class UiFont : IDisposable
+{
+    private const int AtlasSize = 96;
+
+    // Everything on screen is ASCII plus a few typographic signs.
+    private const string Extra = "×·•…–—‘’“”°©®€£¥äöüÄÖÜßéèêàáçñ";
+
+    private readonly Dictionary<int, int> glyphIndex = new();
+    private readonly bool loaded;
+
+    private UiFont(Font font, bool loaded)
+    {
+        Font = font;
+        this.loaded = loaded;
+        for (var i = 0; i < font.GlyphCount; i++)
+            glyphIndex[font.Glyphs[i].Value] = i;
+        FallbackGlyph = glyphIndex.GetValueOrDefault('?');
+    }
+
+    public Font Font { get; }
+
+    public int FallbackGlyph { get; }
+
+    /// <summary>Loads the file, or falls back to the built-in bitmap font with an error naming the file.</summary>
+    public static UiFont Load(string path)
+    {
+        if (!File.Exists(path))
+        {
+            Log.Error($"Font not found: {path}; using the built-in font.");
+            return new UiFont(Raylib.GetFontDefault(), false);
+        }
+        var codepoints = new List<int>();
+        for (var c = 32; c < 127; c++)
+            codepoints.Add(c);
+        foreach (var c in Extra)
+            codepoints.Add(c);
+        var array = codepoints.ToArray();
+        var font = Raylib.LoadFontEx(path, AtlasSize, array, array.Length);
+        if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        {
+            Log.Error($"Font could not be read: {path}; using the built-in font.");
+            return new UiFont(Raylib.GetFontDefault(), false);
+        }
+        var texture = font.Texture;
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        font.Texture = texture;
+        return new UiFont(font, true);
+    }
+
+    public int GlyphOf(int codepoint) => glyphIndex.TryGetValue(codepoint, out var i) ? i : FallbackGlyph;
+
+    /// <summary>The codepoint the glyph draws: the fallback's for characters the font lacks.</summary>
+    public int CodepointOf(int glyph) => Font.Glyphs[glyph].Value;
+
+    /// <summary>Horizontal advance of a glyph at the given pixel size.</summary>
+    public float Advance(int glyph, float size)
+    {
+        var info = Font.Glyphs[glyph];
+        var advance = info.AdvanceX != 0 ? info.AdvanceX : Font.Recs[glyph].Width;
+        return advance * size / Font.BaseSize;
+    }
+
+    public void Dispose()
+    {
+        if (loaded)
+            Raylib.UnloadFont(Font);
+    }
+}
