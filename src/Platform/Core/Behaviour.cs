@@ -1,0 +1,234 @@
+using System.Collections;
+
+namespace Platform;
+
+/// <summary>
+/// A component with callbacks. Override only the callbacks you use: the engine calls a callback only
+/// on types that override it. An exception thrown by a callback is logged and the frame goes on.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool enabled = true;
+
+    protected Behaviour()
+    {
+        Overrides = CallbackTable.Of(GetType());
+    }
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+                return;
+            enabled = value;
+            RefreshState();
+        }
+    }
+
+    public bool IsActiveAndEnabled => enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
+
+    internal Callbacks Overrides { get; }
+
+    /// <summary>Position of this behaviour in each per-callback list (-1: not on it).</summary>
+    internal int[] ListSlots { get; } = { -1, -1, -1, -1, -1, -1 };
+
+    internal bool Awoken { get; private set; }
+
+    /// <summary>OnEnable was called and OnDisable not since.</summary>
+    internal bool Live { get; private set; }
+
+    internal bool Started { get; set; }
+
+    internal bool QueuedForStart { get; set; }
+
+    protected virtual void Awake()
+    {
+    }
+
+    protected virtual void OnEnable()
+    {
+    }
+
+    protected virtual void OnDisable()
+    {
+    }
+
+    protected virtual void Start()
+    {
+    }
+
+    protected virtual void Update()
+    {
+    }
+
+    protected virtual void FixedUpdate()
+    {
+    }
+
+    protected virtual void LateUpdate()
+    {
+    }
+
+    protected virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    protected virtual void OnRenderObject()
+    {
+    }
+
+    protected virtual void OnRectTransformDimensionsChange()
+    {
+    }
+
+    protected virtual void OnApplicationPause(bool paused)
+    {
+    }
+
+    protected virtual void OnApplicationQuit()
+    {
+    }
+
+    protected virtual void OnDestroy()
+    {
+    }
+
+    /// <summary>Calls the parameterless method of that name after <paramref name="seconds"/> of game time.</summary>
+    public void Invoke(string methodName, float seconds) => Invokes.Schedule(this, methodName, seconds);
+
+    public void CancelInvoke() => Invokes.Cancel(this, null);
+
+    public void CancelInvoke(string methodName) => Invokes.Cancel(this, methodName);
+
+    public bool IsInvoking(string methodName) => Invokes.IsPending(this, methodName);
+
+    /// <summary>Runs the routine to its first yield at once; it stops when the object is deactivated or destroyed.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine) => Coroutines.Start(this, routine);
+
+    public void StopCoroutine(Coroutine? routine) => Coroutines.Stop(this, routine);
+
+    public void StopAllCoroutines() => Coroutines.StopAll(this);
+
+    internal override void EnterScene() => World.Register(this);
+
+    internal override void LeaveScene()
+    {
+        World.Unregister(this);
+        Coroutines.StopAll(this);
+        Invokes.Cancel(this, null);
+    }
+
+    /// <summary>
+    /// Brings OnEnable/OnDisable in line with "enabled, active and in the scene"; wakes the behaviour
+    /// on its first enabling. Safe to call at any time: it does nothing when the state already matches.
+    /// </summary>
+    internal void RefreshState()
+    {
+        var wanted = ShouldBeLive();
+        if (wanted == Live)
+            return;
+        if (wanted)
+        {
+            if (!Awoken)
+            {
+                Awoken = true;
+                if ((Overrides & Callbacks.Awake) != 0)
+                    Call(Callbacks.Awake);
+                if (!ShouldBeLive() || Live)
+                    return;
+            }
+            Live = true;
+            if (!Started && !QueuedForStart)
+            {
+                QueuedForStart = true;
+                World.PendingStarts.Add(this);
+            }
+            if ((Overrides & Callbacks.OnEnable) != 0)
+                Call(Callbacks.OnEnable);
+        }
+        else
+        {
+            Live = false;
+            if ((Overrides & Callbacks.OnDisable) != 0)
+                Call(Callbacks.OnDisable);
+        }
+    }
+
+    /// <summary>First half of destruction: OnDisable if live.</summary>
+    internal void DisableForDestroy()
+    {
+        if (Live)
+        {
+            Live = false;
+            if ((Overrides & Callbacks.OnDisable) != 0)
+                Call(Callbacks.OnDisable);
+        }
+    }
+
+    internal void RunOnDestroy()
+    {
+        if (Awoken && (Overrides & Callbacks.OnDestroy) != 0)
+            Call(Callbacks.OnDestroy);
+    }
+
+    internal void Call(Callbacks callback)
+    {
+        try
+        {
+            switch (callback)
+            {
+                case Callbacks.Awake: Awake(); break;
+                case Callbacks.OnEnable: OnEnable(); break;
+                case Callbacks.OnDisable: OnDisable(); break;
+                case Callbacks.Start: Start(); break;
+                case Callbacks.Update: Update(); break;
+                case Callbacks.FixedUpdate: FixedUpdate(); break;
+                case Callbacks.LateUpdate: LateUpdate(); break;
+                case Callbacks.OnRenderObject: OnRenderObject(); break;
+                case Callbacks.OnRectTransformDimensionsChange: OnRectTransformDimensionsChange(); break;
+                case Callbacks.OnApplicationQuit: OnApplicationQuit(); break;
+                case Callbacks.OnDestroy: OnDestroy(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    internal void CallTriggerEnter(Collider other)
+    {
+        try
+        {
+            OnTriggerEnter(other);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    internal void CallApplicationPause(bool paused)
+    {
+        try
+        {
+            OnApplicationPause(paused);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    /// <summary>For the UI: tells this behaviour its rect changed size, if it listens.</summary>
+    internal void NotifyRectTransformDimensionsChange()
+    {
+        if (Live && (Overrides & Callbacks.OnRectTransformDimensionsChange) != 0)
+            Call(Callbacks.OnRectTransformDimensionsChange);
+    }
+
+    private bool ShouldBeLive() =>
+        enabled && !IsDestroyed && !IsDestroying && !SceneObject.IsDestroying && SceneObject.ActiveInHierarchy;
+}

@@ -1,0 +1,52 @@
+using System.Diagnostics.CodeAnalysis;
+
+namespace Platform;
+
+/// <summary>Base of scene objects and components: a name and a destroyed flag.</summary>
+public abstract class EngineObject
+{
+    private string name = string.Empty;
+
+    [Transient]
+    public virtual string Name
+    {
+        get => name;
+        set => name = value ?? string.Empty;
+    }
+
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Destroys a scene object or a single component at the end of the current frame.</summary>
+    public static void Destroy(EngineObject? obj) => Destruction.Defer(obj);
+
+    public static void DestroyImmediate(EngineObject? obj) => Destruction.Now(obj);
+
+    /// <summary>Keeps the object (its root, if it has a parent) across <see cref="Scene.Load"/>.</summary>
+    public static void DontDestroyOnLoad(SceneObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        var root = obj.Transform;
+        while (root.Parent != null)
+            root = root.Parent;
+        root.SceneObject.KeepOnLoad = true;
+    }
+
+    public static SceneObject Instantiate(SceneObject template, Transform? parent = null) =>
+        Cloner.Clone(template, parent, out _);
+
+    /// <summary>Copies the component's object and returns the copy's matching component.</summary>
+    public static T Instantiate<T>(T template, Transform? parent = null) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        Cloner.Clone(template.SceneObject, parent, out var map);
+        return (T)map[template];
+    }
+
+    public override string ToString() => Name;
+}
+
+public static class EngineObjectExtensions
+{
+    /// <summary>False for null and for a destroyed object or component.</summary>
+    public static bool IsAlive([NotNullWhen(true)] this EngineObject? obj) => obj != null && !obj.IsDestroyed;
+}

@@ -1,0 +1,103 @@
+namespace Platform;
+
+/// <summary>The current scene: its root objects, look-ups over them, and replacing it.</summary>
+public static class Scene
+{
+    private static string? pendingLoad;
+
+    public static IReadOnlyList<SceneObject> RootObjects => World.Roots;
+
+    /// <summary>The first enabled component of type T on an active object, depth-first from the roots.</summary>
+    public static T? FindObjectOfType<T>() where T : class
+    {
+        var roots = World.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var found = FindIn<T>(roots[i]);
+            if (found != null)
+                return found;
+        }
+        return null;
+    }
+
+    public static List<T> FindObjectsOfType<T>() where T : class
+    {
+        var result = new List<T>();
+        var roots = World.Roots;
+        for (var i = 0; i < roots.Count; i++)
+            CollectIn(roots[i], result);
+        return result;
+    }
+
+    /// <summary>
+    /// Replaces the scene with the scene file "Assets/Scenes/{name}.scene.json", keeping objects marked
+    /// with DontDestroyOnLoad. During a frame the change happens at its end, so the caller finishes its callback.
+    /// </summary>
+    public static void Load(string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (Engine.InFrame)
+            pendingLoad = name;
+        else
+            LoadNow(name);
+    }
+
+    internal static void RunPendingLoad()
+    {
+        if (pendingLoad == null)
+            return;
+        var name = pendingLoad;
+        pendingLoad = null;
+        LoadNow(name);
+    }
+
+    internal static void Reset() => pendingLoad = null;
+
+    private static void LoadNow(string name)
+    {
+        var roots = World.Roots;
+        for (var i = roots.Count - 1; i >= 0; i--)
+        {
+            if (i < roots.Count && !roots[i].KeepOnLoad)
+                EngineObject.DestroyImmediate(roots[i]);
+        }
+        // TODO: load "Assets/Scenes/" + name + ".scene.json" through Templates.LoadScene once the loader exists.
+    }
+
+    private static T? FindIn<T>(SceneObject obj) where T : class
+    {
+        if (!obj.ActiveInHierarchy)
+            return null;
+        var components = obj.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T match && IsEnabled(components[i]))
+                return match;
+        }
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var found = FindIn<T>(children[i].SceneObject);
+            if (found != null)
+                return found;
+        }
+        return null;
+    }
+
+    private static void CollectIn<T>(SceneObject obj, List<T> result) where T : class
+    {
+        if (!obj.ActiveInHierarchy)
+            return;
+        var components = obj.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T match && IsEnabled(components[i]))
+                result.Add(match);
+        }
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            CollectIn(children[i].SceneObject, result);
+    }
+
+    private static bool IsEnabled(Component component) => component is not Behaviour behaviour || behaviour.Enabled;
+}

@@ -1,0 +1,216 @@
+namespace Platform;
+
+/// <summary>An object of the scene (or a template outside it): a transform and an ordered list of components.</summary>
+public sealed class SceneObject : EngineObject
+{
+    internal readonly List<Component> ComponentList = new();
+    private Transform transform;
+
+    public SceneObject(string name = "SceneObject")
+        : this(name, template: false)
+    {
+    }
+
+    private SceneObject(string name, bool template)
+    {
+        Name = name;
+        IsTemplate = template;
+        transform = new Transform();
+        transform.Attach(this);
+        ComponentList.Add(transform);
+        if (!template)
+        {
+            ActiveInHierarchy = true;
+            World.Roots.Add(this);
+        }
+    }
+
+    public string Tag { get; set; } = "Untagged";
+
+    public int Layer { get; set; }
+
+    public bool ActiveSelf { get; private set; } = true;
+
+    /// <summary>Active itself and all its parents, and part of the scene (a template never is).</summary>
+    public bool ActiveInHierarchy { get; internal set; }
+
+    public Transform Transform => transform;
+
+    public IReadOnlyList<Component> Components => ComponentList;
+
+    /// <summary>Outside the scene: gets no callbacks and is not found by look-ups.</summary>
+    internal bool IsTemplate { get; set; }
+
+    internal bool KeepOnLoad { get; set; }
+
+    internal bool IsDestroying { get; set; }
+
+    internal bool DestroyQueued { get; set; }
+
+    /// <summary>A template object outside the scene; components added to it stay asleep.</summary>
+    public static SceneObject CreateTemplate(string name) => new(name, template: true);
+
+    public void SetActive(bool value)
+    {
+        if (ActiveSelf == value || IsDestroyed)
+            return;
+        ActiveSelf = value;
+        Activation.Refresh(this);
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)Add(new T());
+
+    public Component AddComponent(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || type.GetConstructor(Type.EmptyTypes) == null)
+            throw new ArgumentException(type.FullName + " is not a concrete component type with a parameterless constructor", nameof(type));
+        return Add((Component)Activator.CreateInstance(type)!);
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        var list = ComponentList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is T match)
+                return match;
+        }
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        var list = ComponentList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (type.IsInstanceOfType(list[i]))
+                return list[i];
+        }
+        return null;
+    }
+
+    /// <summary>Self first, then depth-first through the children in sibling order.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !IsActiveForSearch())
+            return null;
+        var own = GetComponent<T>();
+        if (own != null)
+            return own;
+        var children = transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var found = children[i].SceneObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null)
+                return found;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var result = new List<T>();
+        CollectInChildren(result, includeInactive);
+        return result;
+    }
+
+    /// <summary>The first active object of the current scene with this name, depth-first from the roots.</summary>
+    public static SceneObject? Find(string name)
+    {
+        var roots = World.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var found = FindActive(roots[i], name, byTag: false);
+            if (found != null)
+                return found;
+        }
+        return null;
+    }
+
+    public static SceneObject? FindWithTag(string tag)
+    {
+        var roots = World.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var found = FindActive(roots[i], tag, byTag: true);
+            if (found != null)
+                return found;
+        }
+        return null;
+    }
+
+    internal void ReplaceTransform(Transform replacement)
+    {
+        var old = transform;
+        replacement.Attach(this);
+        replacement.TakeOver(old);
+        ComponentList[0] = replacement;
+        transform = replacement;
+        old.IsDestroyed = true;
+    }
+
+    internal Component Add(Component component)
+    {
+        if (IsDestroyed)
+            throw new InvalidOperationException("AddComponent on destroyed object " + Name);
+        if (component is Transform replacement)
+        {
+            if (transform.GetType() == replacement.GetType() || replacement.GetType().IsInstanceOfType(transform))
+                return transform;
+            ReplaceTransform(replacement);
+            return replacement;
+        }
+        component.Attach(this);
+        ComponentList.Add(component);
+        if (!IsTemplate)
+        {
+            component.EnterScene();
+            if (component is Behaviour behaviour)
+                behaviour.RefreshState();
+        }
+        return component;
+    }
+
+    private bool IsActiveForSearch()
+    {
+        if (!IsTemplate)
+            return ActiveInHierarchy;
+        for (var t = transform; t != null; t = t.Parent)
+        {
+            if (!t.SceneObject.ActiveSelf)
+                return false;
+        }
+        return true;
+    }
+
+    private void CollectInChildren<T>(List<T> result, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !IsActiveForSearch())
+            return;
+        for (var i = 0; i < ComponentList.Count; i++)
+        {
+            if (ComponentList[i] is T match)
+                result.Add(match);
+        }
+        var children = transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            children[i].SceneObject.CollectInChildren(result, includeInactive);
+    }
+
+    private static SceneObject? FindActive(SceneObject obj, string key, bool byTag)
+    {
+        if (!obj.ActiveInHierarchy)
+            return null;
+        if ((byTag ? obj.Tag : obj.Name) == key)
+            return obj;
+        var children = obj.transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var found = FindActive(children[i].SceneObject, key, byTag);
+            if (found != null)
+                return found;
+        }
+        return null;
+    }
+}

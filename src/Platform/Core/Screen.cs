@@ -1,0 +1,15 @@
+namespace Platform;
+
+/// <summary>Size of the drawing surface in pixels, set by the host.</summary>
+public static class Screen
+{
+    public static int Width { get; private set; } = 1280;
+
+    public static int Height { get; private set; } = 720;
+
+    internal static void SetSize(int width, int height)
+    {
+        Width = Math.Max(1, width);
+        Height = Math.Max(1, height);
+    }
+}

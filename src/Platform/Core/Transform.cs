@@ -1,0 +1,307 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>
+/// Placement of an object: local position, rotation and scale under an optional parent. World space is
+/// left-handed with y up and z forward.
+/// </summary>
+public class Transform : Component
+{
+    internal readonly List<Transform> Children = new();
+    private Transform? parent;
+    private Vector3 localPosition;
+    private Quaternion localRotation = Quaternion.Identity;
+    private Vector3 localScale = Vector3.One;
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set => localPosition = value;
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set => localRotation = Quaternion.Normalize(value);
+    }
+
+    /// <summary>Degrees, applied z, then x, then y; read back in [0, 360).</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => Euler.FromQuaternion(localRotation);
+        set => localRotation = Euler.ToQuaternion(value);
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set => localScale = value;
+    }
+
+    [Transient]
+    public Vector3 Position
+    {
+        get => parent == null ? localPosition : parent.TransformPoint(localPosition);
+        set => localPosition = parent == null ? value : parent.InverseTransformPoint(value);
+    }
+
+    [Transient]
+    public Quaternion Rotation
+    {
+        get => parent == null ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
+        set => LocalRotation = parent == null ? value : Quaternion.Inverse(parent.Rotation) * value;
+    }
+
+    [Transient]
+    public Vector3 EulerAngles
+    {
+        get => Euler.FromQuaternion(Rotation);
+        set => Rotation = Euler.ToQuaternion(value);
+    }
+
+    /// <summary>The scale along the object's own axes in world space (exact without skew).</summary>
+    public Vector3 LossyScale => parent == null ? localScale : parent.LossyScale * localScale;
+
+    [Transient]
+    public Transform? Parent
+    {
+        get => parent;
+        set => SetParent(value, true);
+    }
+
+    public int ChildCount => Children.Count;
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    /// <summary>Row-vector form: world = local * matrix.</summary>
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) *
+                        Matrix4x4.CreateTranslation(localPosition);
+            return parent == null ? local : local * parent.LocalToWorldMatrix;
+        }
+    }
+
+    public Matrix4x4 WorldToLocalMatrix =>
+        Matrix4x4.Invert(LocalToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
+
+    public Transform GetChild(int index) => Children[index];
+
+    public void SetParent(Transform? newParent, bool keepWorld = true)
+    {
+        if (newParent == parent)
+            return;
+        if (newParent != null && (newParent.IsDestroyed || newParent.IsChildOf(this)))
+        {
+            Log.Error("Cannot parent " + Name + " under " + newParent.Name);
+            return;
+        }
+        var worldPosition = Position;
+        var worldRotation = Rotation;
+        var worldScale = LossyScale;
+        Unlink();
+        parent = newParent;
+        Link();
+        if (keepWorld)
+        {
+            Position = worldPosition;
+            Rotation = worldRotation;
+            localScale = parent == null ? worldScale : SafeDivide(worldScale, parent.LossyScale);
+        }
+        OnParentChanged();
+        if (!SceneObject.IsTemplate)
+            Activation.Refresh(SceneObject);
+    }
+
+    /// <summary>True when this is <paramref name="ancestor"/> or below it.</summary>
+    public bool IsChildOf(Transform ancestor)
+    {
+        for (var t = this; t != null; t = t.parent)
+        {
+            if (t == ancestor)
+                return true;
+        }
+        return false;
+    }
+
+    public int GetSiblingIndex() => Siblings()?.IndexOf(SiblingKey()) ?? 0;
+
+    public void SetSiblingIndex(int index)
+    {
+        var siblings = Siblings();
+        if (siblings == null)
+            return;
+        siblings.Remove(SiblingKey());
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), SiblingKey());
+        OnSiblingOrderChanged();
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>A direct child by name; "A/B" walks down one level per segment.</summary>
+    public Transform? Find(string childName)
+    {
+        var current = this;
+        foreach (var segment in childName.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var child in current.Children)
+            {
+                if (child.Name == segment)
+                {
+                    next = child;
+                    break;
+                }
+            }
+            if (next == null)
+                return null;
+            current = next;
+        }
+        return current;
+    }
+
+    /// <summary>Turns forward toward the point, keeping up toward world +y.</summary>
+    public void LookAt(Vector3 worldPoint)
+    {
+        var direction = worldPoint - Position;
+        if (direction.LengthSquared() < 1e-12f)
+            return;
+        var forward = Vector3.Normalize(direction);
+        var up = MathF.Abs(forward.Y) > 0.9999f ? Vector3.UnitZ : Vector3.UnitY;
+        var right = Vector3.Normalize(Vector3.Cross(up, forward));
+        up = Vector3.Cross(forward, right);
+        var basis = new Matrix4x4(
+            right.X, right.Y, right.Z, 0f,
+            up.X, up.Y, up.Z, 0f,
+            forward.X, forward.Y, forward.Z, 0f,
+            0f, 0f, 0f, 1f);
+        Rotation = Quaternion.CreateFromRotationMatrix(basis);
+    }
+
+    public void LookAt(Transform target) => LookAt(target.Position);
+
+    public void Rotate(Vector3 eulerDegrees, Space space = Space.Self)
+    {
+        var turn = Euler.ToQuaternion(eulerDegrees);
+        if (space == Space.Self)
+            LocalRotation = localRotation * turn;
+        else
+            Rotation = turn * Rotation;
+    }
+
+    public void Rotate(Vector3 axis, float degrees, Space space = Space.Self)
+    {
+        if (axis.LengthSquared() < 1e-12f)
+            return;
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathF.PI / 180f);
+        if (space == Space.Self)
+            LocalRotation = localRotation * turn;
+        else
+            Rotation = turn * Rotation;
+    }
+
+    /// <summary>Moves by the offset along the object's own axes (Self) or the world's.</summary>
+    public void Translate(Vector3 offset, Space space = Space.Self) =>
+        Position += space == Space.Self ? TransformDirection(offset) : offset;
+
+    public Vector3 TransformPoint(Vector3 point)
+    {
+        var p = localPosition + Vector3.Transform(point * localScale, localRotation);
+        return parent == null ? p : parent.TransformPoint(p);
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 point)
+    {
+        var p = parent == null ? point : parent.InverseTransformPoint(point);
+        return SafeDivide(Vector3.Transform(p - localPosition, Quaternion.Inverse(localRotation)), localScale);
+    }
+
+    public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, Rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 direction) =>
+        Vector3.Transform(direction, Quaternion.Inverse(Rotation));
+
+    /// <summary>For transform kinds with layout of their own (UI rects): the parent changed.</summary>
+    internal virtual void OnParentChanged()
+    {
+    }
+
+    internal virtual void OnSiblingOrderChanged()
+    {
+    }
+
+    /// <summary>This transform replaces <paramref name="old"/> on the same object (a more specific kind).</summary>
+    internal void TakeOver(Transform old)
+    {
+        localPosition = old.localPosition;
+        localRotation = old.localRotation;
+        localScale = old.localScale;
+        parent = old.parent;
+        if (parent != null)
+            parent.Children[parent.Children.IndexOf(old)] = this;
+        foreach (var child in old.Children)
+        {
+            child.parent = this;
+            Children.Add(child);
+        }
+        old.Children.Clear();
+        old.parent = null;
+    }
+
+    /// <summary>Placement for a copy: under <paramref name="newParent"/> (local values kept) or at the root.</summary>
+    internal void PlaceCopy(Transform? newParent)
+    {
+        parent = newParent;
+        Link();
+    }
+
+    internal void DetachForDestroy()
+    {
+        Unlink();
+        parent = null;
+    }
+
+    internal void CopyLocalFrom(Transform source)
+    {
+        localPosition = source.localPosition;
+        localRotation = source.localRotation;
+        localScale = source.localScale;
+    }
+
+    private void Unlink()
+    {
+        if (parent != null)
+            parent.Children.Remove(this);
+        else if (!SceneObject.IsTemplate)
+            World.Roots.Remove(SceneObject);
+    }
+
+    private void Link()
+    {
+        if (parent != null)
+            parent.Children.Add(this);
+        else if (!SceneObject.IsTemplate)
+        {
+            World.Roots.Add(SceneObject);
+        }
+    }
+
+    private System.Collections.IList? Siblings() =>
+        parent != null ? parent.Children : SceneObject.IsTemplate ? null : World.Roots;
+
+    private object SiblingKey() => parent != null || SceneObject.IsTemplate ? this : SceneObject;
+
+    private static Vector3 SafeDivide(Vector3 value, Vector3 by) => new(
+        by.X == 0f ? 0f : value.X / by.X,
+        by.Y == 0f ? 0f : value.Y / by.Y,
+        by.Z == 0f ? 0f : value.Z / by.Z);
+}

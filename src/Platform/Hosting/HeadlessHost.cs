@@ -1,0 +1,135 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>
+/// Runs the real frame loop without a window on a fake clock: each Step is one frame of
+/// <see cref="FrameTime"/>. Input given between steps is processed in the next step.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly List<LogEntry> log = new();
+    private readonly bool ownsSaveFolder;
+    private bool disposed;
+
+    /// <summary>A scene made in code by <paramref name="buildScene"/> before the first frame.</summary>
+    public HeadlessHost(Action buildScene, string? saveFolder = null, int width = 1280, int height = 720)
+    {
+        ArgumentNullException.ThrowIfNull(buildScene);
+        ownsSaveFolder = saveFolder == null;
+        SaveFolder = saveFolder ?? Path.Combine(Path.GetTempPath(), "polevault-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(SaveFolder);
+        Log.MessageReceived += OnLog;
+        Engine = new Engine();
+        Time.FakeRealtime = true;
+        Engine.SetScreenSize(width, height);
+        Prefs.Open(SaveFolder);
+        buildScene();
+    }
+
+    public Engine Engine { get; }
+
+    public float FrameTime { get; set; } = 1f / 60f;
+
+    /// <summary>A temp folder of this host unless one was given (a given one is kept on Dispose).</summary>
+    public string SaveFolder { get; }
+
+    public IReadOnlyList<LogEntry> LogEntries
+    {
+        get
+        {
+            lock (log)
+                return log.ToArray();
+        }
+    }
+
+    public void Step() => Engine.RunFrame(FrameTime);
+
+    public void Step(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+            Step();
+    }
+
+    /// <summary>As many frames as it takes for at least <paramref name="seconds"/> to pass.</summary>
+    public void StepSeconds(float seconds)
+    {
+        var frames = (int)MathF.Ceiling(seconds / FrameTime - 1e-4f);
+        Step(Math.Max(frames, 0));
+    }
+
+    public void PointerDown(Vector2 screenPixel) => Engine.Input.PointerDown(screenPixel);
+
+    public void PointerUp(Vector2 screenPixel) => Engine.Input.PointerUp(screenPixel);
+
+    /// <summary>Presses at the centre of the target's UI rect (through the real raycast in the next step).</summary>
+    public void PointerDown(SceneObject target) => PointerDown(CenterOf(target));
+
+    public void PointerUp(SceneObject target) => PointerUp(CenterOf(target));
+
+    /// <summary>Press and release at the target's centre, both in the next step.</summary>
+    public void Tap(SceneObject target)
+    {
+        var centre = CenterOf(target);
+        PointerDown(centre);
+        PointerUp(centre);
+    }
+
+    public void KeyDown(Key key) => Engine.Input.KeyDown(key);
+
+    public void KeyUp(Key key) => Engine.Input.KeyUp(key);
+
+    public bool LogContains(string text)
+    {
+        lock (log)
+        {
+            foreach (var entry in log)
+            {
+                if (entry.Text.Contains(text, StringComparison.Ordinal))
+                    return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Quits (OnApplicationQuit, preferences saved), detaches the log and deletes its own temp folder.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        try
+        {
+            Engine.Quit();
+        }
+        finally
+        {
+            Log.MessageReceived -= OnLog;
+            Time.FakeRealtime = false;
+            Prefs.Close();
+            if (ownsSaveFolder)
+            {
+                try
+                {
+                    Directory.Delete(SaveFolder, true);
+                }
+                catch (IOException)
+                {
+                }
+            }
+        }
+    }
+
+    private static Vector2 CenterOf(SceneObject target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        return UIGeometry.ScreenCenterOf(target) ??
+               throw new InvalidOperationException(target.Name + " has no rect on screen to press");
+    }
+
+    private void OnLog(string text, string stackTrace, LogLevel level)
+    {
+        lock (log)
+            log.Add(new LogEntry(text, stackTrace, level));
+    }
+}

@@ -1,0 +1,3 @@
+namespace Platform;
+
+public sealed record LogEntry(string Text, string StackTrace, LogLevel Level);

@@ -1,0 +1,93 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>
+/// Pointer and key events since the last frame, in order, plus what is held now. Main thread only: the
+/// host feeds it between frames and frame step 1 routes and clears the events.
+/// </summary>
+public sealed class InputQueue
+{
+    private readonly List<InputEvent> events = new();
+    private readonly bool[] held = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] pressed = new bool[Enum.GetValues<Key>().Length];
+
+    public Vector2 PointerPosition { get; private set; }
+
+    public bool IsPointerHeld { get; private set; }
+
+    /// <summary>The events of this frame, oldest first.</summary>
+    public IReadOnlyList<InputEvent> Events => events;
+
+    public void PointerDown(Vector2 screenPixel)
+    {
+        PointerPosition = screenPixel;
+        IsPointerHeld = true;
+        events.Add(new InputEvent(InputEventKind.PointerDown, screenPixel, Key.None));
+    }
+
+    public void PointerUp(Vector2 screenPixel)
+    {
+        PointerPosition = screenPixel;
+        IsPointerHeld = false;
+        events.Add(new InputEvent(InputEventKind.PointerUp, screenPixel, Key.None));
+    }
+
+    public void PointerMove(Vector2 screenPixel)
+    {
+        if (screenPixel == PointerPosition)
+            return;
+        PointerPosition = screenPixel;
+        events.Add(new InputEvent(InputEventKind.PointerMove, screenPixel, Key.None));
+    }
+
+    public void KeyDown(Key key)
+    {
+        if (key == Key.None)
+            return;
+        held[(int)key] = true;
+        events.Add(new InputEvent(InputEventKind.KeyDown, PointerPosition, key));
+    }
+
+    public void KeyUp(Key key)
+    {
+        if (key == Key.None)
+            return;
+        held[(int)key] = false;
+        events.Add(new InputEvent(InputEventKind.KeyUp, PointerPosition, key));
+    }
+
+    public bool IsKeyHeld(Key key) => (uint)key < (uint)held.Length && held[(int)key];
+
+    /// <summary>Whether the key went down since the previous frame.</summary>
+    public bool WasKeyPressed(Key key) => (uint)key < (uint)pressed.Length && pressed[(int)key];
+
+    public bool WasPointerPressed { get; private set; }
+
+    public bool WasPointerReleased { get; private set; }
+
+    /// <summary>Frame step 1, before routing: remembers what went down this frame, for the whole frame.</summary>
+    internal void BeginFrame()
+    {
+        Array.Clear(pressed);
+        WasPointerPressed = false;
+        WasPointerReleased = false;
+        for (var i = 0; i < events.Count; i++)
+        {
+            switch (events[i].Kind)
+            {
+                case InputEventKind.KeyDown:
+                    pressed[(int)events[i].Key] = true;
+                    break;
+                case InputEventKind.PointerDown:
+                    WasPointerPressed = true;
+                    break;
+                case InputEventKind.PointerUp:
+                    WasPointerReleased = true;
+                    break;
+            }
+        }
+    }
+
+    internal void ClearEvents() => events.Clear();
+}

@@ -1,0 +1,6 @@
+namespace Platform;
+
+/// <summary>Marks an object as a kinematic body: its colliders (and those of its children) take part in trigger pairs.</summary>
+public sealed class Body : Component
+{
+}

@@ -1,0 +1,22 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>A trigger volume. Pairs where one side has a Body and one is a trigger report OnTriggerEnter.</summary>
+public abstract class Collider : Component
+{
+    private static int nextId;
+
+    public bool Enabled { get; set; } = true;
+
+    public bool IsTrigger { get; set; }
+
+    internal int Id { get; } = Interlocked.Increment(ref nextId);
+
+    /// <summary>The axis-aligned world box around the collider.</summary>
+    internal abstract void GetWorldBounds(out Vector3 min, out Vector3 max);
+
+    internal override void EnterScene() => TriggerPairs.Add(this);
+
+    internal override void LeaveScene() => TriggerPairs.Remove(this);
+}

@@ -1,0 +1,15 @@
+namespace Platform;
+
+/// <summary>Light travelling along the transform's Forward, plus an ambient term.</summary>
+public sealed class DirectionalLight : Behaviour
+{
+    public Color Color { get; set; } = Color.White;
+
+    public float Intensity { get; set; } = 1f;
+
+    public Color Ambient { get; set; } = new(0.35f, 0.35f, 0.4f);
+
+    protected override void OnEnable() => RenderLists.Lights.Add(this);
+
+    protected override void OnDisable() => RenderLists.Lights.Remove(this);
+}

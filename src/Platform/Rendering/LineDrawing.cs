@@ -1,0 +1,50 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>
+/// Immediate 3D lines for OnRenderObject: Begin, then pairs of vertices (one segment each) in the
+/// current colour, then End. Silent when no window is drawing.
+/// </summary>
+public static class LineDrawing
+{
+    /// <summary>The window's line drawer; null headless.</summary>
+    internal static ILineSink? Sink { get; set; }
+
+    public static void Begin() => Sink?.Begin();
+
+    public static void Color(Color color) => Sink?.Color(color);
+
+    public static void Vertex(Vector3 position) => Sink?.Vertex(position);
+
+    public static void Vertex3(float x, float y, float z) => Sink?.Vertex(new Vector3(x, y, z));
+
+    public static void End() => Sink?.End();
+
+    public static void PushMatrix() => Sink?.PushMatrix();
+
+    public static void PopMatrix() => Sink?.PopMatrix();
+
+    /// <summary>Following vertices are multiplied by this (row-vector) matrix until PopMatrix.</summary>
+    public static void MultMatrix(Matrix4x4 matrix) => Sink?.MultMatrix(matrix);
+}
+
+/// <summary>Receives line drawing in world space during OnRenderObject, inside the 3D view of DrawScene.</summary>
+internal interface ILineSink
+{
+    void SetMaterial(Material material);
+
+    void Begin();
+
+    void Color(Color color);
+
+    void Vertex(Vector3 position);
+
+    void End();
+
+    void PushMatrix();
+
+    void PopMatrix();
+
+    void MultMatrix(Matrix4x4 matrix);
+}

@@ -1,0 +1,13 @@
+namespace Platform;
+
+/// <summary>Draws a unit primitive in one colour with the object's transform.</summary>
+public sealed class MeshRenderer : Behaviour
+{
+    public PrimitiveShape Shape { get; set; }
+
+    public Color Color { get; set; } = Color.White;
+
+    protected override void OnEnable() => RenderLists.MeshRenderers.Add(this);
+
+    protected override void OnDisable() => RenderLists.MeshRenderers.Remove(this);
+}
