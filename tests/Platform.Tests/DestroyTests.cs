@@ -1,0 +1,142 @@
+namespace Platform.Tests;
+
+public class DestroyTests
+{
+    public DestroyTests() => Recorder.Clear();
+
+    [Fact]
+    public void DestroyTakesEffectAtTheEndOfTheFrameChildrenBeforeParents()
+    {
+        SceneObject parent = null!, child = null!;
+        Recorder killer = null!;
+        using var host = new HeadlessHost(() =>
+        {
+            parent = new SceneObject("parent");
+            parent.AddComponent<Recorder>();
+            child = new SceneObject("child");
+            child.AddComponent<Recorder>();
+            child.Transform.SetParent(parent.Transform);
+            killer = new SceneObject("killer").AddComponent<Recorder>();
+        });
+        host.Step();
+        Recorder.Clear();
+        killer.OnUpdateOnce = () =>
+        {
+            EngineObject.Destroy(parent);
+            Assert.True(parent.IsAlive());
+        };
+
+        host.Step();
+
+        Assert.Equal(
+            new[] { "parent.Update", "child.Update", "parent.LateUpdate", "child.LateUpdate", "parent.OnRenderObject", "child.OnRenderObject",
+                    "child.OnDisable", "child.OnDestroy", "parent.OnDisable", "parent.OnDestroy" },
+            Recorder.Journal.FindAll(e => e.StartsWith("parent.") || e.StartsWith("child.")).FindAll(e => !e.EndsWith("FixedUpdate")));
+        Assert.False(parent.IsAlive());
+        Assert.False(child.IsAlive());
+        Assert.True(child.Transform.IsDestroyed);
+        Assert.Null(SceneObject.Find("parent"));
+        Assert.DoesNotContain(parent, Scene.RootObjects);
+
+        Recorder.Clear();
+        host.Step();
+        Assert.Empty(Recorder.Journal.FindAll(e => !e.StartsWith("killer.")));
+    }
+
+    [Fact]
+    public void DestroyImmediateActsAtOnce()
+    {
+        using var host = new HeadlessHost(() => new SceneObject("gone").AddComponent<Recorder>());
+        host.Step();
+        var gone = SceneObject.Find("gone")!;
+        Recorder.Clear();
+
+        EngineObject.DestroyImmediate(gone);
+
+        Assert.Equal(new[] { "gone.OnDisable", "gone.OnDestroy" }, Recorder.Journal);
+        Assert.True(gone.IsDestroyed);
+        Assert.Null(SceneObject.Find("gone"));
+        host.Step();
+        Assert.Equal(2, Recorder.Journal.Count);
+    }
+
+    [Fact]
+    public void DestroyingOneComponentDisablesAndRemovesOnlyIt()
+    {
+        SceneObject obj = null!;
+        Recorder doomed = null!;
+        using var host = new HeadlessHost(() =>
+        {
+            obj = new SceneObject("obj");
+            doomed = obj.AddComponent<Recorder>();
+            obj.AddComponent<BoxCollider>();
+        });
+        host.Step();
+        Recorder.Clear();
+
+        EngineObject.Destroy(doomed);
+        Assert.Empty(Recorder.Journal);
+        host.Step();
+
+        Assert.Equal(new[] { "obj.Update", "obj.LateUpdate", "obj.OnRenderObject", "obj.OnDisable", "obj.OnDestroy" },
+            Recorder.Journal.FindAll(e => !e.EndsWith("FixedUpdate")));
+        Assert.True(doomed.IsDestroyed);
+        Assert.True(obj.IsAlive());
+        Assert.Null(obj.GetComponent<Recorder>());
+        Assert.NotNull(obj.GetComponent<BoxCollider>());
+    }
+
+    [Fact]
+    public void DestroyingADisabledBehaviourSkipsOnDisableAndANeverWokenOneGetsNothing()
+    {
+        SceneObject sleeping = null!;
+        Recorder disabled = null!;
+        using var host = new HeadlessHost(() =>
+        {
+            disabled = new SceneObject("disabled").AddComponent<Recorder>();
+            disabled.Enabled = false;
+            sleeping = new SceneObject("sleeping");
+            sleeping.SetActive(false);
+            sleeping.AddComponent<Recorder>();
+        });
+        Recorder.Clear();
+
+        EngineObject.DestroyImmediate(disabled);
+        EngineObject.DestroyImmediate(sleeping);
+
+        Assert.Equal(new[] { "disabled.OnDestroy" }, Recorder.Journal);
+    }
+
+    [Fact]
+    public void IsAliveIsFalseForNullAndDestroyed()
+    {
+        using var host = new HeadlessHost(() => { });
+        SceneObject? none = null;
+        var obj = new SceneObject("x");
+
+        Assert.False(none.IsAlive());
+        Assert.True(obj.IsAlive());
+        EngineObject.DestroyImmediate(obj);
+        Assert.False(obj.IsAlive());
+        Assert.False(obj.Transform.IsAlive());
+    }
+
+    [Fact]
+    public void DontDestroyOnLoadObjectsSurviveASceneChange()
+    {
+        SceneObject kept = null!, dropped = null!;
+        using var host = new HeadlessHost(() =>
+        {
+            kept = new SceneObject("kept");
+            var child = new SceneObject("keptChild");
+            child.Transform.SetParent(kept.Transform);
+            EngineObject.DontDestroyOnLoad(child);
+            dropped = new SceneObject("dropped");
+        });
+
+        Scene.Load("Empty");
+
+        Assert.True(kept.IsAlive());
+        Assert.False(dropped.IsAlive());
+    }
+}
