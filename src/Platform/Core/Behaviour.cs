@@ -34,12 +34,12 @@ public abstract class Behaviour : Component
     /// <summary>Position of this behaviour in each per-callback list (-1: not on it).</summary>
     internal int[] ListSlots { get; } = { -1, -1, -1, -1, -1, -1 };
 
-    internal bool Awoken { get; private set; }
+    internal bool HasAwoken { get; private set; }
 
     /// <summary>OnEnable was called and OnDisable not since.</summary>
-    internal bool Live { get; private set; }
+    internal bool IsLive { get; private set; }
 
-    internal bool Started { get; set; }
+    internal bool HasStarted { get; set; }
 
     internal bool QueuedForStart { get; set; }
 
@@ -127,20 +127,20 @@ public abstract class Behaviour : Component
     internal void RefreshState()
     {
         var wanted = ShouldBeLive();
-        if (wanted == Live)
+        if (wanted == IsLive)
             return;
         if (wanted)
         {
-            if (!Awoken)
+            if (!HasAwoken)
             {
-                Awoken = true;
+                HasAwoken = true;
                 if ((Overrides & Callbacks.Awake) != 0)
                     Call(Callbacks.Awake);
-                if (!ShouldBeLive() || Live)
+                if (!ShouldBeLive() || IsLive)
                     return;
             }
-            Live = true;
-            if (!Started && !QueuedForStart)
+            IsLive = true;
+            if (!HasStarted && !QueuedForStart)
             {
                 QueuedForStart = true;
                 World.PendingStarts.Add(this);
@@ -150,7 +150,7 @@ public abstract class Behaviour : Component
         }
         else
         {
-            Live = false;
+            IsLive = false;
             if ((Overrides & Callbacks.OnDisable) != 0)
                 Call(Callbacks.OnDisable);
         }
@@ -159,9 +159,9 @@ public abstract class Behaviour : Component
     /// <summary>First half of destruction: OnDisable if live.</summary>
     internal void DisableForDestroy()
     {
-        if (Live)
+        if (IsLive)
         {
-            Live = false;
+            IsLive = false;
             if ((Overrides & Callbacks.OnDisable) != 0)
                 Call(Callbacks.OnDisable);
         }
@@ -169,7 +169,7 @@ public abstract class Behaviour : Component
 
     internal void RunOnDestroy()
     {
-        if (Awoken && (Overrides & Callbacks.OnDestroy) != 0)
+        if (HasAwoken && (Overrides & Callbacks.OnDestroy) != 0)
             Call(Callbacks.OnDestroy);
     }
 
@@ -225,7 +225,7 @@ public abstract class Behaviour : Component
     /// <summary>For the UI: tells this behaviour its rect changed size, if it listens.</summary>
     internal void NotifyRectTransformDimensionsChange()
     {
-        if (Live && (Overrides & Callbacks.OnRectTransformDimensionsChange) != 0)
+        if (IsLive && (Overrides & Callbacks.OnRectTransformDimensionsChange) != 0)
             Call(Callbacks.OnRectTransformDimensionsChange);
     }
 

@@ -86,7 +86,7 @@ public sealed class Engine
         for (var i = 0; i < list.Count; i++)
         {
             var behaviour = list[i];
-            if (behaviour != null && behaviour.Live)
+            if (behaviour != null && behaviour.IsLive)
                 behaviour.CallApplicationPause(paused);
         }
     }
@@ -98,7 +98,7 @@ public sealed class Engine
         for (var i = 0; i < list.Count; i++)
         {
             var behaviour = list[i];
-            if (behaviour != null && behaviour.Live)
+            if (behaviour != null && behaviour.IsLive)
                 behaviour.Call(Callbacks.OnApplicationQuit);
         }
         Prefs.Save();

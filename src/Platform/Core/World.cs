@@ -49,9 +49,9 @@ internal static class World
         {
             var behaviour = PendingStarts[i];
             behaviour.QueuedForStart = false;
-            if (behaviour.Started || !behaviour.Live)
+            if (behaviour.HasStarted || !behaviour.IsLive)
                 continue;
-            behaviour.Started = true;
+            behaviour.HasStarted = true;
             if ((behaviour.Overrides & Callbacks.Start) != 0)
                 behaviour.Call(Callbacks.Start);
         }
@@ -64,7 +64,7 @@ internal static class World
         for (var i = 0; i < list.Count; i++)
         {
             var behaviour = list[i];
-            if (behaviour != null && behaviour.Started && behaviour.Live)
+            if (behaviour != null && behaviour.HasStarted && behaviour.IsLive)
                 behaviour.Call(callback);
         }
     }

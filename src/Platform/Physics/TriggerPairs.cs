@@ -106,7 +106,7 @@ internal static class TriggerPairs
         var components = obj.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is Behaviour behaviour && behaviour.Live && (behaviour.Overrides & Callbacks.OnTriggerEnter) != 0)
+            if (components[i] is Behaviour behaviour && behaviour.IsLive && (behaviour.Overrides & Callbacks.OnTriggerEnter) != 0)
                 behaviour.CallTriggerEnter(other);
         }
     }
