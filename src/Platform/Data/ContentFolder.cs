@@ -1,0 +1,43 @@
+namespace Platform;
+
+/// <summary>Where content lives; asset paths are relative to it ("Assets/Resources/UI/UI_PlayStart.prefab").</summary>
+public static class ContentFolder
+{
+    private static string root = Path.Combine(AppContext.BaseDirectory, "Content");
+
+    /// <summary>The content folder; changing it drops everything loaded from the old one.</summary>
+    public static string Root
+    {
+        get => root;
+        set
+        {
+            ArgumentException.ThrowIfNullOrEmpty(value);
+            var full = Path.GetFullPath(value);
+            if (full == root)
+                return;
+            root = full;
+            Templates.ClearCache();
+        }
+    }
+
+    /// <summary>"a\b/./c" becomes "a/b/c"; rooted paths and ".." segments are refused so data cannot leave the folder.</summary>
+    internal static string Normalize(string assetPath)
+    {
+        ArgumentNullException.ThrowIfNull(assetPath);
+        var parts = assetPath.Replace('\\', '/').Split('/', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0 || Path.IsPathRooted(assetPath) || assetPath.Contains(':'))
+            throw new ContentException(assetPath, "$", "not a relative asset path");
+        var kept = new List<string>(parts.Length);
+        foreach (var part in parts)
+        {
+            if (part == "..")
+                throw new ContentException(assetPath, "$", "asset paths may not climb out of the content folder");
+            if (part != ".")
+                kept.Add(part);
+        }
+        return string.Join('/', kept);
+    }
+
+    /// <summary>The file behind a normalized asset path.</summary>
+    internal static string FullPath(string normalizedAssetPath) => Path.Combine(root, normalizedAssetPath);
+}

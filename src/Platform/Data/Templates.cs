@@ -1,0 +1,213 @@
+using System.Text.Json;
+
+namespace Platform;
+
+/// <summary>
+/// Loads content files by asset path and caches what they hold: templates (outside the scene),
+/// records, text, textures, sprites and clips. Main thread only; bad content throws
+/// <see cref="ContentException"/> naming the file and the JSON path.
+/// </summary>
+public static class Templates
+{
+    private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip };
+
+    // Keyed by kind and normalized path; a template is in here before its values are read.
+    private static readonly Dictionary<(AssetKind Kind, string Path), object> Cache = new();
+    private static readonly Dictionary<string, Sprite> Sprites = new(StringComparer.Ordinal);
+
+    /// <summary>The template file's root object, built once and cached; copy it with Instantiate, do not change it.</summary>
+    public static SceneObject LoadTemplate(string assetPath) => (SceneObject)LoadChecked(assetPath, typeof(SceneObject));
+
+    public static DataRecord LoadRecord(string assetPath) => (DataRecord)LoadChecked(assetPath, typeof(DataRecord));
+
+    /// <summary>Whatever the file holds, by its extension (see the content format notes).</summary>
+    public static object LoadAsset(string assetPath) => LoadChecked(assetPath, typeof(object));
+
+    /// <summary>
+    /// Puts the scene file's roots into the current scene and returns the first. The roots wake in file
+    /// order, each after all of them exist, so a root's Awake finds the roots before it active.
+    /// A plain template file works too: its copy is the one root.
+    /// </summary>
+    public static SceneObject LoadScene(string assetPath)
+    {
+        var path = ContentFolder.Normalize(assetPath);
+        var content = Load(path, AssetKind.Json, null);
+        if (content is SceneObject template)
+            return EngineObject.Instantiate(template);
+        if (content is not SceneTemplate scene)
+            throw new ContentException(path, "$", "a " + content.GetType().Name + " is not a scene");
+        var holder = EngineObject.Instantiate(scene.Holder);
+        var roots = new SceneObject[holder.Transform.ChildCount];
+        for (var i = 0; i < roots.Length; i++)
+            roots[i] = holder.Transform.GetChild(i).SceneObject;
+        foreach (var root in roots)
+            root.Transform.SetParent(null, false);
+        EngineObject.DestroyImmediate(holder);
+        for (var i = 0; i < roots.Length; i++)
+        {
+            if (scene.RootActive[i])
+                roots[i].SetActive(true);
+        }
+        return roots[0];
+    }
+
+    /// <summary>The file as a <paramref name="wanted"/>, or null when it holds something else; throws on bad content.</summary>
+    internal static object? LoadAs(string normalizedPath, Type wanted)
+    {
+        var asset = Load(normalizedPath, AssetKinds.For(normalizedPath, wanted), null);
+        return Convert(asset, normalizedPath, wanted);
+    }
+
+    /// <summary>Like <see cref="LoadAs"/> with the bytes already read (off the main thread).</summary>
+    internal static object? LoadAs(string normalizedPath, Type wanted, byte[] bytes)
+    {
+        var asset = Load(normalizedPath, AssetKinds.For(normalizedPath, wanted), bytes);
+        return Convert(asset, normalizedPath, wanted);
+    }
+
+    internal static bool IsLoaded(string normalizedPath, Type wanted) =>
+        Cache.ContainsKey((AssetKinds.For(normalizedPath, wanted), normalizedPath));
+
+    /// <summary>An asset named by another file; failures name that file and the reference's JSON path.</summary>
+    internal static object LoadReferenced(string assetPath, Type wanted, string jsonPath, ContentContext referrer)
+    {
+        string path;
+        try
+        {
+            path = ContentFolder.Normalize(assetPath);
+        }
+        catch (ContentException e)
+        {
+            throw referrer.Fail(jsonPath, $"'{assetPath}': {e.Reason}");
+        }
+        if (!File.Exists(ContentFolder.FullPath(path)))
+            throw referrer.Fail(jsonPath, $"asset file not found: {path}");
+        var asset = Load(path, AssetKinds.For(path, wanted), null);
+        return (asset is SceneObject ? asset : Convert(asset, path, wanted))
+            ?? throw referrer.Fail(jsonPath, $"{path} holds a {Describe(asset)}, not a {ValueReader.TypeName(wanted)}");
+    }
+
+    /// <summary>Forgets everything loaded from this path.</summary>
+    internal static void Unload(string normalizedPath)
+    {
+        foreach (AssetKind kind in Enum.GetValues<AssetKind>())
+            Cache.Remove((kind, normalizedPath));
+        Sprites.Remove(normalizedPath);
+    }
+
+    internal static void ClearCache()
+    {
+        Cache.Clear();
+        Sprites.Clear();
+    }
+
+    internal static byte[] ReadFile(string normalizedPath)
+    {
+        var full = ContentFolder.FullPath(normalizedPath);
+        try
+        {
+            return File.ReadAllBytes(full);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new ContentException(normalizedPath, "$", "file not found in " + ContentFolder.Root, e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(normalizedPath, "$", "file unreadable: " + e.Message, e);
+        }
+    }
+
+    private static object LoadChecked(string assetPath, Type wanted)
+    {
+        var path = ContentFolder.Normalize(assetPath);
+        var asset = Load(path, AssetKinds.For(path, wanted), null);
+        return Convert(asset, path, wanted)
+            ?? throw new ContentException(path, "$", $"holds a {Describe(asset)}, not a {ValueReader.TypeName(wanted)}");
+    }
+
+    private static object Load(string path, AssetKind kind, byte[]? bytes)
+    {
+        if (Cache.TryGetValue((kind, path), out var cached))
+            return cached;
+        bytes ??= ReadFile(path);
+        var name = AssetKinds.NameOf(path);
+        object asset;
+        switch (kind)
+        {
+            case AssetKind.Text:
+                asset = new TextAsset(name, bytes);
+                break;
+            case AssetKind.Image:
+                var texture = Texture2D.Decode(bytes, out var reason) ?? throw new ContentException(path, "$", reason);
+                texture.Name = name;
+                asset = texture;
+                break;
+            case AssetKind.Audio:
+                asset = AudioClip.FromFile(name, bytes);
+                break;
+            default:
+                return LoadJson(path, name, bytes);
+        }
+        Cache[(kind, path)] = asset;
+        return asset;
+    }
+
+    private static object LoadJson(string path, string name, byte[] bytes)
+    {
+        var key = (AssetKind.Json, path);
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(bytes, JsonOptions);
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException(path, "$", $"malformed JSON at line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}", e);
+        }
+        using (document)
+        {
+            var root = document.RootElement;
+            var context = new ContentContext(path, hasIds: true);
+            try
+            {
+                if (root.ValueKind != JsonValueKind.Object)
+                    throw context.Fail("$", "the file must hold one JSON object");
+                if (root.TryGetProperty("type", out _))
+                    return RecordReader.Read(root, new ContentContext(path, hasIds: false), name, r => Cache[key] = r);
+                if (root.TryGetProperty("objects", out _))
+                    return Cache[key] = TemplateReader.ReadScene(root, context, name);
+                return TemplateReader.ReadTemplate(root, context, name, t => Cache[key] = t);
+            }
+            catch
+            {
+                // A half-built asset must not be found by the next load.
+                Cache.Remove(key);
+                throw;
+            }
+        }
+    }
+
+    private static object? Convert(object asset, string path, Type wanted)
+    {
+        if (wanted.IsInstanceOfType(asset))
+            return asset;
+        if (asset is SceneObject root)
+            return References.Convert(root, wanted);
+        if (asset is Texture2D texture && wanted == typeof(Sprite))
+        {
+            if (!Sprites.TryGetValue(path, out var sprite))
+                Sprites[path] = sprite = Sprite.Create(texture);
+            return sprite;
+        }
+        return null;
+    }
+
+    private static string Describe(object asset) => asset switch
+    {
+        SceneObject => "template",
+        SceneTemplate => "scene",
+        DataRecord record => record.GetType().Name + " record",
+        _ => asset.GetType().Name,
+    };
+}
