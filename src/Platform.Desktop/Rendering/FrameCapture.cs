@@ -1,6 +1,8 @@
-using Raylib_cs;
 
 namespace Platform.Desktop.Rendering;
+
+// Inside the namespace, so that the native types win over the engine types of the same name.
+using Raylib_cs;
 
 /// <summary>Saves what has been drawn so far this frame as an image file.</summary>
 internal static class FrameCapture

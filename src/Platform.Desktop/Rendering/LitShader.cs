@@ -1,7 +1,9 @@
 using System.Numerics;
-using Raylib_cs;
 
 namespace Platform.Desktop.Rendering;
+
+// Inside the namespace, so that the native types win over the engine types of the same name.
+using Raylib_cs;
 
 /// <summary>What the lit shader needs once per frame, in native space, colours 0..1.</summary>
 /// <param name="LightDirection">The way the light travels, unit length.</param>

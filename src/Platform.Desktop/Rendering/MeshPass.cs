@@ -1,7 +1,9 @@
 using System.Numerics;
-using Raylib_cs;
 
 namespace Platform.Desktop.Rendering;
+
+// Inside the namespace, so that the native types win over the engine types of the same name.
+using Raylib_cs;
 
 /// <summary>Where the scene is seen from, in engine space.</summary>
 internal readonly record struct ViewSetup(Vector3 Position, Vector3 Forward, Vector3 Up, float FieldOfView, float Near, float Far)

@@ -1,6 +1,8 @@
-using Raylib_cs;
 
 namespace Platform.Desktop.Rendering;
+
+// Inside the namespace, so that the native types win over the engine types of the same name.
+using Raylib_cs;
 
 /// <summary>
 /// The unit meshes, built once, indexed by primitive shape: box 1×1×1 centred; cylinder and capsule

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Raylib_cs;
 
 namespace Platform.Desktop.Rendering;
+
+// Inside the namespace, so that the native types win over the engine types of the same name.
+using Raylib_cs;
 
 /// <summary>The sky: a vertical gradient from the top colour down to the horizon colour at the horizon line.</summary>
 internal static class SkyBackdrop

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Raylib_cs;
 
 namespace Platform.Desktop.UI;
+
+// Inside the namespace, so that the native types win over the engine types of the same name.
+using Raylib_cs;
 
 /// <summary>How much of an image is shown: horizontal from the left, vertical from the bottom, radial clockwise from the top.</summary>
 internal enum FillKind { Full, Horizontal, Vertical, Radial }

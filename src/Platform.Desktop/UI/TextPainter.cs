@@ -1,8 +1,10 @@
 using System.Numerics;
 using System.Text;
-using Raylib_cs;
 
 namespace Platform.Desktop.UI;
+
+// Inside the namespace, so that the native types win over the engine types of the same name.
+using Raylib_cs;
 
 /// <summary>Lays text out in a rectangle (line breaks, optional word wrap, alignment) and draws it glyph by glyph.</summary>
 internal sealed class TextPainter

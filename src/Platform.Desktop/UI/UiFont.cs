@@ -1,6 +1,8 @@
-using Raylib_cs;
 
 namespace Platform.Desktop.UI;
+
+// Inside the namespace, so that the native types win over the engine types of the same name.
+using Raylib_cs;
 
 /// <summary>
 /// A TrueType font rasterised once at a large size with mipmaps, so text stays smooth when drawn
