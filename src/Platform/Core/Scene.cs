@@ -61,8 +61,18 @@ public static class Scene
             if (i < roots.Count && !roots[i].KeepOnLoad)
                 EngineObject.DestroyImmediate(roots[i]);
         }
-        // TODO: load "Assets/Scenes/" + name + ".scene.json" through Templates.LoadScene once the loader exists.
+        try
+        {
+            Templates.LoadScene(ScenePath(name));
+        }
+        catch (ContentException e)
+        {
+            // A broken scene file must not take the frame down; the message names the file and the JSON path.
+            Log.Exception(e);
+        }
     }
+
+    internal static string ScenePath(string name) => "Assets/Scenes/" + name + ".scene.json";
 
     private static T? FindIn<T>(SceneObject obj) where T : class
     {

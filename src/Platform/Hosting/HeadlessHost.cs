@@ -12,10 +12,29 @@ public sealed class HeadlessHost : IDisposable
     private readonly bool ownsSaveFolder;
     private bool disposed;
 
+    /// <summary>
+    /// Boots the scene file <paramref name="scenePath"/> (an asset path such as "Assets/Scenes/Main.scene.json")
+    /// from the content folder, the way the game starts.
+    /// </summary>
+    public HeadlessHost(string contentFolder, string scenePath, string? saveFolder = null, int width = 1280, int height = 720)
+        : this(saveFolder, width, height)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(contentFolder);
+        ArgumentException.ThrowIfNullOrEmpty(scenePath);
+        ContentFolder.Root = contentFolder;
+        Boot(() => Templates.LoadScene(scenePath));
+    }
+
     /// <summary>A scene made in code by <paramref name="buildScene"/> before the first frame.</summary>
     public HeadlessHost(Action buildScene, string? saveFolder = null, int width = 1280, int height = 720)
+        : this(saveFolder, width, height)
     {
         ArgumentNullException.ThrowIfNull(buildScene);
+        Boot(buildScene);
+    }
+
+    private HeadlessHost(string? saveFolder, int width, int height)
+    {
         ownsSaveFolder = saveFolder == null;
         SaveFolder = saveFolder ?? Path.Combine(Path.GetTempPath(), "polevault-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(SaveFolder);
@@ -24,7 +43,6 @@ public sealed class HeadlessHost : IDisposable
         Time.FakeRealtime = true;
         Engine.SetScreenSize(width, height);
         Prefs.Open(SaveFolder);
-        buildScene();
     }
 
     public Engine Engine { get; }
@@ -117,6 +135,20 @@ public sealed class HeadlessHost : IDisposable
                 {
                 }
             }
+        }
+    }
+
+    /// <summary>A failed boot leaves nothing behind: the log is detached and the temp folder removed.</summary>
+    private void Boot(Action build)
+    {
+        try
+        {
+            build();
+        }
+        catch
+        {
+            Dispose();
+            throw;
         }
     }
 
