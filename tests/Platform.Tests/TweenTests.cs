@@ -107,4 +107,26 @@ public class TweenTests
         Assert.True(seen.Count >= 6);
         Assert.Equal(seen.Take(seen.Count - 1).OrderBy(v => v), seen.Take(seen.Count - 1));
     }
+
+    [Fact]
+    public void FadeMovesTheVolumeAndStopsWithTheSource()
+    {
+        using var host = new HeadlessHost(() => { });
+        var source = new SceneObject("music").AddComponent<AudioSource>();
+        source.Volume = 1f;
+        var done = false;
+        Tween.Fade(source, 0.25f, 0.5f).OnComplete(() => done = true);
+
+        host.Step(40);
+
+        Assert.True(done);
+        Assert.Equal(0.25f, source.Volume);
+
+        var other = new SceneObject("other").AddComponent<AudioSource>();
+        var fading = Tween.Fade(other, 0f, 1f);
+        EngineObject.DestroyImmediate(other.SceneObject);
+        host.Step(80);
+        Assert.False(fading.IsActive);
+        Assert.True(other.Volume > 0f);
+    }
 }

@@ -21,6 +21,15 @@ public static class Tween
     public static TweenHandle ScaleZ(Transform transform, float to, float seconds) =>
         Begin(TweenKind.ScaleZ, transform, transform.LocalScale.Z, to, seconds, null, transform);
 
+    /// <summary>Fades the source's volume to <paramref name="to"/>.</summary>
+    public static TweenHandle Fade(AudioSource source, float to, float seconds)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        var handle = Begin(TweenKind.Volume, null, source.Volume, to, seconds, null, source);
+        handle.State!.Audio = source;
+        return handle;
+    }
+
     /// <summary>A float through its getter (read once, now) and setter; ends silently once <paramref name="target"/> is destroyed.</summary>
     public static TweenHandle To(Func<float> getter, Action<float> setter, float to, float seconds, EngineObject? target = null)
     {
@@ -67,8 +76,6 @@ public static class Tween
     private static TweenHandle Begin(TweenKind kind, Transform? transform, float from, float to, float seconds,
         Action<float>? setter, EngineObject? target)
     {
-        if (transform != null && transform.IsDestroyed)
-            throw new ArgumentException("Cannot tween a destroyed object", nameof(transform));
         var state = Pool.Count > 0 ? Pool.Pop() : new TweenState();
         state.Active = true;
         state.Kind = kind;

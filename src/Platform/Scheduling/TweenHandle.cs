@@ -17,6 +17,8 @@ public readonly struct TweenHandle
 
     public bool IsActive => Valid;
 
+    internal TweenState? State => Valid ? state : null;
+
     private bool Valid => state != null && state.Version == version && state.Active;
 
     /// <summary>Runs once the tween has written its end value.</summary>

@@ -5,6 +5,7 @@ internal enum TweenKind
     MoveY,
     MoveZ,
     ScaleZ,
+    Volume,
     Float,
 }
 
@@ -15,6 +16,7 @@ internal sealed class TweenState
     public bool Active;
     public TweenKind Kind;
     public Transform? Transform;
+    public AudioSource? Audio;
     public Action<float>? Setter;
     public EngineObject? Target;
     public float From;
@@ -57,6 +59,7 @@ internal sealed class TweenState
         Version++;
         Active = false;
         Transform = null;
+        Audio = null;
         Setter = null;
         Target = null;
         Completed = null;
@@ -88,6 +91,9 @@ internal sealed class TweenState
                 Transform.LocalScale = scale;
                 break;
             }
+            case TweenKind.Volume:
+                Audio!.Volume = value;
+                break;
             default:
                 Setter!(value);
                 break;
