@@ -12,4 +12,10 @@ public class PointerEventData
 
     /// <summary>The object that received the press, if any.</summary>
     public SceneObject? PointerPress { get; set; }
+
+    /// <summary>Screen pixels moved since the previous drag event (y down); zero outside drags.</summary>
+    public Vector2 Delta { get; set; }
+
+    /// <summary>The bound key that acts as this pointer; <see cref="Key.None"/> for the pointer itself.</summary>
+    public Key Key { get; set; }
 }

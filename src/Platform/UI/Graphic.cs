@@ -1,0 +1,15 @@
+namespace Platform;
+
+/// <summary>
+/// Something on a UI rectangle that can be drawn and touched. The base draws nothing, so a bare
+/// subclass is an invisible touch area.
+/// </summary>
+public abstract class Graphic : Behaviour
+{
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Whether touches land on it (and so stop at it rather than reach what lies below).</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    public RectTransform? RectTransform => Transform as RectTransform;
+}

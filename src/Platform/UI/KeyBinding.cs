@@ -1,0 +1,29 @@
+namespace Platform;
+
+/// <summary>
+/// Its keys press and release its object as a pointer would, whenever the object could take a touch
+/// at its centre; when several bound objects could, the topmost one gets the key.
+/// </summary>
+public sealed class KeyBinding : Behaviour
+{
+    internal static readonly List<KeyBinding> LiveBindings = new();
+
+    public List<Key> Keys { get; set; } = new();
+
+    internal bool Binds(Key key)
+    {
+        var keys = Keys;
+        if (keys == null)
+            return false;
+        for (var i = 0; i < keys.Count; i++)
+        {
+            if (keys[i] == key)
+                return true;
+        }
+        return false;
+    }
+
+    protected override void OnEnable() => LiveBindings.Add(this);
+
+    protected override void OnDisable() => LiveBindings.Remove(this);
+}

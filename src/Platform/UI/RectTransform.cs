@@ -1,0 +1,126 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>
+/// A UI rectangle placed inside its parent's rectangle by anchors, pivot, position and size, in layout
+/// units of its canvas. Rotation is not applied to UI layout; scale is.
+/// </summary>
+public sealed class RectTransform : Transform
+{
+    private Vector2 anchorMin = new(0.5f);
+    private Vector2 anchorMax = new(0.5f);
+    private Vector2 pivot = new(0.5f);
+    private Vector3 anchoredPosition;
+    private Vector2 sizeDelta = new(100f);
+
+    // Size seen by the last frame's layout pass; NaN until the first pass.
+    private Vector2 notifiedSize = new(float.NaN);
+
+    // Any object the host can press has a rectangle, so the host's look-up is in place before it is needed.
+    static RectTransform() => UIGeometry.ScreenCenterResolver = ScreenCenter.Of;
+
+    /// <summary>Set by a layout pass when a scroll view clips to this rectangle.</summary>
+    internal int ClipStamp { get; set; }
+
+    /// <summary>Where the lower-left corner is anchored, as a fraction of the parent's rectangle.</summary>
+    public Vector2 AnchorMin
+    {
+        get => anchorMin;
+        set => anchorMin = value;
+    }
+
+    /// <summary>Where the upper-right corner is anchored, as a fraction of the parent's rectangle.</summary>
+    public Vector2 AnchorMax
+    {
+        get => anchorMax;
+        set => anchorMax = value;
+    }
+
+    /// <summary>The point the rectangle is placed and scaled about, as a fraction of its own size.</summary>
+    public Vector2 Pivot
+    {
+        get => pivot;
+        set => pivot = value;
+    }
+
+    /// <summary>The pivot's offset from the anchors' reference point; z is depth and does not affect layout.</summary>
+    public Vector3 AnchoredPosition
+    {
+        get => anchoredPosition;
+        set => anchoredPosition = value;
+    }
+
+    /// <summary>The size beyond the distance between the anchors.</summary>
+    public Vector2 SizeDelta
+    {
+        get => sizeDelta;
+        set => sizeDelta = value;
+    }
+
+    /// <summary>The lower-left corner's offset from the lower-left anchor.</summary>
+    [Transient]
+    public Vector2 OffsetMin
+    {
+        get => Flat(anchoredPosition) - sizeDelta * pivot;
+        set
+        {
+            var change = value - OffsetMin;
+            sizeDelta -= change;
+            SetFlat(Flat(anchoredPosition) + change * (Vector2.One - pivot));
+        }
+    }
+
+    /// <summary>The upper-right corner's offset from the upper-right anchor.</summary>
+    [Transient]
+    public Vector2 OffsetMax
+    {
+        get => Flat(anchoredPosition) + sizeDelta * (Vector2.One - pivot);
+        set
+        {
+            var change = value - OffsetMax;
+            sizeDelta += change;
+            SetFlat(Flat(anchoredPosition) + change * pivot);
+        }
+    }
+
+    /// <summary>The rectangle in layout units of its root canvas: origin bottom-left, y up.</summary>
+    public Rect Rect => ComputeFrame().CanvasRect;
+
+    /// <summary>The rectangle in window pixels: origin top-left, y down.</summary>
+    public Rect ScreenRect => ComputeFrame().ScreenRect;
+
+    /// <summary>The rectangle in its own units, relative to its pivot (unscaled size).</summary>
+    public Rect LocalRect => ComputeFrame().LocalRect;
+
+    /// <summary>A Canvas on an object whose parent is not a UI rectangle: it spans the whole screen.</summary>
+    internal Canvas? RootCanvasHere()
+    {
+        if (Parent is RectTransform)
+            return null;
+        return SceneObject.GetComponent<Canvas>();
+    }
+
+    /// <summary>Computes the placement from the root canvas down; no caching, so it is always current.</summary>
+    internal LayoutFrame ComputeFrame()
+    {
+        var canvas = RootCanvasHere();
+        if (canvas != null)
+            return LayoutFrame.Root(canvas.ScaleFactor);
+        var parentFrame = Parent is RectTransform parentRect ? parentRect.ComputeFrame() : LayoutFrame.Detached;
+        return parentFrame.Child(this);
+    }
+
+    /// <summary>True (once) when the size differs from what the last check saw.</summary>
+    internal bool TakeSizeChange(Vector2 size)
+    {
+        if (size == notifiedSize)
+            return false;
+        notifiedSize = size;
+        return true;
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    private void SetFlat(Vector2 xy) => anchoredPosition = new Vector3(xy.X, xy.Y, anchoredPosition.Z);
+}
