@@ -1,0 +1,67 @@
+using System.Numerics;
+
+namespace Platform.Tests;
+
+// Types that test content files name; registered through the test assembly.
+
+public enum Gait
+{
+    Walk,
+    Run,
+}
+
+public struct Range
+{
+    public float Min;
+    public float Max;
+}
+
+public sealed class Spot
+{
+    public string Label = string.Empty;
+    public Vector2 At;
+}
+
+public sealed class Mover : Behaviour
+{
+    public int Count;
+    public float Speed = 2.5f;
+    public string Title = "default";
+    public bool Flag;
+    public Gait Gait;
+    public Vector3 Offset;
+    public Quaternion Turn = Quaternion.Identity;
+    public Color Tint = Color.White;
+    public Range Limits = new() { Min = -1, Max = 1 };
+    public List<int> Steps = new();
+    public float[] Weights = Array.Empty<float>();
+    public List<Spot> Spots = new();
+    public SceneObject? Target;
+    public Transform? Anchor;
+    public MeshRenderer? Body;
+    public List<Transform> Path = new();
+    public SceneObject? Spawn;
+    public Mover? SpawnMover;
+    public TestRecord? Config;
+    public TextAsset? Notes;
+    public Sprite? Icon;
+
+    public int Level { get; set; }
+
+    public static readonly List<string> Woken = new();
+
+    protected override void Awake() => Woken.Add(SceneObject.Name + (SceneObject.Find("Canvas") != null ? "+canvas" : ""));
+}
+
+public sealed class TestRecord : DataRecord
+{
+    public int ID;
+    public float tmpSpeed;
+    public SceneObject? tmpPlayer;
+    public TestRecord? Next;
+}
+
+public sealed class OtherRecord : DataRecord
+{
+    public int Value;
+}

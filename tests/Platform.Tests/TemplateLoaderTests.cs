@@ -1,0 +1,237 @@
+using System.Numerics;
+
+namespace Platform.Tests;
+
+public sealed class TemplateLoaderTests : IDisposable
+{
+    private readonly TempFolder content = new();
+    private readonly string oldRoot = ContentFolder.Root;
+
+    public TemplateLoaderTests()
+    {
+        TypeRegistry.RegisterAssembly(typeof(TemplateLoaderTests).Assembly);
+        ContentFolder.Root = content.Path;
+        Mover.Woken.Clear();
+    }
+
+    public void Dispose()
+    {
+        ContentFolder.Root = oldRoot;
+        content.Dispose();
+    }
+
+    public static TheoryData<string, string, string> BadFiles => new()
+    {
+        // file content, JSON path in the message, words of the reason
+        { """{ "children": [ {}, {}, { "components": [ { "type": "NoSuchBehaviour" } ] } ] }""", "$.children[2].components[0].type", "unknown type 'NoSuchBehaviour'" },
+        { """{ "children": [ {}, {}, { "components": [ { "type": "Mover", "Sped": 3 } ] } ] }""", "$.children[2].components[0].Sped", "Mover has no serialized member 'Sped'" },
+        { """{ "components": [ { "type": "Mover", "Speed": "fast" } ] }""", "$.components[0].Speed", "expected a number" },
+        { """{ "components": [ { "type": "Mover", "Count": 2.5 } ] }""", "$.components[0].Count", "whole number" },
+        { """{ "components": [ { "type": "Mover", "Gait": "Fly" } ] }""", "$.components[0].Gait", "'Fly' is not a Gait" },
+        { """{ "components": [ { "type": "Mover", "Gait": "1" } ] }""", "$.components[0].Gait", "'1' is not a Gait" },
+        { """{ "components": [ { "type": "Mover", "Offset": [1, 2] } ] }""", "$.components[0].Offset", "an array of 3 numbers" },
+        { """{ "components": [ { "type": "Mover", "Tint": "#12345" } ] }""", "$.components[0].Tint", "colour" },
+        { """{ "components": [ { "type": "Mover", "Steps": [1, "x"] } ] }""", "$.components[0].Steps[1]", "expected a number" },
+        { """{ "components": [ { "type": "Mover", "Limits": { "Mid": 0 } } ] }""", "$.components[0].Limits.Mid", "Range has no serialized member 'Mid'" },
+        { """{ "components": [ { "type": "Mover", "Target": { "ref": "ghost" } } ] }""", "$.components[0].Target.ref", "no object in this file has the id 'ghost'" },
+        { """{ "id": "a", "components": [ { "type": "Mover", "Body": { "ref": "a" } } ] }""", "$.components[0].Body", "object 'a' has no MeshRenderer" },
+        { """{ "id": "a", "components": [ { "type": "Mover", "Target": { "ref": "a", "component": "Mover" } } ] }""", "$.components[0].Target.component", "a Mover is not a SceneObject" },
+        { """{ "components": [ { "type": "Mover", "Spawn": { "asset": "Assets/Missing.prefab" } } ] }""", "$.components[0].Spawn.asset", "asset file not found: Assets/Missing.prefab" },
+        { """{ "components": [ { "type": "Mover", "Spawn": { "asset": "../outside.prefab" } } ] }""", "$.components[0].Spawn.asset", "climb out" },
+        { """{ "components": [ { "type": "Mover", "Target": 5 } ] }""", "$.components[0].Target", "{\"ref\": id}" },
+        { """{ "components": [ { "type": "TestRecord" } ] }""", "$.components[0].type", "'TestRecord' is not a component type" },
+        { """{ "components": [ { "type": "Mover" } ], "colour": "red" }""", "$.colour", "unexpected key 'colour'" },
+        { """{ "children": [ { "id": "x" }, { "id": "x" } ] }""", "$.children[1].id", "the id 'x' is used twice" },
+        { """{ "transform": { "position": [0, 0, 0], "size": [1, 1] } }""", "$.transform.size", "unexpected key 'size'" },
+        { """{ "components": [ { "type": "Mover", "Count": 1, "Count": 2 } ] }""", "$.components[0].Count", "key given twice" },
+        { """{ "name": "x", """, "$", "malformed JSON" },
+        { """[1, 2]""", "$", "one JSON object" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void Bad_template_fails_naming_the_file_and_json_path(string json, string jsonPath, string reason)
+    {
+        content.Write("Assets/Prefabs/Bad.prefab", json);
+
+        var error = Assert.Throws<ContentException>(() => Templates.LoadTemplate("Assets/Prefabs/Bad.prefab"));
+
+        Assert.Equal("Assets/Prefabs/Bad.prefab", error.File);
+        Assert.Equal(jsonPath, error.JsonPath);
+        Assert.Contains(reason, error.Reason);
+        Assert.StartsWith("Assets/Prefabs/Bad.prefab: " + jsonPath + ": ", error.Message);
+    }
+
+    [Fact]
+    public void A_failed_load_is_not_cached_and_a_fixed_file_then_loads()
+    {
+        content.Write("Assets/A.prefab", """{ "components": [ { "type": "Mover", "Speed": "x" } ] }""");
+        Assert.Throws<ContentException>(() => Templates.LoadTemplate("Assets/A.prefab"));
+        Assert.Throws<ContentException>(() => Templates.LoadTemplate("Assets/A.prefab"));
+
+        content.Write("Assets/A.prefab", """{ "components": [ { "type": "Mover", "Speed": 4 } ] }""");
+        Assert.Equal(4f, Templates.LoadTemplate("Assets/A.prefab").GetComponent<Mover>()!.Speed);
+    }
+
+    [Fact]
+    public void Bad_record_and_an_error_inside_a_referenced_file_name_that_file()
+    {
+        content.Write("Assets/Resources/Config/Bad.json", """{ "type": "TestRecord", "values": { "tmpSpeed": true } }""");
+        content.Write("Assets/Uses.prefab", """{ "components": [ { "type": "Mover", "Config": { "asset": "Assets/Resources/Config/Bad.json" } } ] }""");
+
+        var error = Assert.Throws<ContentException>(() => Templates.LoadTemplate("Assets/Uses.prefab"));
+
+        Assert.Equal("Assets/Resources/Config/Bad.json", error.File);
+        Assert.Equal("$.values.tmpSpeed", error.JsonPath);
+    }
+
+    [Theory]
+    [InlineData("""{ "type": "Mover", "values": {} }""", "$.type", "'Mover' is not a record type")]
+    [InlineData("""{ "type": "TestRecord", "values": { "tmpPlayer": { "ref": "x" } } }""", "$.values.tmpPlayer.ref", "only in templates")]
+    [InlineData("""{ "type": "TestRecord", "value": {} }""", "$.value", "unexpected key 'value'")]
+    [InlineData("""{ "type": "Nope" }""", "$.type", "unknown type 'Nope'")]
+    public void Bad_record_fails_naming_the_file_and_json_path(string json, string jsonPath, string reason)
+    {
+        content.Write("Assets/R.json", json);
+
+        var error = Assert.Throws<ContentException>(() => Templates.LoadRecord("Assets/R.json"));
+
+        Assert.Equal("Assets/R.json", error.File);
+        Assert.Equal(jsonPath, error.JsonPath);
+        Assert.Contains(reason, error.Reason);
+    }
+
+    [Fact]
+    public void Good_template_sets_every_kind_of_value_and_leaves_the_rest_at_defaults()
+    {
+        WriteDotAndRecord();
+        content.Write("Assets/Notes.txt", "hello");
+        content.Write("Assets/Runner.prefab", """
+        {
+          "id": "runner", "tag": "Player", "layer": 3,
+          "transform": { "position": [1, 2, 3], "rotation": [0, 90, 0], "scale": [2, 2, 2] },
+          // Comments are allowed for the level designer's notes.
+          "components": [
+            { "type": "MeshRenderer", "Shape": "Capsule", "Color": "#FF000080" },
+            { "type": "Platform.Tests.Mover", "Count": 7, "Title": "run", "Flag": true, "Gait": "Run",
+              "Offset": [0.5, 0, -1], "Turn": [0, 90, 0], "Tint": [0.25, 0.5, 1], "Limits": { "Max": 9 },
+              "Steps": [3, 1, 2], "Weights": [0.5, 1.5], "Spots": [ { "Label": "a", "At": [1, 2] } ],
+              "Target": { "ref": "pole" }, "Anchor": { "ref": "pole" }, "Body": { "ref": "runner" },
+              "Path": [ { "ref": "runner" }, { "ref": "pole" } ],
+              "Spawn": { "asset": "Assets/Dot.prefab" }, "SpawnMover": { "asset": "Assets/Dot.prefab" },
+              "Config": { "asset": "Assets/Resources/Config/Level_0.json" },
+              "Notes": { "asset": "Assets/Notes.txt" }, "Icon": { "sprite": "RoundedBox" }, "Level": 4 }
+          ],
+          "children": [ { "id": "pole", "transform": { "scale": [0.1, 0.1, 30] }, "active": false } ]
+        }
+        """);
+
+        var runner = Templates.LoadTemplate("Assets/Runner.prefab");
+
+        Assert.Equal("runner", runner.Name);
+        Assert.Equal("Player", runner.Tag);
+        Assert.Equal(3, runner.Layer);
+        Assert.Equal(new Vector3(1, 2, 3), runner.Transform.LocalPosition);
+        Assert.Equal(90f, runner.Transform.LocalEulerAngles.Y, 3);
+        Assert.Equal(new Vector3(2, 2, 2), runner.Transform.LocalScale);
+        var body = runner.GetComponent<MeshRenderer>()!;
+        Assert.Equal(PrimitiveShape.Capsule, body.Shape);
+        Assert.Equal(128f / 255f, body.Color.A, 4);
+        var mover = runner.GetComponent<Mover>()!;
+        Assert.Equal((7, "run", true, Gait.Run, 4), (mover.Count, mover.Title, mover.Flag, mover.Gait, mover.Level));
+        Assert.Equal(2.5f, mover.Speed);
+        Assert.Equal(new Vector3(0.5f, 0, -1), mover.Offset);
+        Assert.Equal(1f, Vector3.Transform(Vector3.UnitZ, mover.Turn).X, 3);
+        Assert.Equal(new Color(0.25f, 0.5f, 1f), mover.Tint);
+        Assert.Equal((-1f, 9f), (mover.Limits.Min, mover.Limits.Max));
+        Assert.Equal(new[] { 3, 1, 2 }, mover.Steps);
+        Assert.Equal(new[] { 0.5f, 1.5f }, mover.Weights);
+        Assert.Equal(("a", new Vector2(1, 2)), (mover.Spots[0].Label, mover.Spots[0].At));
+        var pole = runner.Transform.GetChild(0);
+        Assert.False(pole.SceneObject.ActiveSelf);
+        Assert.Same(pole.SceneObject, mover.Target);
+        Assert.Same(pole, mover.Anchor);
+        Assert.Same(body, mover.Body);
+        Assert.Equal(new[] { runner.Transform, pole }, mover.Path);
+        var dot = Templates.LoadTemplate("Assets/Dot.prefab");
+        Assert.Same(dot, mover.Spawn);
+        Assert.Same(dot.GetComponent<Mover>(), mover.SpawnMover);
+        Assert.Same(Templates.LoadRecord("Assets/Resources/Config/Level_0.json"), mover.Config);
+        Assert.Equal("hello", mover.Notes!.Text);
+        Assert.Equal("RoundedBox", mover.Icon!.Name);
+        Assert.Null(mover.Icon.Texture);
+        Assert.Same(runner, Templates.LoadTemplate("Assets/Runner.prefab"));
+    }
+
+    [Fact]
+    public void Template_objects_stay_outside_the_scene_and_copies_point_at_their_own_parts()
+    {
+        WriteDotAndRecord();
+        content.Write("Assets/Pair.prefab", """
+        { "id": "root", "name": "Pair", "components": [ { "type": "Mover", "Target": { "ref": "child" },
+              "Body": { "ref": "child" }, "Spawn": { "asset": "Assets/Dot.prefab" } } ],
+          "children": [ { "id": "child", "name": "Child", "components": [ { "type": "MeshRenderer" } ] } ] }
+        """);
+        using var host = new HeadlessHost(() => { });
+        var template = Templates.LoadTemplate("Assets/Pair.prefab");
+        Assert.Empty(Mover.Woken);
+        Assert.Null(SceneObject.Find("Pair"));
+
+        var copy = EngineObject.Instantiate(template);
+
+        var mover = copy.GetComponent<Mover>()!;
+        var child = copy.Transform.GetChild(0).SceneObject;
+        Assert.Equal(new[] { "Pair" }, Mover.Woken);
+        Assert.Same(child, mover.Target);
+        Assert.Same(child.GetComponent<MeshRenderer>(), mover.Body);
+        // References out of the template (to another template) are kept as they are.
+        Assert.Same(Templates.LoadTemplate("Assets/Dot.prefab"), mover.Spawn);
+        Assert.Same(template.Transform.GetChild(0).SceneObject, template.GetComponent<Mover>()!.Target);
+    }
+
+    [Fact]
+    public void Records_load_with_their_name_and_may_refer_to_templates_and_to_each_other()
+    {
+        WriteDotAndRecord();
+        content.Write("Assets/Resources/Config/Level_1.json", """
+        { "type": "TestRecord", "values": { "ID": 1, "Next": { "asset": "Assets/Resources/Config/Level_1.json" } } }
+        """);
+
+        var level0 = (TestRecord)Templates.LoadRecord("Assets/Resources/Config/Level_0.json");
+        var level1 = (TestRecord)Templates.LoadRecord("Assets/Resources/Config/Level_1.json");
+
+        Assert.Equal(("Level_0", 0, 6.5f), (level0.Name, level0.ID, level0.tmpSpeed));
+        Assert.Same(Templates.LoadTemplate("Assets/Dot.prefab"), level0.tmpPlayer);
+        Assert.Same(level1, level1.Next);
+    }
+
+    [Fact]
+    public void Scene_roots_wake_in_file_order_and_refer_across_roots()
+    {
+        content.Write("Assets/Scenes/Main.scene.json", """
+        { "objects": [
+            { "id": "canvas", "name": "Canvas", "components": [ { "type": "Mover" } ] },
+            { "name": "Game", "components": [ { "type": "Mover", "Target": { "ref": "canvas" }, "Anchor": { "ref": "cam" } } ] },
+            { "name": "Off", "active": false, "components": [ { "type": "Mover" } ] },
+            { "name": "Camera", "children": [ { "id": "cam", "name": "Eye" } ] }
+        ] }
+        """);
+        using var host = new HeadlessHost(content.Path, "Assets/Scenes/Main.scene.json");
+
+        var canvas = SceneObject.Find("Canvas")!;
+        var game = SceneObject.Find("Game")!;
+        Assert.Equal(new[] { "Canvas+canvas", "Game+canvas" }, Mover.Woken);
+        Assert.Equal(new[] { "Canvas", "Game", "Off", "Camera" }, Platform.Scene.RootObjects.Select(o => o.Name));
+        Assert.Same(canvas, game.GetComponent<Mover>()!.Target);
+        Assert.Same(SceneObject.Find("Eye")!.Transform, game.GetComponent<Mover>()!.Anchor);
+        Assert.False(Platform.Scene.RootObjects[2].ActiveSelf);
+    }
+
+    private void WriteDotAndRecord()
+    {
+        content.Write("Assets/Dot.prefab", """{ "name": "Dot", "components": [ { "type": "Mover", "Count": 1 } ] }""");
+        content.Write("Assets/Resources/Config/Level_0.json", """
+        { "type": "TestRecord", "values": { "tmpSpeed": 6.5, "tmpPlayer": { "asset": "Assets/Dot.prefab" } } }
+        """);
+    }
+}
