@@ -42,6 +42,8 @@ internal sealed unsafe class MeshPass : IDisposable
 
     /// <param name="shape">Index of the primitive shape.</param>
     /// <param name="model">Local-to-world matrix in engine space.</param>
+    public int ShapeCount => meshes.Count;
+
     public void Draw(int shape, in Matrix4x4 model, Color color)
     {
         material.Maps[(int)MaterialMapIndex.Albedo].Color = color;

@@ -1,0 +1,61 @@
+using System.Globalization;
+
+namespace Platform.Desktop;
+
+/// <summary>How the window host runs: normally until the player quits, or for a fixed number of frames ending in a screenshot.</summary>
+public sealed class DesktopOptions
+{
+    public const string Usage = "usage: PoleVault [--screenshot FILE.png [--frames N]]";
+
+    public string Title { get; init; } = "PoleVault";
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    /// <summary>When set, the host draws <see cref="Frames"/> frames, saves the last one here and exits.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Frames drawn before the screenshot; each advances the game by exactly 1/60 s.</summary>
+    public int Frames { get; init; } = 1;
+
+    /// <summary>Where the preference store and the log file live; null means the user's data folder.</summary>
+    public string? SaveFolder { get; init; }
+
+    /// <summary>Reads the command line; throws <see cref="ArgumentException"/> naming what is wrong.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        string? screenshot = null;
+        int? frames = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            switch (args[i])
+            {
+                case "--screenshot":
+                    screenshot = ValueAfter(args, ref i);
+                    if (screenshot.Length == 0)
+                        throw new ArgumentException("--screenshot needs a file name");
+                    break;
+                case "--frames":
+                    var text = ValueAfter(args, ref i);
+                    if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                        throw new ArgumentException($"--frames needs a whole number of at least 1, not '{text}'");
+                    frames = n;
+                    break;
+                default:
+                    throw new ArgumentException($"unknown argument '{args[i]}'");
+            }
+        }
+        if (frames != null && screenshot == null)
+            throw new ArgumentException("--frames only goes with --screenshot");
+        return new DesktopOptions { ScreenshotPath = screenshot, Frames = frames ?? 1 };
+    }
+
+    private static string ValueAfter(IReadOnlyList<string> args, ref int i)
+    {
+        if (i + 1 >= args.Count)
+            throw new ArgumentException($"{args[i]} needs a value");
+        i++;
+        return args[i];
+    }
+}

@@ -1,0 +1,60 @@
+namespace Platform.Desktop;
+
+// Inside the namespace, so that the native types win over the engine types of the same name.
+using Raylib_cs;
+
+/// <summary>Mouse (the left button is the touch) and keyboard of the window, fed into the engine's input queue.</summary>
+internal sealed class WindowInput
+{
+    private readonly (Key Key, KeyboardKey Native)[] keys;
+
+    public WindowInput()
+    {
+        var pairs = new List<(Key, KeyboardKey)>();
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            if (NativeKeyOf(key) is { } native)
+                pairs.Add((key, native));
+        }
+        keys = pairs.ToArray();
+    }
+
+    /// <summary>What happened since the last frame, in window pixels (origin top-left).</summary>
+    public void Feed(InputQueue queue)
+    {
+        var pointer = Raylib.GetMousePosition();
+        queue.PointerMove(pointer);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+            queue.PointerDown(pointer);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+            queue.PointerUp(pointer);
+        foreach (var (key, native) in keys)
+        {
+            if (Raylib.IsKeyPressed(native))
+                queue.KeyDown(key);
+            if (Raylib.IsKeyReleased(native))
+                queue.KeyUp(key);
+        }
+    }
+
+    /// <summary>On focus loss: nothing may stay held while the window cannot see it being let go.</summary>
+    public void ReleaseAll(InputQueue queue)
+    {
+        if (queue.IsPointerHeld)
+            queue.PointerUp(queue.PointerPosition);
+        foreach (var (key, _) in keys)
+        {
+            if (queue.IsKeyHeld(key))
+                queue.KeyUp(key);
+        }
+    }
+
+    private static KeyboardKey? NativeKeyOf(Key key)
+    {
+        if (key == Key.None)
+            return null;
+        if (key is >= Key.Digit0 and <= Key.Digit9)
+            return KeyboardKey.Zero + (key - Key.Digit0);
+        return Enum.TryParse<KeyboardKey>(key.ToString(), out var native) ? native : null;
+    }
+}
