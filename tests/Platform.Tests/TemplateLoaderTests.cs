@@ -227,6 +227,25 @@ public sealed class TemplateLoaderTests : IDisposable
         Assert.False(Platform.Scene.RootObjects[2].ActiveSelf);
     }
 
+    [Fact]
+    public void Rect_transform_takes_anchors_pivot_size_and_position()
+    {
+        content.Write("Assets/Panel.prefab", """
+        { "name": "Panel", "rectTransform": { "anchorMin": [0, 0], "anchorMax": [1, 0.5], "pivot": [0.5, 0],
+            "sizeDelta": [-20, 40], "anchoredPosition": [0, 12], "scale": [1, 1, 1] },
+          "children": [ { "id": "ref-me" } ],
+          "components": [ { "type": "Mover", "Anchor": { "ref": "ref-me" } } ] }
+        """);
+
+        var panel = Templates.LoadTemplate("Assets/Panel.prefab");
+
+        var rect = Assert.IsType<RectTransform>(panel.Transform);
+        Assert.Equal((new Vector2(0, 0), new Vector2(1, 0.5f), new Vector2(0.5f, 0)), (rect.AnchorMin, rect.AnchorMax, rect.Pivot));
+        Assert.Equal(new Vector2(-20, 40), rect.SizeDelta);
+        Assert.Equal(new Vector3(0, 12, 0), rect.AnchoredPosition);
+        Assert.Same(rect, panel.GetComponent<Mover>()!.Anchor!.Parent);
+    }
+
     private void WriteDotAndRecord()
     {
         content.Write("Assets/Dot.prefab", """{ "name": "Dot", "components": [ { "type": "Mover", "Count": 1 } ] }""");

@@ -9,7 +9,7 @@ namespace Platform;
 /// </summary>
 internal sealed class TemplateReader
 {
-    private static readonly string[] RectKeys = { "anchorMin", "anchorMax", "pivot", "sizeDelta", "anchoredPosition" };
+    private static readonly string[] RectKeys = { "anchorMin", "anchorMax", "pivot", "sizeDelta", "anchoredPosition", "offsetMin", "offsetMax" };
 
     private readonly ContentContext context;
     private readonly List<(Component Component, JsonElement Json, string Path)> pending = new();
@@ -138,7 +138,16 @@ internal sealed class TemplateReader
             var keyPath = path + "." + key;
             var member = ValueReader.Find(members, char.ToUpperInvariant(key[0]) + key[1..])
                 ?? throw context.Fail(keyPath, $"{transform.GetType().Name} has no member for '{key}'");
-            ValueReader.Set(member, transform, ValueReader.Read(value, member.Type, member.GetValue(transform), keyPath, context), keyPath, context);
+            object? read;
+            if (member.Type == typeof(Vector3))
+            {
+                // A UI position may leave out z.
+                var v = ValueReader.ReadFloats(value, 2, 3, keyPath, context);
+                read = new Vector3(v[0], v[1], v.Length == 3 ? v[2] : 0f);
+            }
+            else
+                read = ValueReader.Read(value, member.Type, member.GetValue(transform), keyPath, context);
+            ValueReader.Set(member, transform, read, keyPath, context);
         }
     }
 

@@ -1,0 +1,99 @@
+namespace Platform.Tests;
+
+public sealed class TextureTests
+{
+    // Made outside this code base: 5x5 RGBA whose rows use the five PNG row filters in turn;
+    // pixel (x, row from the top) = (50x, 40row, 13x*row mod 256, 255 - 20x).
+    private const string RgbaAllFilters = "iVBORw0KGgoAAAANSUhEUgAAAAUAAAAFCAYAAACNbyblAAAAVklEQVR4nE3KrRWAIABF4etPpVGgmSAZOAziEA7iFK7hEBY3cAjNVHmaDF+55wI8Ca4ZzhX2A7aG+EZz/7WKEI14CZLpmFic9cXZQYKMpf9OdKITnWQq3egT5QsTmIUAAAAASUVORK5CYII=";
+
+    // 2x2 palette red, green, blue with red at half alpha; rows from the top: [red, green], [blue, red].
+    private const string Palette = "iVBORw0KGgoAAAANSUhEUgAAAAIAAAACCAMAAABFaP0WAAAACVBMVEX/AAAA/wAAAP8tSs2KAAAAAXRSTlOArV5bRgAAAA5JREFUeJxjYGBkZPoHAAEPAQO94dNRAAAAAElFTkSuQmCC";
+
+    // 3x1 gray: 0, 200, 17.
+    private const string Gray = "iVBORw0KGgoAAAANSUhEUgAAAAMAAAABCAAAAAA+i0toAAAADElEQVR4nGNgOCEIAAGlANoP/HfoAAAAAElFTkSuQmCC";
+
+    // Header only, 5000x1.
+    private const string TooWide = "iVBORw0KGgoAAAANSUhEUgAAE4gAAAABCAYAAAAyEUSIAAAAAElFTkSuQmCC";
+
+    private static Texture2D Decode(string base64) => Texture2D.Decode(Convert.FromBase64String(base64), 1 << 20)!;
+
+    private static (int, int, int, int) Bytes(Color c) =>
+        ((int)MathF.Round(c.R * 255), (int)MathF.Round(c.G * 255), (int)MathF.Round(c.B * 255), (int)MathF.Round(c.A * 255));
+
+    [Fact]
+    public void Png_with_every_row_filter_decodes_exactly_with_row_zero_at_the_bottom()
+    {
+        var texture = Decode(RgbaAllFilters);
+
+        Assert.Equal((5, 5), (texture.Width, texture.Height));
+        for (var row = 0; row < 5; row++)
+        {
+            for (var x = 0; x < 5; x++)
+                Assert.Equal((x * 50, row * 40, x * row * 13 % 256, 255 - x * 20), Bytes(texture.GetPixel(x, 4 - row)));
+        }
+    }
+
+    [Fact]
+    public void Palette_with_transparency_and_gray_images_decode()
+    {
+        var palette = Decode(Palette);
+        Assert.Equal((255, 0, 0, 128), Bytes(palette.GetPixel(0, 1)));
+        Assert.Equal((0, 255, 0, 255), Bytes(palette.GetPixel(1, 1)));
+        Assert.Equal((0, 0, 255, 255), Bytes(palette.GetPixel(0, 0)));
+
+        var gray = Decode(Gray);
+        Assert.Equal((200, 200, 200, 255), Bytes(gray.GetPixel(1, 0)));
+    }
+
+    [Fact]
+    public void Oversized_damaged_and_unsupported_bytes_give_null_with_a_warning()
+    {
+        using var log = new LogCapture();
+        var good = Convert.FromBase64String(RgbaAllFilters);
+        var damaged = (byte[])good.Clone();
+        damaged[40] ^= 0xFF;
+
+        Assert.Null(Texture2D.Decode(good, good.Length - 1));
+        Assert.Null(Texture2D.Decode(Convert.FromBase64String(TooWide), 1 << 20));
+        Assert.Null(Texture2D.Decode(damaged, 1 << 20));
+        Assert.Null(Texture2D.Decode(good[..50], 1 << 20));
+        Assert.Null(Texture2D.Decode(new byte[] { 0xFF, 0xD8, 0xFF, 0xE0, 0, 0 }, 1 << 20));
+        Assert.Null(Texture2D.Decode(Array.Empty<byte>(), 1 << 20));
+
+        var warnings = log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Text).ToArray();
+        Assert.Equal(6, warnings.Length);
+        Assert.Contains("exceed", warnings[0]);
+        Assert.Contains("4096", warnings[1]);
+        Assert.Contains("checksum", warnings[2]);
+        Assert.Contains("JPEG", warnings[4]);
+    }
+
+    [Fact]
+    public void Bilinear_sample_blends_neighbours_and_clamps_at_the_edges()
+    {
+        var texture = new Texture2D(2, 1);
+        texture.SetPixels(new[] { new Color(0, 0, 0), new Color(1, 1, 1) });
+
+        Assert.Equal(0f, texture.GetPixelBilinear(0f, 0.5f).R, 3);
+        Assert.Equal(0.5f, texture.GetPixelBilinear(0.5f, 0.5f).R, 3);
+        Assert.Equal(0.25f, texture.GetPixelBilinear(0.375f, 0.5f).R, 2);
+        Assert.Equal(1f, texture.GetPixelBilinear(1f, 0.5f).R, 3);
+    }
+
+    [Fact]
+    public void Set_pixels_round_trip_and_apply_marks_them_for_upload()
+    {
+        var texture = new Texture2D(2, 2);
+        var pixels = new[] { Color.Red, Color.Green, Color.Blue, new Color(1, 1, 1, 0) };
+        var version = texture.Version;
+
+        texture.SetPixels(pixels);
+        texture.SetPixel(5, 5, Color.Black);
+        texture.Apply();
+
+        Assert.Equal(pixels, texture.GetPixels());
+        Assert.Equal(Color.Blue, texture.GetPixel(0, 1));
+        Assert.True(texture.Version > version);
+        Assert.Throws<ArgumentException>(() => texture.SetPixels(new Color[3]));
+    }
+}
