@@ -1,0 +1,141 @@
+namespace Platform.Tests;
+
+public sealed class AssetLoaderTests : IDisposable
+{
+    private readonly TempFolder content = new();
+    private readonly HeadlessHost host;
+
+    public AssetLoaderTests()
+    {
+        TypeRegistry.RegisterAssembly(typeof(AssetLoaderTests).Assembly);
+        content.Write("Assets/Scenes/Empty.scene.json", """{ "objects": [ { "name": "Root" } ] }""");
+        content.Write("Assets/Resources/UI/Panel.prefab", """{ "name": "Panel", "components": [ { "type": "Mover", "Count": 5 } ] }""");
+        content.Write("Assets/Resources/Rules.json", """{ "RuleInfo": [] }""");
+        content.Write("Assets/Sounds/hit.wav", "not really a wave file");
+        host = new HeadlessHost(content.Path, "Assets/Scenes/Empty.scene.json");
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        content.Dispose();
+    }
+
+    [Fact]
+    public void Async_load_completes_on_the_main_loop_and_runs_each_listener_once()
+    {
+        var loader = new AssetLoader();
+        var heard = new List<string>();
+        var handle = loader.LoadAsync("Assets/Resources/UI/Panel.prefab");
+        handle.AddCompletionListener(h => heard.Add("first:" + ((SceneObject)h.Asset!).Name));
+        Assert.False(handle.IsDone);
+        Assert.Null(handle.Asset);
+
+        StepUntil(() => handle.IsDone);
+
+        Assert.Equal(new[] { "first:Panel" }, heard);
+        Assert.Equal(5, ((SceneObject)handle.Asset!).GetComponent<Mover>()!.Count);
+        // Added after completion: runs at once.
+        handle.AddCompletionListener(_ => heard.Add("late"));
+        Assert.Equal(new[] { "first:Panel", "late" }, heard);
+        host.Step(3);
+        Assert.Equal(2, heard.Count);
+    }
+
+    [Fact]
+    public void Async_load_of_a_cached_asset_still_completes_in_a_later_frame_on_the_main_thread()
+    {
+        var loader = new AssetLoader();
+        var sync = loader.Load("Assets/Resources/UI/Panel.prefab");
+        var threads = new List<int>();
+        var handle = loader.LoadAsync("Assets/Resources/UI/Panel.prefab");
+        handle.AddCompletionListener(_ => threads.Add(Environment.CurrentManagedThreadId));
+        Assert.False(handle.IsDone);
+
+        host.Step();
+
+        Assert.True(handle.IsDone);
+        Assert.Same(sync.Asset, handle.Asset);
+        Assert.Equal(new[] { Environment.CurrentManagedThreadId }, threads);
+    }
+
+    [Fact]
+    public void Typed_loads_read_any_file_as_text_and_missing_files_give_a_null_asset_and_an_error()
+    {
+        var loader = new AssetLoader("Assets/Resources");
+        Assert.Contains("RuleInfo", ((TextAsset)loader.Load<TextAsset>("Rules.json").Asset!).Text);
+        Assert.IsType<AudioClip>(new AssetLoader().Load("Assets/Sounds/hit.wav").Asset);
+
+        var missing = loader.Load("UI/Nothing.prefab");
+        var missingAsync = loader.LoadAsync("UI/Nothing.prefab");
+        StepUntil(() => missingAsync.IsDone);
+
+        Assert.True(missing.IsDone);
+        Assert.Null(missing.Asset);
+        Assert.Null(missingAsync.Asset);
+        Assert.True(host.LogContains("Assets/Resources/UI/Nothing.prefab"));
+    }
+
+    [Fact]
+    public void Bad_content_throws_from_load_and_is_logged_from_async_load()
+    {
+        content.Write("Assets/Bad.prefab", """{ "components": [ { "type": "Mover", "Count": "many" } ] }""");
+        var loader = new AssetLoader();
+
+        Assert.Throws<ContentException>(() => loader.Load("Assets/Bad.prefab"));
+        var handle = loader.LoadAsync("Assets/Bad.prefab");
+        StepUntil(() => handle.IsDone);
+
+        Assert.Null(handle.Asset);
+        Assert.True(host.LogContains("Assets/Bad.prefab: $.components[0].Count"));
+    }
+
+    [Fact]
+    public void Release_on_destroy_releases_when_the_object_goes_even_if_it_never_woke()
+    {
+        var loader = new AssetLoader();
+        var owner = new SceneObject("Owner");
+        var hidden = new SceneObject("Hidden");
+        hidden.SetActive(false);
+        var first = loader.Load("Assets/Resources/UI/Panel.prefab");
+        var second = loader.Load("Assets/Resources/UI/Panel.prefab");
+        loader.ReleaseOnDestroy(first, owner);
+        loader.ReleaseOnDestroy(second, hidden);
+
+        EngineObject.Destroy(owner);
+        host.Step();
+        Assert.True(first.IsReleased);
+        Assert.Null(first.Asset);
+        Assert.False(second.IsReleased);
+
+        EngineObject.Destroy(hidden);
+        host.Step();
+        Assert.True(second.IsReleased);
+    }
+
+    [Fact]
+    public void A_handle_released_before_its_async_load_completes_gets_no_asset_and_no_listener_call()
+    {
+        var loader = new AssetLoader();
+        var called = false;
+        var handle = loader.LoadAsync("Assets/Resources/UI/Panel.prefab");
+        handle.AddCompletionListener(_ => called = true);
+
+        loader.Release(handle);
+        StepUntil(() => handle.IsDone);
+
+        Assert.Null(handle.Asset);
+        Assert.False(called);
+    }
+
+    private void StepUntil(Func<bool> condition)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "never completed");
+            host.Step();
+            Thread.Sleep(1);
+        }
+    }
+}
