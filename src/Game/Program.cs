@@ -1,1 +1,6 @@
-Console.WriteLine("PoleVault");
+using Platform;
+using Platform.Desktop;
+
+PoleVaultGame.RegisterTypes();
+ContentFolder.Root = PoleVaultGame.ContentRoot;
+return DesktopHost.Run(args, () => Templates.LoadScene(PoleVaultGame.ScenePath));

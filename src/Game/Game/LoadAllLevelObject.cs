@@ -1,0 +1,60 @@
+using Platform;
+
+/// <summary>Builds the level from the current level record and tears it down again for a restart.</summary>
+public sealed class LoadAllLevelObject : Behaviour
+{
+    public static LoadAllLevelObject ins = null!;
+
+    /// <summary>Everything that belongs to the current level, in the order made.</summary>
+    public List<SceneObject> AllCanShow = new();
+
+    /// <summary>The level's copy of the trajectory dot.</summary>
+    public SceneObject tmpSheep = null!;
+
+    /// <summary>The level's copy of the ground marker.</summary>
+    public SceneObject tmpAdd = null!;
+
+    protected override void Awake()
+    {
+        ins = this;
+        AllCanShow = new List<SceneObject>();
+    }
+
+    protected override void Start() => LoadChangJing();
+
+    public void LoadChangJing()
+    {
+        AllCanShow.Add(Instantiate(GameMain.Ins.tmpLevePlayer.tmpLeve));
+        Loadxianweiqi();
+        LoadPaoDiBiao();
+        LoadPaoObj();
+        LoadPlayer();
+    }
+
+    public void Loadxianweiqi() => AllCanShow.Add(Instantiate(GameMain.Ins.tmpLevePlayer.tmpDituDiBiao));
+
+    public void LoadPaoDiBiao()
+    {
+        tmpAdd = Instantiate(GameMain.Ins.tmpLevePlayer.tmpPaoDiBiao);
+        AllCanShow.Add(tmpAdd);
+    }
+
+    public void LoadPaoObj()
+    {
+        tmpSheep = Instantiate(GameMain.Ins.tmpLevePlayer.tmpPaoObj);
+        AllCanShow.Add(tmpSheep);
+    }
+
+    public void LoadPlayer() => AllCanShow.Add(Instantiate(GameMain.Ins.tmpLevePlayer.tmpPlayer));
+
+    /// <summary>Destroys the level's objects at once, in the order made.</summary>
+    public void DisAllLevelObject()
+    {
+        foreach (var obj in AllCanShow)
+        {
+            if (obj.IsAlive())
+                DestroyImmediate(obj);
+        }
+        AllCanShow.Clear();
+    }
+}

@@ -1,0 +1,25 @@
+using Platform;
+
+/// <summary>Registers the game's component and record types and boots the real scene.</summary>
+public static class PoleVaultGame
+{
+    public const string ScenePath = "Assets/Scenes/Game.scene.json";
+
+    /// <summary>The content folder copied next to the game's assembly.</summary>
+    public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "Content");
+
+    public static void RegisterTypes()
+    {
+        TypeRegistry.RegisterAssembly(typeof(SceneObject).Assembly);
+        TypeRegistry.RegisterAssembly(typeof(XDebug).Assembly);
+        TypeRegistry.RegisterAssembly(typeof(OrvBasic.UI.UIMgr).Assembly);
+        TypeRegistry.RegisterAssembly(typeof(GameMain).Assembly);
+    }
+
+    /// <summary>Boots the game headless from the real content; the caller disposes the host.</summary>
+    public static HeadlessHost StartHeadless(string? saveFolder = null, int width = 1280, int height = 720)
+    {
+        RegisterTypes();
+        return new HeadlessHost(ContentRoot, ScenePath, saveFolder, width, height);
+    }
+}
