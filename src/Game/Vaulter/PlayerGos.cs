@@ -1,0 +1,222 @@
+using System.Numerics;
+using EventDispatchSync;
+using Platform;
+
+/// <summary>The runner: runs, reacts to the track's tagged triggers, picks the vault for the pole's length, starts the final flight.</summary>
+public sealed class PlayerGos : Behaviour
+{
+    private const float KnockBackSeconds = 0.85f;
+    private const float ShortPoleMax = 35f;
+    private const float MediumPoleMax = 60f;
+    private const float UncuttableMax = 25f;
+
+    public SceneObject tmpOneGun = null!;
+    public SceneObject tmpTwoGun = null!;
+    public SceneObject tmpThreeGun = null!;
+
+    /// <summary>The carried pole; its local z scale is the pole's length.</summary>
+    public SceneObject tmpCanShowGun = null!;
+
+    public float ChangeGunNumber;
+    public float dISGunNumber;
+    public newDus CanShowMes = null!;
+    public float Speed;
+    public float CanGoBickNumber;
+
+    /// <summary>Position at set-up; its height is the running height.</summary>
+    public Vector3 tMPsTART;
+
+    public Parabola_A_to_B tmpA_To_B = null!;
+    public bool CanGo;
+
+    protected override void Start()
+    {
+        tMPsTART = Transform.Position;
+        Speed = GameMain.Ins.tmpDataPlayer.tmpPlayerSpeed;
+        var camera = SceneObject.FindWithTag("MainCamera")!.GetComponent<CameraGo>()!;
+        camera.CangOsISETpOS();
+        camera.CanFlorPlay(Transform);
+        tmpOneGun.SetActive(false);
+        tmpThreeGun.SetActive(false);
+        tmpTwoGun.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (CanGo)
+            Transform.Translate(new Vector3(0f, 0f, Speed * Time.DeltaTime), Space.World);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        switch (other.Tag)
+        {
+            case "zhangai":
+                CanGoBick();
+                break;
+            case "GanZi":
+                ChangeGunLiter(other.SceneObject);
+                break;
+            case "Shenyuan":
+                PlayerDideGobICK();
+                break;
+            case "zhuanlun":
+                DisGanZi();
+                break;
+            case "end":
+                CanGoWin();
+                break;
+        }
+    }
+
+    public void CanGoBick()
+    {
+        CanShowMes.CanGoPlayer = false;
+        BackToRunningHeight();
+        KnockBack(closeHoldArea: true);
+    }
+
+    public void ChangeGunLiter(SceneObject tmpGanZi)
+    {
+        Destroy(tmpGanZi);
+        var pole = tmpCanShowGun.Transform;
+        Tween.ScaleZ(pole, pole.LocalScale.Z + ChangeGunNumber, 0.1f);
+    }
+
+    public void PlayerDideGobICK()
+    {
+        SceneObject.FindWithTag("MainCamera")!.GetComponent<CameraGo>()!.tmpCanDShow = false;
+        CanGo = false;
+        EventDispatch.Dispatch(EventConst.tmpCnageImageDianJI, false);
+        Tween.MoveY(Transform, -50f, 5f);
+        EventDispatch.Dispatch(EventConst.tmpDisPlaying, true);
+        GameMain.Ins.UIMgr.CreateUIByPath(Define.UI_Lose, true);
+    }
+
+    public void DisGanZi()
+    {
+        CanShowMes.CanGoPlayer = false;
+        BackToRunningHeight();
+        var pole = tmpCanShowGun.Transform;
+        if (pole.LocalScale.Z > UncuttableMax)
+            Tween.ScaleZ(pole, pole.LocalScale.Z - dISGunNumber, 0.3f).OnComplete(KnockBackAfterCut);
+        else
+            KnockBack(closeHoldArea: false);
+    }
+
+    public void CanGoWin()
+    {
+        CanGo = false;
+        EventDispatch.Dispatch(EventConst.tmpCanGoChangePeople, MyAnimationZhu.zuihoucheng);
+        GetComponent<FSMplayer>()!.CnaShowTiaoQiu = false;
+        EventDispatch.Dispatch(EventConst.tmpUIPlayGoWin, false);
+        CloseMyGun(true, 3);
+    }
+
+    /// <summary>Called by the hold area's press: stop and play the vault of the pole's class.</summary>
+    public void ReadGanScaleZToShowFSM()
+    {
+        var length = tmpCanShowGun.Transform.LocalScale.Z;
+        CanGo = false;
+        if (length <= ShortPoleMax)
+        {
+            CloseMyGun(true, 1);
+            EventDispatch.Dispatch(EventConst.tmpCanGoChangePeople, MyAnimationZhu.duantiao);
+        }
+        else if (length <= MediumPoleMax)
+        {
+            CloseMyGun(true, 3);
+            EventDispatch.Dispatch(EventConst.tmpCanGoChangePeople, MyAnimationZhu.zhongtiao);
+        }
+        else
+        {
+            CloseMyGun(true, 3);
+            EventDispatch.Dispatch(EventConst.tmpCanGoChangePeople, MyAnimationZhu.changtiao);
+        }
+    }
+
+    /// <summary>Called by the power meter with its final value: fly to the target of its bracket.</summary>
+    public void CanShowFlay(float showQubeNumber)
+    {
+        tmpA_To_B.CanGoShow(LandingTarget(showQubeNumber).Transform);
+        EventDispatch.Dispatch(EventConst.tmpCanGoChangePeople, MyAnimationZhu.fangun);
+        EventDispatch.Dispatch(EventConst.tmpChangeFloatToSpeed, 1f);
+        CanGo = false;
+    }
+
+    /// <summary>Pole visibility: false hides all; -1 shows all; 1..3 one in-hand pole; 4 only the carried pole.</summary>
+    public void CloseMyGun(bool CanShowMEGun, int tmpint)
+    {
+        if (!CanShowMEGun)
+        {
+            ShowPoles(false, false, false, false);
+            return;
+        }
+        switch (tmpint)
+        {
+            case -1:
+                ShowPoles(true, true, true, true);
+                break;
+            case 1:
+                ShowPoles(true, false, false, false);
+                break;
+            case 2:
+                ShowPoles(false, true, false, false);
+                break;
+            case 3:
+                ShowPoles(false, false, true, false);
+                break;
+            case 4:
+                ShowPoles(false, false, false, true);
+                break;
+        }
+    }
+
+    private static SceneObject LandingTarget(float v)
+    {
+        var targets = CanShowWinsObj.ins;
+        if (v <= 0.2f)
+            return targets.QubeOne;
+        if (v <= 0.4f)
+            return targets.QubeTwo;
+        if (v <= 0.6f)
+            return targets.QubeThree;
+        if (v <= 0.8f)
+            return targets.QubeFour;
+        return targets.QubeFive;
+    }
+
+    private void ShowPoles(bool one, bool two, bool three, bool carried)
+    {
+        tmpOneGun.SetActive(one);
+        tmpTwoGun.SetActive(two);
+        tmpThreeGun.SetActive(three);
+        tmpCanShowGun.SetActive(carried);
+    }
+
+    private void BackToRunningHeight()
+    {
+        if (Transform.Position.Y != tMPsTART.Y)
+            Tween.MoveY(Transform, tMPsTART.Y, KnockBackSeconds);
+    }
+
+    private void KnockBackAfterCut() => KnockBack(closeHoldArea: false);
+
+    // A cut leaves closing the hold area to the knocked-back state's entry.
+    private void KnockBack(bool closeHoldArea)
+    {
+        CanGo = false;
+        CloseMyGun(false, -1);
+        EventDispatch.Dispatch(EventConst.tmpCanGoChangePeople, MyAnimationZhu.zhuangqiang);
+        if (closeHoldArea)
+            EventDispatch.Dispatch(EventConst.tmpCnageImageDianJI, false);
+        Tween.MoveZ(Transform, Transform.Position.Z - CanGoBickNumber, KnockBackSeconds).OnComplete(RunOn);
+    }
+
+    private void RunOn()
+    {
+        CanGo = true;
+        EventDispatch.Dispatch(EventConst.tmpCanGoChangePeople, MyAnimationZhu.pao);
+        CloseMyGun(true, 4);
+    }
+}
