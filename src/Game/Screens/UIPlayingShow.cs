@@ -1,0 +1,67 @@
+using EventDispatchSync;
+using Platform;
+
+/// <summary>The power meter: taps fill it, it drains once a second, and a nearly full meter decides the landing target.</summary>
+public sealed class UIPlayingShow : Behaviour
+{
+    private const float DrainEverySeconds = 1f;
+    private const float Drain = -0.1f;
+    private const float FullMark = 0.98f;
+    private const float AfterDecision = 0.15f;
+
+    /// <summary>The meter; its fill is the meter's value.</summary>
+    public Image tmpShowNumber = null!;
+
+    public UI_Playing FATHER = null!;
+
+    /// <summary>Seconds since the last drain.</summary>
+    public float tmpTime;
+
+    /// <summary>The meter has reached the full mark.</summary>
+    public bool canwin;
+
+    /// <summary>Draining is on.</summary>
+    public bool CanShow;
+
+    public UI_PlayingButtonAddPuount CnsHOWSSS = null!;
+
+    protected override void OnEnable() =>
+        EventDispatch.RegisterReceiver<float>(EventConst.tmpUIPlayIngShowNumber, ChangeNumberToShow);
+
+    protected override void OnDisable() =>
+        EventDispatch.UnRegisterReceiver<float>(EventConst.tmpUIPlayIngShowNumber, ChangeNumberToShow);
+
+    protected override void Start()
+    {
+        tmpShowNumber.FillAmount = 0f;
+        canwin = false;
+        tmpTime = 0f;
+    }
+
+    /// <summary>Adds to the meter, never below 0 (the image keeps it at most 1).</summary>
+    public void ChangeNumberToShow(float tmpChange) =>
+        tmpShowNumber.FillAmount = MathF.Max(0f, tmpShowNumber.FillAmount + tmpChange);
+
+    protected override void Update()
+    {
+        if (CanShow)
+        {
+            tmpTime += Time.DeltaTime;
+            if (tmpTime > DrainEverySeconds)
+            {
+                tmpTime = 0f;
+                ChangeNumberToShow(Drain);
+            }
+        }
+        if (tmpShowNumber.FillAmount >= FullMark)
+            canwin = true;
+        else if (!canwin)
+            return;
+        CnsHOWSSS.TOgOsHOW = false;
+        canwin = false;
+        CanShow = false;
+        SceneObject.FindWithTag("Player")!.GetComponent<PlayerGos>()!.CanShowFlay(tmpShowNumber.FillAmount);
+        tmpShowNumber.FillAmount = AfterDecision;
+        FATHER.Close();
+    }
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using EventDispatchSync;
+using Platform;
+
+/// <summary>The in-run screen: starts the runner, shows level and progress, restarts, turns into the power meter at the end marker.</summary>
+public sealed class UI_Playing : UIMain
+{
+    private const float BarWidth = 500f;
+    private const float RestartDelaySeconds = 0.5f;
+
+    public Label ShowPlaingLevel = null!;
+    public Image ShowGreen = null!;
+    public Image ShowGreenSenToFloat = null!;
+    public Button GameAgain = null!;
+    public Sprite One = null!;
+    public Sprite Two = null!;
+    public Image OneDian = null!;
+    public Image ShowOne = null!;
+    public Image ShowsTwo = null!;
+    public Button ShowTwo = null!;
+
+    /// <summary>Track distance from marker two to marker One.</summary>
+    public float NuamberToMiden;
+
+    private Transform runner = null!;
+    private RectTransform barMarker = null!;
+
+    protected override void OnEnable()
+    {
+        EventDispatch.RegisterReceiver<bool>(EventConst.tmpDisPlaying, CloseMe);
+        EventDispatch.RegisterReceiver<bool>(EventConst.tmpUIPlayGoWin, GoWinStart);
+    }
+
+    protected override void OnDisable()
+    {
+        EventDispatch.UnRegisterReceiver<bool>(EventConst.tmpDisPlaying, CloseMe);
+        EventDispatch.UnRegisterReceiver<bool>(EventConst.tmpUIPlayGoWin, GoWinStart);
+    }
+
+    protected override void Start()
+    {
+        NuamberToMiden = MyCube.ins.One.Transform.Position.Z - MyCube.ins.two.Transform.Position.Z;
+        var player = SceneObject.FindWithTag("Player")!;
+        runner = player.Transform;
+        player.GetComponent<PlayerGos>()!.CanGo = true;
+        ShowPlaingLevel.Text = ChengAllData.ShowLevess().ToString();
+        GameAgain.TargetGraphic!.Sprite = One;
+        GameAgain.OnClick.AddListener(CanShowGame);
+        barMarker = (RectTransform)ShowGreenSenToFloat.Transform;
+    }
+
+    protected override void Update()
+    {
+        // The runner and the markers go with the level; without them there is nothing to follow.
+        var markers = MyCube.ins;
+        if (!runner.IsAlive() || !markers.IsAlive())
+            return;
+        var z = runner.Position.Z;
+        ShowGreen.FillAmount = (z - markers.two.Transform.Position.Z) / NuamberToMiden;
+        var at = barMarker.AnchoredPosition;
+        barMarker.AnchoredPosition = new Vector3(ShowGreen.FillAmount * BarWidth, at.Y, at.Z);
+        if (z > markers.three.Transform.Position.Z)
+            EventDispatch.Dispatch(EventConst.tmpCnageImageDianJI, false);
+    }
+
+    public void CanShowGame()
+    {
+        GameAgain.Interactable = false;
+        GameAgain.TargetGraphic!.Sprite = Two;
+        Invoke(nameof(CanGoAgain), RestartDelaySeconds);
+    }
+
+    public void CanGoAgain() => RestartLevel(advanceLevel: false);
+
+    public void CloseMe(bool unused) => Close();
+
+    public void GoWinStart(bool unused)
+    {
+        GameAgain.SceneObject.SetActive(false);
+        OneDian.SceneObject.SetActive(false);
+        ShowOne.SceneObject.SetActive(true);
+        ShowOne.GetComponent<UIPlayingShow>()!.CanShow = true;
+        ShowTwo.SceneObject.SetActive(true);
+        ShowsTwo.SceneObject.SetActive(true);
+    }
+}
