@@ -1,0 +1,42 @@
+using OrvBasic.UI;
+using Platform;
+
+namespace Game.Tests;
+
+/// <summary>The real game booted headless from the real content, with the look-ups the tests share.</summary>
+internal sealed class GameSession : IDisposable
+{
+    public readonly HeadlessHost Host;
+
+    public GameSession(string? saveFolder = null)
+    {
+        EventDispatchSync.EventDispatch.Clear();
+        Host = PoleVaultGame.StartHeadless(saveFolder);
+        Host.Step();
+    }
+
+    public PlayerGos Runner => SceneObject.FindWithTag("Player")!.GetComponent<PlayerGos>()!;
+
+    public static T? Screen<T>() where T : class => Scene.FindObjectOfType<T>();
+
+    public static List<UIBase> OpenScreens() => Scene.FindObjectsOfType<UIBase>();
+
+    /// <summary>Taps the start screen's play button and lets the in-run screen set itself up.</summary>
+    public UI_Playing Play()
+    {
+        Host.Tap(Screen<UI_Start>()!.CanPlaying.SceneObject);
+        Host.Step(2);
+        return Screen<UI_Playing>()!;
+    }
+
+    /// <summary>Plays to the end marker and lets the power meter come up.</summary>
+    public UI_PlayingButtonAddPuount ReachEnd()
+    {
+        Play();
+        Runner.CanGoWin();
+        Host.Step();
+        return Screen<UI_PlayingButtonAddPuount>()!;
+    }
+
+    public void Dispose() => Host.Dispose();
+}

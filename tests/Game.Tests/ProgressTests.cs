@@ -1,0 +1,90 @@
+using Platform;
+
+namespace Game.Tests;
+
+public sealed class ProgressTests : IDisposable
+{
+    private readonly List<string> log = new();
+
+    public ProgressTests()
+    {
+        Prefs.DeleteAll();
+        Log.MessageReceived += Record;
+    }
+
+    public void Dispose()
+    {
+        Log.MessageReceived -= Record;
+        Prefs.DeleteAll();
+    }
+
+    [Fact]
+    public void FirstLaunchWipesTheStoreAndSetsTheCountersUp()
+    {
+        Prefs.SetInt("SomeoneElse", 7);
+        Prefs.SetString("Other", "x");
+
+        Assert.Equal(0, ChengAllData.GoCanSeeOne());
+
+        Assert.False(Prefs.HasKey("SomeoneElse"));
+        Assert.False(Prefs.HasKey("Other"));
+        Assert.Equal(0, Prefs.GetInt("PlayerGoCanSee", -9));
+        Assert.Equal(0, Prefs.GetInt("LevesGo_", -9));
+        Assert.Equal(1, Prefs.GetInt("LevesGos_", -9));
+        Assert.Contains("首次运行", log);
+    }
+
+    [Fact]
+    public void LaterLaunchesOnlyCount()
+    {
+        ChengAllData.GoCanSeeOne();
+        Prefs.SetInt("LevesGos_", 5);
+        Prefs.SetInt("SomeoneElse", 7);
+        log.Clear();
+
+        Assert.Equal(1, ChengAllData.GoCanSeeOne());
+        Assert.Equal(2, ChengAllData.GoCanSeeOne());
+
+        Assert.Equal(5, Prefs.GetInt("LevesGos_"));
+        Assert.Equal(0, Prefs.GetInt("LevesGo_", -9));
+        Assert.Equal(7, Prefs.GetInt("SomeoneElse"));
+        Assert.DoesNotContain("首次运行", log);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(-3, -2)]
+    [InlineData(null, 0)]
+    public void AWinWrapsTheLevelIndexPastTheLastLevel(int? stored, int expected)
+    {
+        if (stored is int value)
+            Prefs.SetInt("LevesGo_", value);
+
+        ChengAllData.ChangeLeve(1);
+
+        Assert.Equal(expected, ChengAllData.ShowLeves());
+    }
+
+    [Fact]
+    public void TheShownLevelNumberGrowsByOnePerWin()
+    {
+        ChengAllData.StartLevels();
+
+        ChengAllData.ChangeLeves(1);
+        ChengAllData.ChangeLeves(1);
+        ChengAllData.ChangeLeves(1);
+
+        Assert.Equal(4, ChengAllData.ShowLevess());
+    }
+
+    [Fact]
+    public void MissingCountersReadAsMinusOneWithoutBeingCreated()
+    {
+        Assert.Equal(-1, ChengAllData.ShowLeves());
+        Assert.Equal(-1, ChengAllData.ShowLevess());
+        Assert.False(Prefs.HasKey("LevesGo_"));
+        Assert.False(Prefs.HasKey("LevesGos_"));
+    }
+
+    private void Record(string text, string stackTrace, LogLevel level) => log.Add(text);
+}

@@ -1,0 +1,86 @@
+using Platform;
+
+namespace Game.Tests;
+
+public sealed class ScreenTests
+{
+    [Fact]
+    public void FirstBootOpensOnlyTheStartScreenOnLevelZero()
+    {
+        using var game = new GameSession();
+
+        Assert.True(game.Host.LogContains("首次运行"));
+        Assert.Equal(0, Prefs.GetInt("PlayerGoCanSee", -1));
+        Assert.Equal("Level_0", GameMain.Ins.tmpLevePlayer.Name);
+        var screen = Assert.Single(GameSession.OpenScreens());
+        Assert.IsType<UI_Start>(screen);
+        Assert.False(game.Runner.CanGo);
+    }
+
+    [Fact]
+    public void ALaterBootCountsTheLaunchAndKeepsTheProgress()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "polevault-h6", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (new GameSession(folder))
+                Prefs.SetInt("LevesGos_", 4);
+
+            using var game = new GameSession(folder);
+
+            Assert.False(game.Host.LogContains("首次运行"));
+            Assert.Equal(1, Prefs.GetInt("PlayerGoCanSee"));
+            Assert.Equal(4, ChengAllData.ShowLevess());
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void TheInRunScreenStartsTheRunnerAndShowsTheLevelNumber()
+    {
+        using var game = new GameSession();
+        var runner = game.Runner.Transform;
+        var z = runner.Position.Z;
+        game.Host.StepSeconds(0.5f);
+        Assert.Equal(z, runner.Position.Z);
+
+        var playing = game.Play();
+        game.Host.StepSeconds(0.5f);
+
+        Assert.True(runner.Position.Z > z);
+        Assert.Equal("1", playing.ShowPlaingLevel.Text);
+        Assert.Null(GameSession.Screen<UI_Start>());
+    }
+
+    [Fact]
+    public void TheRestartButtonPressedTwiceRestartsOnce()
+    {
+        using var game = new GameSession();
+        var playing = game.Play();
+        var oldRunner = game.Runner;
+        var again = playing.GameAgain;
+
+        game.Host.Tap(again.SceneObject);
+        game.Host.Step();
+        Assert.False(again.Interactable);
+        Assert.Same(playing.Two, again.TargetGraphic!.Sprite);
+        game.Host.Tap(again.SceneObject);
+        game.Host.Step();
+        game.Host.StepSeconds(0.45f);
+        Assert.True(oldRunner.IsAlive());
+
+        game.Host.StepSeconds(0.1f);
+        var newRunner = game.Runner;
+        game.Host.StepSeconds(0.6f);
+
+        Assert.False(oldRunner.IsAlive());
+        Assert.Same(newRunner, game.Runner);
+        Assert.Single(Scene.FindObjectsOfType<PlayerGos>());
+        Assert.IsType<UI_Start>(Assert.Single(GameSession.OpenScreens()));
+        Assert.Equal(1, ChengAllData.ShowLevess());
+        Assert.False(game.Runner.CanGo);
+    }
+}
