@@ -45,15 +45,21 @@ public static class TypeRegistry
         }
     }
 
-    /// <summary>A registered type by simple or full name; null when unknown or when the simple name is ambiguous.</summary>
+    /// <summary>
+    /// A registered type by simple or full name; null when unknown or when the simple name is ambiguous.
+    /// An unknown name first registers the engine-using assemblies of the app not registered yet, so a
+    /// forgotten start-up call cannot make content fail.
+    /// </summary>
     public static Type? Find(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
         lock (Gate)
         {
-            if (ByFullName.TryGetValue(name, out var full))
-                return full;
-            return BySimpleName.TryGetValue(name, out var simple) ? simple : null;
+            if (TryFind(name, out var type))
+                return type;
+            RegisterAppAssemblies();
+            TryFind(name, out type);
+            return type;
         }
     }
 
@@ -62,6 +68,53 @@ public static class TypeRegistry
     {
         var type = Find(name);
         return type != null && typeof(T).IsAssignableFrom(type) ? (T)Activator.CreateInstance(type)! : null;
+    }
+
+    private static bool TryFind(string name, out Type? type)
+    {
+        if (ByFullName.TryGetValue(name, out type))
+            return true;
+        return BySimpleName.TryGetValue(name, out type);
+    }
+
+    /// <summary>Loaded assemblies and the ones they reference (names from metadata, never from data) that use the engine.</summary>
+    private static void RegisterAppAssemblies()
+    {
+        var engine = typeof(TypeRegistry).Assembly.GetName().Name;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var pending = new Stack<Assembly>(AppDomain.CurrentDomain.GetAssemblies());
+        while (pending.Count > 0)
+        {
+            var assembly = pending.Pop();
+            if (assembly.IsDynamic || !seen.Add(assembly.FullName ?? string.Empty))
+                continue;
+            var usesEngine = false;
+            foreach (var reference in assembly.GetReferencedAssemblies())
+            {
+                if (reference.Name == engine)
+                    usesEngine = true;
+                else if (!seen.Contains(reference.FullName) && TryLoad(reference) is { } loaded)
+                    pending.Push(loaded);
+            }
+            if (usesEngine && !Assemblies.Contains(assembly))
+                RegisterAssembly(assembly);
+        }
+    }
+
+    private static Assembly? TryLoad(AssemblyName name)
+    {
+        // Framework assemblies cannot hold engine types; skip them rather than load them.
+        if (name.Name is null || name.Name.StartsWith("System", StringComparison.Ordinal) || name.Name.StartsWith("Microsoft", StringComparison.Ordinal)
+            || name.Name is "mscorlib" or "netstandard")
+            return null;
+        try
+        {
+            return Assembly.Load(name);
+        }
+        catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
+        {
+            return null;
+        }
     }
 
     internal static bool IsAmbiguous(string name)
