@@ -59,7 +59,7 @@ public static class DesktopHost
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(60);
             Raylib.SetWindowMinSize(320, 180);
-            using var renderer = new WindowRenderer();
+            using var renderer = new WindowRenderer(Path.Combine(ContentFolder.Root, "Fonts"));
             var engine = new Engine(renderer);
             engine.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Prefs.Open(saveFolder);

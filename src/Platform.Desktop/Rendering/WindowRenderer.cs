@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Desktop.UI;
 
 namespace Platform.Desktop.Rendering;
 
@@ -16,10 +17,12 @@ internal sealed class WindowRenderer : IRenderer, IDisposable
 
     private readonly MeshPass meshes = new();
     private readonly LineSink lines = new();
+    private readonly UiRenderer ui;
     private bool inView;
 
-    public WindowRenderer()
+    public WindowRenderer(string fontFolder)
     {
+        ui = new UiRenderer(fontFolder);
         LineDrawing.Sink = lines;
     }
 
@@ -37,6 +40,7 @@ internal sealed class WindowRenderer : IRenderer, IDisposable
             MeshPass.End();
             inView = false;
         }
+        ui.Draw();
     }
 
     /// <summary>The last frame's picture again without running the game (while paused).</summary>
@@ -50,6 +54,7 @@ internal sealed class WindowRenderer : IRenderer, IDisposable
     {
         if (LineDrawing.Sink == lines)
             LineDrawing.Sink = null;
+        ui.Dispose();
         meshes.Dispose();
     }
 

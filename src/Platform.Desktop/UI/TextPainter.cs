@@ -6,28 +6,27 @@ namespace Platform.Desktop.UI;
 // Inside the namespace, so that the native types win over the engine types of the same name.
 using Raylib_cs;
 
-/// <summary>Lays text out in a rectangle (line breaks, optional word wrap, alignment) and draws it glyph by glyph.</summary>
+/// <summary>
+/// Lays text out in a rectangle and draws it glyph by glyph: lines break at '\n' and, where a line
+/// would be wider than the rectangle, at its last space that fits.
+/// </summary>
 internal sealed class TextPainter
 {
-    public const float LineSpacing = 1.15f;
-
     private readonly List<TextLine> lines = new();
 
+    /// <param name="size">Height of one line in pixels; lines follow each other at that pitch.</param>
     /// <param name="align">Where the text block sits in the rectangle: 0 = left/top, 0.5 = centre, 1 = right/bottom.</param>
-    /// <param name="wrap">Break lines at spaces so that they fit the rectangle's width.</param>
-    public void Draw(UiFont font, string text, Rectangle rect, float size, Color color, Vector2 align, bool wrap)
+    public void Draw(UiFont font, string text, Rectangle rect, float size, Color color, Vector2 align)
     {
         if (text.Length == 0 || size <= 0f || color.A == 0)
             return;
-        BreakLines(font, text, size, wrap ? rect.Width : float.PositiveInfinity);
-        var lineHeight = size * LineSpacing;
-        var blockHeight = size + (lines.Count - 1) * lineHeight;
-        var y = rect.Y + (rect.Height - blockHeight) * align.Y;
+        BreakLines(font, text, size, rect.Width);
+        var y = rect.Y + (rect.Height - lines.Count * size) * align.Y;
         foreach (var line in lines)
         {
             var x = rect.X + (rect.Width - line.Width) * align.X;
             DrawLine(font, text, line, MathF.Round(x), MathF.Round(y), size, color);
-            y += lineHeight;
+            y += size;
         }
     }
 

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Platform.Desktop.Rendering;
+
+namespace Platform.Desktop.UI;
+
+// Inside the namespace, so that the native types win over the engine types of the same name.
+using Raylib_cs;
+using Image = Platform.Image;
+
+/// <summary>
+/// Draws the UI draw list over the scene: images as their sprite's texture or as a plain (rounded)
+/// rectangle of their colour, partly when filled in part; labels as text; clipped to scroll viewports.
+/// </summary>
+internal sealed class UiRenderer : IDisposable
+{
+    // A sprite with no texture named "num_0" … "num_9" is drawn as that digit.
+    private const string DigitSpritePrefix = "num_";
+
+    private readonly List<UIDrawItem> items = new();
+    private readonly ScissorStack scissor = new();
+    private readonly TextPainter text = new();
+    private readonly TextureCache textures = new();
+    private readonly UiFont regular;
+    private readonly UiFont bold;
+    private readonly string[] digits = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
+
+    public UiRenderer(string fontFolder)
+    {
+        regular = UiFont.Load(Path.Combine(fontFolder, "DejaVuSans.ttf"));
+        bold = UiFont.Load(Path.Combine(fontFolder, "DejaVuSans-Bold.ttf"));
+    }
+
+    public void Draw()
+    {
+        UIDrawList.Collect(items);
+        var clipped = false;
+        var clip = default(Rect);
+        foreach (var item in items)
+        {
+            if (item.IsClipped != clipped || (clipped && item.ClipRect != clip))
+            {
+                scissor.Clear();
+                clipped = item.IsClipped;
+                clip = item.ClipRect;
+                if (clipped)
+                    scissor.Push(clip);
+            }
+            switch (item.Graphic)
+            {
+                case Image image:
+                    DrawImage(image, item);
+                    break;
+                case Label label:
+                    DrawText(label.Text, label.Bold, label.FontSize * item.PixelScale, label.Alignment, item);
+                    break;
+            }
+        }
+        scissor.Clear();
+        textures.EndFrame();
+    }
+
+    public void Dispose()
+    {
+        textures.Dispose();
+        regular.Dispose();
+        bold.Dispose();
+    }
+
+    private void DrawImage(Image image, in UIDrawItem item)
+    {
+        var rect = ToNative(item.ScreenRect);
+        var color = NativeColors.ToNative(item.Color);
+        if (rect.Width <= 0f || rect.Height <= 0f || color.A == 0 || image.FillAmount <= 0f)
+            return;
+        Texture2D? texture = null;
+        var sprite = image.Sprite;
+        if (sprite?.Texture is { } source)
+        {
+            texture = textures.Get(source);
+            if (texture == null)
+                return;
+        }
+        else if (sprite != null && DigitOf(sprite.Name) is { } digit)
+        {
+            DrawText(digits[digit], true, rect.Height, TextAnchor.MiddleCenter, item);
+            return;
+        }
+        var radius = texture == null ? image.CornerRadius * item.PixelScale : 0f;
+        if (image.FillAmount >= 1f)
+        {
+            if (texture is { } whole)
+                RectPainter.Texture(whole, rect, color);
+            else
+                RectPainter.Fill(rect, color, radius);
+        }
+        else if (image.FillMethod == FillMethod.Radial360)
+        {
+            RectPainter.Sector(rect, image.RadialStartDegrees, image.RadialSweepDegrees, color, texture);
+        }
+        else
+        {
+            RectPainter.Part(rect, image.FillFraction, color, texture, radius, scissor);
+        }
+    }
+
+    private void DrawText(string value, bool isBold, float size, TextAnchor alignment, in UIDrawItem item)
+    {
+        var column = (int)alignment % 3;
+        var row = (int)alignment / 3;
+        text.Draw(isBold ? bold : regular, value, ToNative(item.ScreenRect), size, NativeColors.ToNative(item.Color),
+            new Vector2(column * 0.5f, row * 0.5f));
+    }
+
+    private static int? DigitOf(string spriteName) =>
+        spriteName.Length == DigitSpritePrefix.Length + 1 && spriteName.StartsWith(DigitSpritePrefix, StringComparison.Ordinal) &&
+        char.IsAsciiDigit(spriteName[^1])
+            ? spriteName[^1] - '0'
+            : null;
+
+    private static Rectangle ToNative(Rect rect) => new(rect.X, rect.Y, rect.Width, rect.Height);
+}
