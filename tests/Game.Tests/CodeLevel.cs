@@ -4,8 +4,9 @@ using Platform;
 namespace Game.Tests;
 
 /// <summary>
-/// A small level built in code: the runner template as the game's content lays it out, a camera, the
-/// markers and landing targets, and the level assembly. No screens: tests drive the runner directly.
+/// A small level built in code with launch numbers of the test's choosing and no track in the way:
+/// the runner template as the game's content lays it out, a camera, markers, landing targets and the
+/// level assembly. No screens: tests drive the runner directly.
 /// </summary>
 internal sealed class CodeLevel : IDisposable
 {
@@ -15,6 +16,7 @@ internal sealed class CodeLevel : IDisposable
 
     private CodeLevel(DataPlayConfig data)
     {
+        EventDispatchSync.EventDispatch.Clear();
         Host = new HeadlessHost(() => Build(data));
         Host.Step();
     }
@@ -34,10 +36,6 @@ internal sealed class CodeLevel : IDisposable
     public PlayerGos Runner => RunnerObject.GetComponent<PlayerGos>()!;
     public FSMplayer Fsm => RunnerObject.GetComponent<FSMplayer>()!;
     public newDus Vault => RunnerObject.GetComponent<newDus>()!;
-    public Parabola_A_to_B FinalFlight => RunnerObject.GetComponent<Parabola_A_to_B>()!;
-    public AnimationController Animator => RunnerObject.GetComponent<AnimationController>()!;
-    public Transform Pole => Runner.tmpCanShowGun.Transform;
-    public CameraGo Camera => SceneObject.FindWithTag("MainCamera")!.GetComponent<CameraGo>()!;
 
     public void Dispose() => Host.Dispose();
 

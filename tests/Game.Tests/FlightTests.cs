@@ -20,29 +20,35 @@ public sealed class FlightTests
     }
 
     [Fact]
-    public void TheSweepLaunchesByItselfAtItsTop()
+    public void TheSweepClimbsInStepsAndLaunchesByItselfAtItsTop()
     {
-        using var level = ShortSweep(30f, 31f);
+        using var game = new GameSession();
+        var runner = game.Runner;
+        var vault = runner.CanShowMes;
+        var top = GameMain.Ins.tmpDataPlayer.tmpXiaoGanEnd;
         using var events = new EventLog();
-        Press(level);
-
-        level.Host.Step();
-        Assert.Equal(30.6f, level.Vault.Angle, 4);
-        Assert.True(level.Vault.CanShow);
+        runner.tmpCanShowGun.Transform.LocalScale = new Vector3(1f, 1f, 20f);
+        runner.ReadGanScaleZToShowFSM();
+        runner.GetComponent<FSMplayer>()!.CnaShowTiaoQiu = true;
+        game.Host.Step();
+        var angle = GameMain.Ins.tmpDataPlayer.tmpXiaoGanRide + 0.6f;
+        Assert.Equal(angle, vault.Angle, 4);
 
         var dotsShown = false;
-        for (var frame = 0; frame < 30 && level.Vault.Angle < 31f; frame++)
+        while (vault.Angle < top)
         {
             Assert.Empty(events.Entries);
-            level.Host.Step();
-            dotsShown |= level.Vault.allQube.Any(dot => dot.ActiveSelf);
+            Assert.False(vault.CanGoPlayer);
+            game.StepUntil(() => vault.Angle > angle, 5);
+            Assert.Equal(angle + 0.6f, vault.Angle, 3);
+            angle = vault.Angle;
+            dotsShown |= vault.allQube.Any(dot => dot.ActiveSelf);
         }
 
         Assert.True(dotsShown);
-        Assert.Equal(31.2f, level.Vault.Angle, 4);
         Assert.Equal(new[] { "2:-1", "1:1" }, events.Entries);
-        Assert.True(level.Vault.CanGoPlayer);
-        Assert.False(level.Vault.CanShow);
+        Assert.True(vault.CanGoPlayer);
+        Assert.False(vault.CanShow);
     }
 
     [Fact]
@@ -95,47 +101,54 @@ public sealed class FlightTests
     [Fact]
     public void DotsSpreadOverThePathWithBothEndsCovered()
     {
-        using var level = CodeLevel.Start();
+        using var game = new GameSession();
+        var vault = game.Runner.CanShowMes;
+        vault.allQube.RemoveRange(10, vault.allQube.Count - 10);
         var points = new List<Vector3>();
         for (var i = 0; i < 37; i++)
             points.Add(new Vector3(0f, i, 0f));
 
-        level.Vault.CanSHowSphere(points);
+        vault.CanSHowSphere(points);
 
-        var at = level.Vault.allQube.Select(dot => (int)dot.Transform.Position.Y).ToArray();
+        var at = vault.allQube.Select(dot => (int)dot.Transform.Position.Y).ToArray();
         Assert.Equal(new[] { 0, 3, 7, 11, 14, 18, 22, 25, 29, 36 }, at);
-        Assert.All(level.Vault.allQube, dot => Assert.True(dot.ActiveSelf));
+        Assert.All(vault.allQube, dot => Assert.True(dot.ActiveSelf));
     }
 
     [Fact]
     public void APathWithNoPointsHidesTheDots()
     {
-        using var level = CodeLevel.Start();
-        level.Vault.CanSHowSphere(new List<Vector3> { Vector3.One });
-        Assert.All(level.Vault.allQube, dot => Assert.True(dot.ActiveSelf));
+        using var game = new GameSession();
+        var vault = game.Runner.CanShowMes;
+        vault.CanSHowSphere(new List<Vector3> { Vector3.One });
+        Assert.All(vault.allQube, dot => Assert.True(dot.ActiveSelf));
 
-        level.Vault.CanSHowSphere(new List<Vector3>());
+        vault.CanSHowSphere(new List<Vector3>());
 
-        Assert.All(level.Vault.allQube, dot => Assert.False(dot.ActiveSelf));
+        Assert.All(vault.allQube, dot => Assert.False(dot.ActiveSelf));
     }
 
     [Fact]
-    public void TheFinalFlightStopsOneStepAfterComingWithinHalfAUnit()
+    public void TheFinalFlightStopsOneStepAfterComingWithinHalfAUnitThenTheWinScreenOpens()
     {
-        using var level = CodeLevel.Start();
-        var runner = level.RunnerObject.Transform;
-        var target = CanShowWinsObj.ins.QubeOne.Transform;
-        var flight = level.FinalFlight;
-
-        level.Runner.CanShowFlay(0.1f);
-        Assert.Same(target, flight.target_trans);
+        using var game = new GameSession();
+        var button = game.ReachEnd();
+        var runner = game.Runner.Transform;
+        var flight = game.Runner.tmpA_To_B;
+        for (var tap = 0; tap < 10; tap++)
+        {
+            game.Host.Tap(button.Me.SceneObject);
+            game.Host.Step();
+        }
+        Assert.True(flight.CanShow);
+        var target = flight.target_trans;
 
         var closeStep = false;
-        for (var frame = 0; frame < 2000 && !closeStep; frame++)
+        for (var frame = 0; frame < 3000 && !closeStep; frame++)
         {
             var before = runner.Position;
             var d = Vector3.Distance(before, target.Position);
-            level.Host.Step();
+            game.Host.Step();
             Assert.NotEqual(before, runner.Position);
             closeStep = d < flight.min_distance;
             Assert.Equal(!closeStep, flight.move_flag);
@@ -143,29 +156,33 @@ public sealed class FlightTests
         Assert.True(closeStep);
 
         var arrived = runner.Position;
-        level.Host.Step();
+        game.Host.Step();
 
         Assert.Equal(arrived, runner.Position);
         Assert.Equal(Quaternion.Identity, runner.Rotation);
-        Assert.Equal((int)MyAnimationZhu.pao, level.Fsm.tmpManage.nowState);
-        Assert.False(level.Runner.CanGo);
+        Assert.Equal((int)MyAnimationZhu.pao, game.Runner.GetComponent<FSMplayer>()!.tmpManage.nowState);
+        Assert.False(game.Runner.CanGo);
+        Assert.Null(GameSession.Screen<UI_wIN>());
+
+        game.Host.StepSeconds(0.3f);
+
+        Assert.NotNull(GameSession.Screen<UI_wIN>());
+        Assert.Null(game.Runner.GetComponent<AnimationController>());
+        Assert.Null(game.Runner.GetComponent<Parabola_A_to_B>());
     }
 
     [Fact]
-    public void TheFinalFlightLeavesNoseUpAndComesDownOnTheTarget()
+    public void TheFinalFlightLeavesNoseUpBy42Degrees()
     {
-        using var level = CodeLevel.Start();
-        var runner = level.RunnerObject.Transform;
+        using var game = new GameSession();
+        var runner = game.Runner.Transform;
         var target = CanShowWinsObj.ins.QubeThree.Transform;
+        var toTarget = Vector3.Normalize(target.Position - runner.Position);
 
-        level.Runner.CanShowFlay(0.5f);
-        Assert.Same(target, level.FinalFlight.target_trans);
-        Assert.Equal(MathF.Sin(42f * MathF.PI / 180f), runner.Forward.Y, 3);
-        Assert.Equal((int)MyAnimationZhu.fangun, level.Fsm.tmpManage.nowState);
+        game.Runner.CanShowFlay(0.5f);
 
-        StepUntil(level, () => !level.FinalFlight.move_flag, 3000);
-
-        Assert.True(Vector3.Distance(runner.Position, target.Position) < 0.5f);
+        var lift = MathF.Asin(runner.Forward.Y) - MathF.Asin(toTarget.Y);
+        Assert.Equal(42f, lift * 180f / MathF.PI, 1);
     }
 
     private static void StepUntil(CodeLevel level, Func<bool> done, int maxFrames = 600)

@@ -38,5 +38,16 @@ internal sealed class GameSession : IDisposable
         return Screen<UI_PlayingButtonAddPuount>()!;
     }
 
+    /// <summary>Steps until the condition holds (checked first without stepping), failing after the given frames.</summary>
+    public void StepUntil(Func<bool> done, int maxFrames = 600)
+    {
+        for (var frame = 0; !done(); frame++)
+        {
+            if (frame >= maxFrames)
+                Assert.Fail("condition not reached in " + maxFrames + " frames");
+            Host.Step();
+        }
+    }
+
     public void Dispose() => Host.Dispose();
 }

@@ -60,72 +60,81 @@ public sealed class StateMachineTests
     [Fact]
     public void RepeatedStateEventChangesNothing()
     {
-        using var level = CodeLevel.Start();
-        level.Animator.SetInteger("Index", 99);
+        using var game = new GameSession();
+        var fsm = game.Runner.GetComponent<FSMplayer>()!;
+        var animator = fsm.tmpAnimator;
+        animator.SetInteger("Index", 99);
 
         EventDispatch.Dispatch(EventConst.tmpCanGoChangePeople, MyAnimationZhu.pao);
 
-        Assert.Equal(99, level.Animator.GetInteger("Index"));
-        Assert.Equal((int)MyAnimationZhu.pao, level.Fsm.tmpManage.nowState);
+        Assert.Equal(99, animator.GetInteger("Index"));
+        Assert.Equal((int)MyAnimationZhu.pao, fsm.tmpManage.nowState);
     }
 
     [Fact]
     public void OnlyALaterRunningEntryStartsTheRunner()
     {
-        using var level = CodeLevel.Start();
-        Assert.Equal((int)MyAnimationZhu.pao, level.Fsm.tmpManage.nowState);
-        Assert.False(level.Runner.CanGo);
+        using var game = new GameSession();
+        var fsm = game.Runner.GetComponent<FSMplayer>()!;
+        var animator = fsm.tmpAnimator;
+        Assert.Equal((int)MyAnimationZhu.pao, fsm.tmpManage.nowState);
+        Assert.False(game.Runner.CanGo);
 
         EventDispatch.Dispatch(EventConst.tmpCanGoChangePeople, MyAnimationZhu.zhuangqiang);
-        Assert.False(level.Runner.CanGo);
+        Assert.False(game.Runner.CanGo);
         EventDispatch.Dispatch(EventConst.tmpCanGoChangePeople, MyAnimationZhu.pao);
 
-        Assert.True(level.Runner.CanGo);
-        Assert.Equal(0, level.Animator.GetInteger("Index"));
+        Assert.True(game.Runner.CanGo);
+        Assert.Equal(0, animator.GetInteger("Index"));
     }
 
     [Fact]
     public void FinalPoseFreezesOnTheFirstFrameAfterFourTenths()
     {
-        using var level = CodeLevel.Start();
-        level.Host.FrameTime = 0.2f;
+        using var game = new GameSession();
+        var fsm = game.Runner.GetComponent<FSMplayer>()!;
+        var animator = fsm.tmpAnimator;
+        game.Host.FrameTime = 0.2f;
 
         EventDispatch.Dispatch(EventConst.tmpCanGoChangePeople, MyAnimationZhu.zuihoucheng);
-        level.Host.Step(2);
-        Assert.Equal(1f, level.Animator.Speed);
+        game.Host.Step(2);
+        Assert.Equal(1f, animator.Speed);
 
-        level.Host.Step();
-        Assert.Equal(0.02f, level.Animator.Speed);
+        game.Host.Step();
+        Assert.Equal(0.02f, animator.Speed);
 
         EventDispatch.Dispatch(EventConst.tmpCanGoChangePeople, MyAnimationZhu.fangun);
-        Assert.Equal(1f, level.Animator.Speed);
+        Assert.Equal(1f, animator.Speed);
     }
 
     [Fact]
     public void SpeedEventMarksTheAimTakenUntilTheNextVault()
     {
-        using var level = CodeLevel.Start();
+        using var game = new GameSession();
+        var fsm = game.Runner.GetComponent<FSMplayer>()!;
 
         EventDispatch.Dispatch(EventConst.tmpChangeFloatToSpeed, 1f);
-        Assert.True(level.Fsm.CanShowInOver);
+        Assert.True(fsm.CanShowInOver);
 
         EventDispatch.Dispatch(EventConst.tmpCanGoChangePeople, MyAnimationZhu.duantiao);
-        Assert.False(level.Fsm.CanShowInOver);
+        Assert.False(fsm.CanShowInOver);
     }
 
     [Fact]
     public void AVaultStartsItsAimOnceOnItsNextFrame()
     {
-        using var level = CodeLevel.Start();
-        var data = CodeLevel.DefaultData();
+        using var game = new GameSession();
+        var fsm = game.Runner.GetComponent<FSMplayer>()!;
+        var data = GameMain.Ins.tmpDataPlayer;
 
-        level.Runner.ReadGanScaleZToShowFSM();
-        level.Fsm.CnaShowTiaoQiu = true;
-        Assert.Equal(45f, level.Vault.Angle);
+        game.Runner.tmpCanShowGun.Transform.LocalScale = new System.Numerics.Vector3(1f, 1f, 20f);
+        game.Runner.ReadGanScaleZToShowFSM();
+        fsm.CnaShowTiaoQiu = true;
+        Assert.Equal(45f, fsm.tmpNewDus.Angle);
 
-        level.Host.Step();
-        Assert.False(level.Fsm.CnaShowTiaoQiu);
-        Assert.Equal(data.tmpXiaoGanRide + 0.6f, level.Vault.Angle, 4);
-        Assert.Equal(data.tmpxioaganSpeed, level.Vault.Power);
+        game.Host.Step();
+        Assert.False(fsm.CnaShowTiaoQiu);
+        Assert.Equal(data.tmpXiaoGanRide + 0.6f, fsm.tmpNewDus.Angle, 4);
+        Assert.Equal(data.tmpxioaganSpeed, fsm.tmpNewDus.Power);
     }
 }

@@ -6,23 +6,24 @@ namespace Game.Tests;
 public sealed class VaulterTests
 {
     [Theory]
-    [InlineData(20f, MyAnimationZhu.duantiao, "PoleOne")]
-    [InlineData(35f, MyAnimationZhu.duantiao, "PoleOne")]
-    [InlineData(35.01f, MyAnimationZhu.zhongtiao, "PoleThree")]
-    [InlineData(60f, MyAnimationZhu.zhongtiao, "PoleThree")]
-    [InlineData(60.01f, MyAnimationZhu.changtiao, "PoleThree")]
-    public void ThePoleLengthPicksTheVault(float length, MyAnimationZhu vault, string shownPole)
+    [InlineData(20f, MyAnimationZhu.duantiao, 1)]
+    [InlineData(35f, MyAnimationZhu.duantiao, 1)]
+    [InlineData(35.01f, MyAnimationZhu.zhongtiao, 3)]
+    [InlineData(60f, MyAnimationZhu.zhongtiao, 3)]
+    [InlineData(60.01f, MyAnimationZhu.changtiao, 3)]
+    public void ThePoleLengthPicksTheVault(float length, MyAnimationZhu vault, int shownPole)
     {
-        using var level = CodeLevel.Start();
-        level.Pole.LocalScale = new Vector3(1f, 1f, length);
-        level.Runner.CanGo = true;
+        using var game = new GameSession();
+        var runner = game.Runner;
+        SetPole(runner, length);
+        runner.CanGo = true;
 
-        level.Runner.ReadGanScaleZToShowFSM();
+        runner.ReadGanScaleZToShowFSM();
 
-        Assert.False(level.Runner.CanGo);
-        Assert.Equal((int)vault, level.Fsm.tmpManage.nowState);
-        Assert.Equal((int)vault, level.Animator.GetInteger("Index"));
-        Assert.Equal(new[] { shownPole }, ShownPoles(level));
+        Assert.False(runner.CanGo);
+        Assert.Equal((int)vault, State(runner));
+        Assert.Equal((int)vault, runner.GetComponent<AnimationController>()!.GetInteger("Index"));
+        Assert.Equal(new[] { shownPole }, ShownPoles(runner));
     }
 
     [Theory]
@@ -30,157 +31,163 @@ public sealed class VaulterTests
     [InlineData(25.01f, true)]
     public void OnlyAPoleLongerThan25IsCutBeforeTheKnockBack(float length, bool cut)
     {
-        using var level = CodeLevel.Start();
-        var runner = level.RunnerObject.Transform;
-        level.Pole.LocalScale = new Vector3(1f, 1f, length);
-        level.Runner.CanGo = true;
+        using var game = new GameSession();
+        var runner = game.Runner;
+        var expected = cut ? length - runner.dISGunNumber : length;
+        SetPole(runner, length);
+        runner.CanGo = true;
 
-        level.Runner.DisGanZi();
+        runner.DisGanZi();
 
         // A cut runs on while the pole shrinks; the knock-back follows once the cut is done.
-        Assert.Equal(cut, level.Runner.CanGo);
-        StepUntil(level, () => level.Fsm.tmpManage.nowState == (int)MyAnimationZhu.zhuangqiang, cut ? 30 : 0);
-        Assert.Equal(cut ? length - 10f : length, level.Pole.LocalScale.Z, 4);
-        Assert.Empty(ShownPoles(level));
-        var hitAt = runner.Position.Z;
+        Assert.Equal(cut, runner.CanGo);
+        game.StepUntil(() => State(runner) == (int)MyAnimationZhu.zhuangqiang, cut ? 30 : 0);
+        Assert.Equal(expected, Pole(runner).LocalScale.Z, 4);
+        Assert.Empty(ShownPoles(runner));
+        var hitAt = runner.Transform.Position.Z;
 
-        StepUntil(level, () => level.Runner.CanGo);
+        game.StepUntil(() => runner.CanGo);
 
-        Assert.Equal(hitAt - 3f, runner.Position.Z, 3);
-        Assert.Equal(cut ? length - 10f : length, level.Pole.LocalScale.Z, 4);
-        Assert.Equal((int)MyAnimationZhu.pao, level.Fsm.tmpManage.nowState);
-        Assert.Equal(new[] { "Pole" }, ShownPoles(level));
+        Assert.Equal(hitAt - runner.CanGoBickNumber, runner.Transform.Position.Z, 3);
+        Assert.Equal(expected, Pole(runner).LocalScale.Z, 4);
+        Assert.Equal((int)MyAnimationZhu.pao, State(runner));
+        Assert.Equal(new[] { 4 }, ShownPoles(runner));
     }
 
     [Fact]
     public void AnObstacleKnocksTheRunnerBackAndItRunsOnWithOnlyTheCarriedPole()
     {
-        using var level = CodeLevel.Start();
-        var runner = level.RunnerObject.Transform;
-        Trigger("zhangai", new Vector3(0f, CodeLevel.RunHeight, 3f));
-        level.Runner.CanGo = true;
+        using var game = new GameSession();
+        var runner = game.Runner;
+        var z = runner.Transform.Position.Z;
 
-        StepUntil(level, () => level.Fsm.tmpManage.nowState == (int)MyAnimationZhu.zhuangqiang);
-        var hitAt = runner.Position.Z;
-        Assert.False(level.Runner.CanGo);
-        Assert.Empty(ShownPoles(level));
+        Touch(runner, "zhangai");
+        game.StepUntil(() => State(runner) == (int)MyAnimationZhu.zhuangqiang, 3);
+        Assert.False(runner.CanGo);
+        Assert.Empty(ShownPoles(runner));
 
-        level.Host.StepSeconds(0.87f);
+        game.StepUntil(() => runner.CanGo);
 
-        Assert.True(runner.Position.Z < hitAt - 2f);
-        Assert.True(level.Runner.CanGo);
-        Assert.Equal((int)MyAnimationZhu.pao, level.Fsm.tmpManage.nowState);
-        Assert.Equal(new[] { "Pole" }, ShownPoles(level));
+        Assert.Equal(z - runner.CanGoBickNumber, runner.Transform.Position.Z, 3);
+        Assert.Equal((int)MyAnimationZhu.pao, State(runner));
+        Assert.Equal(new[] { 4 }, ShownPoles(runner));
     }
 
     [Fact]
     public void APickUpIsGoneAtOnceAndLengthensThePole()
     {
-        using var level = CodeLevel.Start();
-        var pickUp = Trigger("GanZi", new Vector3(0f, CodeLevel.RunHeight, 2f));
-        level.Runner.CanGo = true;
+        using var game = new GameSession();
+        var runner = game.Runner;
+        var length = Pole(runner).LocalScale.Z;
 
-        StepUntil(level, () => !pickUp.IsAlive());
-        Assert.True(level.Runner.CanGo);
-        level.Host.StepSeconds(0.15f);
+        var pickUp = Touch(runner, "GanZi");
+        game.StepUntil(() => !pickUp.IsAlive(), 3);
+        Assert.True(Pole(runner).LocalScale.Z < length + runner.ChangeGunNumber);
+        game.Host.StepSeconds(0.15f);
 
-        Assert.Equal(30f, level.Pole.LocalScale.Z, 4);
+        Assert.Equal(length + runner.ChangeGunNumber, Pole(runner).LocalScale.Z, 4);
     }
 
     [Fact]
     public void AnUnlistedTagChangesNothing()
     {
-        using var level = CodeLevel.Start();
-        var other = Trigger("Untagged", new Vector3(0f, CodeLevel.RunHeight, 1f));
-        level.Runner.CanGo = true;
+        using var game = new GameSession();
+        var runner = game.Runner;
+        var length = Pole(runner).LocalScale.Z;
+        var at = runner.Transform.Position;
 
-        level.Host.StepSeconds(1f);
+        var other = Touch(runner, "Untagged");
+        game.Host.StepSeconds(1f);
 
         Assert.True(other.IsAlive());
-        Assert.True(level.Runner.CanGo);
-        Assert.Equal(20f, level.Pole.LocalScale.Z);
-        Assert.Equal((int)MyAnimationZhu.pao, level.Fsm.tmpManage.nowState);
-        Assert.True(level.RunnerObject.Transform.Position.Z > 4f);
+        Assert.Equal(at, runner.Transform.Position);
+        Assert.Equal(length, Pole(runner).LocalScale.Z);
+        Assert.Equal((int)MyAnimationZhu.pao, State(runner));
     }
 
     [Fact]
-    public void TheEndMarkerStopsTheRunnerForGood()
+    public void TheEndMarkerStopsTheRunnerAndBringsUpThePowerMeter()
     {
-        using var level = CodeLevel.Start();
-        Trigger("end", new Vector3(0f, CodeLevel.RunHeight, 2f));
-        level.Runner.CanGo = true;
+        using var game = new GameSession();
+        var playing = game.Play();
+        var runner = game.Runner;
 
-        StepUntil(level, () => !level.Runner.CanGo);
+        Touch(runner, "end");
+        game.StepUntil(() => !runner.CanGo, 3);
 
-        Assert.Equal((int)MyAnimationZhu.zuihoucheng, level.Fsm.tmpManage.nowState);
-        Assert.False(level.Fsm.CnaShowTiaoQiu);
-        Assert.Equal(new[] { "PoleThree" }, ShownPoles(level));
+        Assert.Equal((int)MyAnimationZhu.zuihoucheng, State(runner));
+        Assert.False(runner.GetComponent<FSMplayer>()!.CnaShowTiaoQiu);
+        Assert.Equal(new[] { 3 }, ShownPoles(runner));
+        Assert.True(playing.ShowOne.SceneObject.ActiveSelf);
+        Assert.True(playing.ShowTwo.SceneObject.ActiveSelf);
+        Assert.False(playing.GameAgain.SceneObject.ActiveSelf);
+        Assert.True(playing.ShowOne.GetComponent<UIPlayingShow>()!.CanShow);
     }
 
     [Theory]
-    [InlineData(0f, "Qube1")]
-    [InlineData(0.2f, "Qube1")]
-    [InlineData(0.20000002f, "Qube2")]
-    [InlineData(0.4f, "Qube2")]
-    [InlineData(0.6f, "Qube3")]
-    [InlineData(0.8f, "Qube4")]
-    [InlineData(1f, "Qube5")]
-    public void TheMeterValuePicksTheLandingTarget(float meter, string target)
+    [InlineData(0f, 0)]
+    [InlineData(0.2f, 0)]
+    [InlineData(0.20000002f, 1)]
+    [InlineData(0.4f, 1)]
+    [InlineData(0.6f, 2)]
+    [InlineData(0.8f, 3)]
+    [InlineData(1f, 4)]
+    public void TheMeterValuePicksTheLandingTarget(float meter, int target)
     {
-        using var level = CodeLevel.Start();
+        using var game = new GameSession();
+        var targets = CanShowWinsObj.ins;
+        var expected = new[] { targets.QubeOne, targets.QubeTwo, targets.QubeThree, targets.QubeFour, targets.QubeFive }[target];
 
-        level.Runner.CanShowFlay(meter);
+        game.Runner.CanShowFlay(meter);
 
-        Assert.Equal(target, level.FinalFlight.target_trans.SceneObject.Name);
-        Assert.True(level.FinalFlight.CanShow);
-        Assert.False(level.Runner.CanGo);
+        Assert.Same(expected.Transform, game.Runner.tmpA_To_B.target_trans);
+        Assert.True(game.Runner.tmpA_To_B.CanShow);
+        Assert.False(game.Runner.CanGo);
+        Assert.Equal((int)MyAnimationZhu.fangun, State(game.Runner));
     }
 
     [Fact]
-    public void TheCameraSitsBehindTheRunnerAndFollowsItsRise()
+    public void TheCameraSitsBehindTheRunnerAndFollowsItsRiseButNotItsSideways()
     {
-        using var level = CodeLevel.Start();
-        var camera = level.Camera.Transform;
-        var runner = level.RunnerObject.Transform;
-        Assert.Equal(new Vector3(0f, 3f, runner.Position.Z - 2.6f), camera.Position);
+        using var game = new GameSession();
+        var camera = SceneObject.FindWithTag("MainCamera")!.Transform;
+        var runner = game.Runner.Transform;
+        var start = camera.Position;
+        Assert.Equal(runner.Position.Z - 2.6f, start.Z, 4);
 
         runner.Position += new Vector3(0.5f, 2f, 4f);
-        level.Host.Step();
-        Assert.Equal(new Vector3(0f, 5f, runner.Position.Z - 2.6f), camera.Position);
+        game.Host.Step();
+        Assert.Equal(start + new Vector3(0f, 2f, 4f), camera.Position);
 
-        level.Camera.DisFlowToPlayer();
+        SceneObject.FindWithTag("MainCamera")!.GetComponent<CameraGo>()!.DisFlowToPlayer();
         runner.Position += new Vector3(0f, 1f, 1f);
-        level.Host.Step();
-        Assert.Equal(5f, camera.Position.Y);
+        game.Host.Step();
+        Assert.Equal(start + new Vector3(0f, 2f, 4f), camera.Position);
     }
 
-    private static string[] ShownPoles(CodeLevel level)
+    private static Transform Pole(PlayerGos runner) => runner.tmpCanShowGun.Transform;
+
+    private static void SetPole(PlayerGos runner, float length)
     {
-        var gos = level.Runner;
-        return new[] { gos.tmpOneGun, gos.tmpTwoGun, gos.tmpThreeGun, gos.tmpCanShowGun }
-            .Where(pole => pole.ActiveSelf)
-            .Select(pole => pole.Name)
-            .ToArray();
+        var scale = Pole(runner).LocalScale;
+        Pole(runner).LocalScale = new Vector3(scale.X, scale.Y, length);
     }
 
-    private static SceneObject Trigger(string tag, Vector3 at)
+    private static int State(PlayerGos runner) => runner.GetComponent<FSMplayer>()!.tmpManage.nowState;
+
+    /// <summary>The visible poles: 1..3 the in-hand poles, 4 the carried pole.</summary>
+    private static int[] ShownPoles(PlayerGos runner)
     {
-        var obj = new SceneObject(tag + "Trigger") { Tag = tag };
-        obj.Transform.Position = at;
+        var poles = new[] { runner.tmpOneGun, runner.tmpTwoGun, runner.tmpThreeGun, runner.tmpCanShowGun };
+        return Enumerable.Range(1, 4).Where(i => poles[i - 1].ActiveSelf).ToArray();
+    }
+
+    /// <summary>A tagged trigger right where the runner stands: the contact comes with the next physics step.</summary>
+    private static SceneObject Touch(PlayerGos runner, string tag)
+    {
+        var obj = new SceneObject(tag + " trigger") { Tag = tag };
+        obj.Transform.Position = runner.Transform.Position + new Vector3(0f, 0.8f, 0f);
         obj.AddComponent<BoxCollider>().IsTrigger = true;
         return obj;
-    }
-
-    private static void StepUntil(CodeLevel level, Func<bool> done, int maxFrames = 600)
-    {
-        if (done())
-            return;
-        for (var frame = 0; frame < maxFrames; frame++)
-        {
-            level.Host.Step();
-            if (done())
-                return;
-        }
-        Assert.Fail("condition not reached in " + maxFrames + " frames");
     }
 }
