@@ -1,3 +1,4 @@
+using System.Numerics;
 using OrvBasic.UI;
 using Platform;
 
@@ -29,11 +30,14 @@ internal sealed class GameSession : IDisposable
         return Screen<UI_Playing>()!;
     }
 
-    /// <summary>Plays to the end marker and lets the power meter come up.</summary>
+    /// <summary>Plays from just before the end marker into it and lets the power meter come up.</summary>
     public UI_PlayingButtonAddPuount ReachEnd()
     {
         Play();
-        Runner.CanGoWin();
+        var runner = Runner.Transform;
+        var end = SceneObject.FindWithTag("end")!.Transform.Position.Z;
+        runner.Position = new Vector3(runner.Position.X, runner.Position.Y, end - 1f);
+        StepUntil(() => RunnerState == (int)MyAnimationZhu.zuihoucheng, 60);
         Host.Step();
         return Screen<UI_PlayingButtonAddPuount>()!;
     }
@@ -48,6 +52,22 @@ internal sealed class GameSession : IDisposable
             Host.Step();
         }
     }
+
+    /// <summary>Plays to the end, fills the meter at once and waits for the win screen.</summary>
+    public UI_wIN Win()
+    {
+        var button = ReachEnd();
+        for (var tap = 0; tap < 10; tap++)
+        {
+            Host.Tap(button.Me.SceneObject);
+            Host.Step();
+        }
+        StepUntil(() => Screen<UI_wIN>() != null, 1200);
+        Host.Step();
+        return Screen<UI_wIN>()!;
+    }
+
+    public int RunnerState => Runner.GetComponent<FSMplayer>()!.tmpManage.nowState;
 
     public void Dispose() => Host.Dispose();
 }

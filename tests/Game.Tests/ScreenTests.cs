@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform;
 
 namespace Game.Tests;
@@ -82,5 +83,54 @@ public sealed class ScreenTests
         Assert.IsType<UI_Start>(Assert.Single(GameSession.OpenScreens()));
         Assert.Equal(1, ChengAllData.ShowLevess());
         Assert.False(game.Runner.CanGo);
+    }
+
+    [Fact]
+    public void TheNextButtonPressedTwiceAdvancesTheLevelOnce()
+    {
+        using var game = new GameSession();
+        var win = game.Win();
+        Assert.Null(GameSession.Screen<UI_Playing>());
+
+        game.Host.Tap(win.Next.SceneObject);
+        game.Host.Step();
+        Assert.False(win.Next.Interactable);
+        Assert.Same(win.Two, win.Next.TargetGraphic!.Sprite);
+        game.Host.Tap(win.Next.SceneObject);
+        game.Host.StepSeconds(0.5f);
+
+        Assert.Equal(2, ChengAllData.ShowLevess());
+        Assert.Equal(0, ChengAllData.ShowLeves());
+        Assert.Single(Scene.FindObjectsOfType<PlayerGos>());
+        Assert.IsType<UI_Start>(Assert.Single(GameSession.OpenScreens()));
+        Assert.Equal("2", game.Play().ShowPlaingLevel.Text);
+    }
+
+    [Fact]
+    public void TheChasmLosesAndAgainRebuildsTheSameLevel()
+    {
+        using var game = new GameSession();
+        game.Play();
+        var oldRunner = game.Runner;
+
+        oldRunner.PlayerDideGobICK();
+        game.Host.Step();
+        var lose = GameSession.Screen<UI_Lose>()!;
+        Assert.IsType<UI_Lose>(Assert.Single(GameSession.OpenScreens()));
+        game.Host.StepSeconds(1f);
+        Assert.True(oldRunner.Transform.Position.Y < -1f);
+
+        var camera = SceneObject.FindWithTag("MainCamera")!.GetComponent<CameraGo>()!;
+        camera.Transform.Position += new Vector3(0f, 4f, 0f);
+
+        game.Host.Tap(lose.Again.SceneObject);
+        game.Host.StepSeconds(0.5f);
+
+        Assert.False(oldRunner.IsAlive());
+        Assert.Single(Scene.FindObjectsOfType<PlayerGos>());
+        Assert.IsType<UI_Start>(Assert.Single(GameSession.OpenScreens()));
+        Assert.Equal(1, ChengAllData.ShowLevess());
+        Assert.Equal(game.Runner.Transform.Position.Z - 2.6f, camera.Transform.Position.Z, 3);
+        Assert.Equal(camera.tmpStart.Y, camera.Transform.Position.Y, 3);
     }
 }
