@@ -17,7 +17,7 @@ public sealed class SceneryGlyphs : Behaviour
     /// <summary>Thickness of a stroke, world units.</summary>
     public float Stroke = 0.08f;
 
-    // Seven segments, bit 0..6 = top, upper right, lower right, bottom, lower left, upper left, middle.
+    // Seven segments ('1' is drawn on its own), bit 0..6 = top, upper right, lower right, bottom, lower left, upper left, middle.
     private static readonly int[] DigitSegments = { 0x3F, 0x06, 0x5B, 0x4F, 0x66, 0x6D, 0x7D, 0x07, 0x7F, 0x6F };
 
     private float DigitWidth => Height * 0.58f;
@@ -39,6 +39,7 @@ public sealed class SceneryGlyphs : Behaviour
 
     private float Advance(char c) => c switch
     {
+        '1' => Height * 0.32f + Gap,
         >= '0' and <= '9' => DigitWidth + Gap,
         'x' or '+' => Height * 0.5f + Gap,
         _ => Height * 0.4f,
@@ -46,7 +47,13 @@ public sealed class SceneryGlyphs : Behaviour
 
     private void BuildGlyph(char c, float centreX)
     {
-        if (c is >= '0' and <= '9')
+        if (c == '1')
+        {
+            // a stem with a flag reads better than the two right-hand segments of a seven-segment one
+            Stroke3(centreX + Height * 0.05f, 0f, Stroke, Height, 0f);
+            Stroke3(centreX - Height * 0.06f, Height * 0.36f, Stroke, Height * 0.3f, -50f);
+        }
+        else if (c is >= '0' and <= '9')
             BuildDigit(DigitSegments[c - '0'], centreX);
         else if (c == 'x')
         {
