@@ -76,6 +76,40 @@ public class UILayoutTests
     }
 
     [Fact]
+    public void MovingARectThroughItsTransformMovesItsRect()
+    {
+        RectTransform child = null!, inHalf = null!;
+        using var host = new HeadlessHost(() =>
+        {
+            var canvas = UIScene.Canvas();
+            child = UIScene.Box("child", canvas, 10f, 20f, 100f, 50f);
+            var half = UIScene.Rect("half", canvas, Vector2.Zero, Vector2.One, new(0.5f), Vector2.Zero, Vector2.Zero);
+            half.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+            inHalf = UIScene.Box("inHalf", half, 10f, 20f, 100f, 50f);
+        });
+
+        child.LocalPosition = new Vector3(30f, 40f, 5f);
+        Assert.Equal(new Vector3(30f, 40f, 5f), child.AnchoredPosition);
+        AssertRect(new Rect(30f, 40f, 100f, 50f), child.Rect);
+
+        child.AnchoredPosition = new Vector3(-5f, 6f, 7f);
+        Assert.Equal(new Vector3(-5f, 6f, 7f), child.LocalPosition);
+
+        child.Position += new Vector3(15f, 4f, 0f);
+        AssertRect(new Rect(10f, 10f, 100f, 50f), child.Rect);
+
+        // Under a half-scaled parent a world move of 10 is 20 of the child's own units and 10 on the canvas.
+        var before = inHalf.Rect;
+        inHalf.Position += new Vector3(10f, 0f, 0f);
+        Assert.Equal(new Vector3(30f, 20f, 0f), inHalf.AnchoredPosition);
+        AssertRect(before with { X = before.X + 10f }, inHalf.Rect);
+
+        Tween.MoveY(child, 100f, 0f);
+        host.Step();
+        AssertRect(new Rect(10f, 100f, 100f, 50f), child.Rect);
+    }
+
+    [Fact]
     public void SizeChangeIsReportedOnceWhenItHappensAndNotInSteadyFrames()
     {
         SizeWatcher stretched = null!, fixedSize = null!;

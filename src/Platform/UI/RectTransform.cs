@@ -11,7 +11,6 @@ public sealed class RectTransform : Transform
     private Vector2 anchorMin = new(0.5f);
     private Vector2 anchorMax = new(0.5f);
     private Vector2 pivot = new(0.5f);
-    private Vector3 anchoredPosition;
     private Vector2 sizeDelta = new(100f);
 
     // Size seen by the last frame's layout pass; NaN until the first pass.
@@ -44,11 +43,14 @@ public sealed class RectTransform : Transform
         set => pivot = value;
     }
 
-    /// <summary>The pivot's offset from the anchors' reference point; z is depth and does not affect layout.</summary>
+    /// <summary>
+    /// The pivot's offset from the anchors' reference point; z is depth and does not affect layout. It is
+    /// the same value as <see cref="Transform.LocalPosition"/>, so moving the transform moves the rectangle.
+    /// </summary>
     public Vector3 AnchoredPosition
     {
-        get => anchoredPosition;
-        set => anchoredPosition = value;
+        get => LocalPosition;
+        set => LocalPosition = value;
     }
 
     /// <summary>The size beyond the distance between the anchors.</summary>
@@ -62,12 +64,12 @@ public sealed class RectTransform : Transform
     [Transient]
     public Vector2 OffsetMin
     {
-        get => Flat(anchoredPosition) - sizeDelta * pivot;
+        get => Flat(LocalPosition) - sizeDelta * pivot;
         set
         {
             var change = value - OffsetMin;
             sizeDelta -= change;
-            SetFlat(Flat(anchoredPosition) + change * (Vector2.One - pivot));
+            SetFlat(Flat(LocalPosition) + change * (Vector2.One - pivot));
         }
     }
 
@@ -75,12 +77,12 @@ public sealed class RectTransform : Transform
     [Transient]
     public Vector2 OffsetMax
     {
-        get => Flat(anchoredPosition) + sizeDelta * (Vector2.One - pivot);
+        get => Flat(LocalPosition) + sizeDelta * (Vector2.One - pivot);
         set
         {
             var change = value - OffsetMax;
             sizeDelta += change;
-            SetFlat(Flat(anchoredPosition) + change * pivot);
+            SetFlat(Flat(LocalPosition) + change * pivot);
         }
     }
 
@@ -122,5 +124,5 @@ public sealed class RectTransform : Transform
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
-    private void SetFlat(Vector2 xy) => anchoredPosition = new Vector3(xy.X, xy.Y, anchoredPosition.Z);
+    private void SetFlat(Vector2 xy) => LocalPosition = new Vector3(xy.X, xy.Y, LocalPosition.Z);
 }
