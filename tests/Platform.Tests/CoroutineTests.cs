@@ -19,27 +19,34 @@ public class CoroutineTests
         Assert.Equal(3, ticks);
     }
 
-    [Fact]
-    public void StopsWhenItsObjectIsDeactivatedAndDoesNotComeBack()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void StopsWhenItsObjectIsDeactivatedOrItIsDisabledAndDoesNotComeBack(bool disableBehaviour)
     {
-        Host owner = null!;
+        Host owner = null!, neighbour = null!;
         SceneObject parent = null!;
         using var host = new HeadlessHost(() =>
         {
             parent = new SceneObject("parent");
             owner = new SceneObject("o").AddComponent<Host>();
+            neighbour = owner.SceneObject.AddComponent<Host>();
             owner.Transform.SetParent(parent.Transform);
         });
-        var ticks = 0;
+        int ticks = 0, neighbourTicks = 0;
         owner.StartCoroutine(Count(() => ticks++, 100));
+        neighbour.StartCoroutine(Count(() => neighbourTicks++, 100));
         host.Step(2);
 
-        parent.SetActive(false);
+        Action<bool> toggle = disableBehaviour ? on => owner.Enabled = on : parent.SetActive;
+        toggle(false);
         host.Step(3);
-        parent.SetActive(true);
+        toggle(true);
         host.Step(3);
 
         Assert.Equal(3, ticks);
+        // Disabling one behaviour leaves the others on its object running.
+        Assert.Equal(disableBehaviour ? 9 : 3, neighbourTicks);
     }
 
     [Fact]

@@ -24,6 +24,9 @@ public abstract class Behaviour : Component
                 return;
             enabled = value;
             RefreshState();
+            // Disabling ends the behaviour's coroutines, as deactivating its object does.
+            if (!value)
+                Coroutines.StopAll(this);
         }
     }
 
@@ -104,7 +107,7 @@ public abstract class Behaviour : Component
 
     public bool IsInvoking(string methodName) => Invokes.IsPending(this, methodName);
 
-    /// <summary>Runs the routine to its first yield at once; it stops when the object is deactivated or destroyed.</summary>
+    /// <summary>Runs the routine to its first yield at once; it stops when the behaviour is disabled, its object deactivated, or either destroyed.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => Coroutines.Start(this, routine);
 
     public void StopCoroutine(Coroutine? routine) => Coroutines.Stop(this, routine);
