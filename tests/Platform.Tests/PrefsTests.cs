@@ -59,6 +59,20 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
+    public void Pausing_saves_at_once_with_what_the_pause_callbacks_changed()
+    {
+        using var host = new HeadlessHost(() => new SceneObject("saver").AddComponent<PauseWriter>(), saveFolder: temp.Path);
+        host.Step();
+        Prefs.SetInt("coins", 5);
+
+        host.Engine.Pause(true);
+
+        var text = File.ReadAllText(PrefsPath);
+        Assert.Contains("\"coins\": 5", text);
+        Assert.Contains("\"paused\": 1", text);
+    }
+
+    [Fact]
     public void Crash_before_the_rename_leaves_the_old_save_whole_and_the_temp_file_is_cleaned()
     {
         Prefs.Open(temp.Path);
@@ -188,5 +202,10 @@ public sealed class PrefsTests : IDisposable
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", old);
             Environment.SetEnvironmentVariable("HOME", oldHome);
         }
+    }
+
+    private sealed class PauseWriter : Behaviour
+    {
+        protected override void OnApplicationPause(bool paused) => Prefs.SetInt("paused", paused ? 1 : 0);
     }
 }

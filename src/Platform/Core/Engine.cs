@@ -79,7 +79,10 @@ public sealed class Engine
         }
     }
 
-    /// <summary>OnApplicationPause to every live behaviour that listens (window focus, app backgrounded).</summary>
+    /// <summary>
+    /// OnApplicationPause to every live behaviour that listens (window focus, app backgrounded); on pausing,
+    /// then saves the preference store, since a paused app may be ended without a quit.
+    /// </summary>
     public void Pause(bool paused)
     {
         var list = World.Pauses;
@@ -89,6 +92,8 @@ public sealed class Engine
             if (behaviour != null && behaviour.IsLive)
                 behaviour.CallApplicationPause(paused);
         }
+        if (paused)
+            Prefs.Save();
     }
 
     /// <summary>OnApplicationQuit to every live behaviour that listens, then saves the preference store.</summary>
