@@ -7,16 +7,23 @@ using Raylib_cs;
 internal sealed class WindowInput
 {
     private readonly (Key Key, KeyboardKey Native)[] keys;
+    private readonly Key[] keyOfNative;
 
     public WindowInput()
     {
         var pairs = new List<(Key, KeyboardKey)>();
+        var largest = 0;
         foreach (var key in Enum.GetValues<Key>())
         {
-            if (NativeKeyOf(key) is { } native)
-                pairs.Add((key, native));
+            if (NativeKeyOf(key) is not { } native)
+                continue;
+            pairs.Add((key, native));
+            largest = Math.Max(largest, (int)native);
         }
         keys = pairs.ToArray();
+        keyOfNative = new Key[largest + 1];
+        foreach (var (key, native) in keys)
+            keyOfNative[(int)native] = key;
     }
 
     /// <summary>What happened since the last frame, in window pixels (origin top-left).</summary>
@@ -28,15 +35,19 @@ internal sealed class WindowInput
             queue.PointerDown(pointer);
         if (Raylib.IsMouseButtonReleased(MouseButton.Left))
             queue.PointerUp(pointer);
+        // Presses come from the library's queue, which keeps a tap shorter than a frame that the key state misses.
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            var key = (uint)code < (uint)keyOfNative.Length ? keyOfNative[code] : Key.None;
+            if (key != Key.None && !queue.IsKeyHeld(key))
+                queue.KeyDown(key);
+        }
         foreach (var (key, native) in keys)
         {
-            if (Raylib.IsKeyPressed(native))
-                queue.KeyDown(key);
-            if (Raylib.IsKeyReleased(native))
+            if (queue.IsKeyHeld(key) && !Raylib.IsKeyDown(native))
                 queue.KeyUp(key);
         }
     }
-
     /// <summary>On focus loss: nothing may stay held while the window cannot see it being let go.</summary>
     public void ReleaseAll(InputQueue queue)
     {
