@@ -1,0 +1,83 @@
+using System.Numerics;
+using Platform;
+
+namespace Game.Tests;
+
+/// <summary>Level 0 played through its hold area from the start screen to the win or the lose screen.</summary>
+public sealed class PlayThroughTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void VaultingEveryObstacleWinsOnTheLastPlatform(bool keyboard)
+    {
+        using var game = new GameSession();
+        var run = new LevelRun(game, keyboard);
+
+        run.Start();
+        run.Make(LevelRun.Clean);
+        run.TapMeter(10);
+        run.Step(() => GameSession.Screen<UI_wIN>() != null);
+
+        Assert.Equal(0, run.KnockBacks);
+        // short vaults over the first two walls, then three pick-ups of 12 make the pole long
+        Assert.Equal(new[] { 30f, 30f, 66f, 66f, 66f }, run.PoleAtPress);
+        Assert.IsType<UI_wIN>(Assert.Single(GameSession.OpenScreens()));
+        var target = CanShowWinsObj.ins.QubeFive.Transform.Position;
+        Assert.True(Vector3.Distance(target, game.Runner.Transform.Position) < 0.6f);
+    }
+
+    [Fact]
+    public void RunningIntoTheChasmLoses()
+    {
+        using var game = new GameSession();
+        var run = new LevelRun(game);
+
+        run.Start();
+        run.Make(LevelRun.Wall1, LevelRun.Wall2, LevelRun.Cutter);
+        run.Step(() => GameSession.Screen<UI_Lose>() != null);
+        game.Host.StepSeconds(1f);
+
+        Assert.IsType<UI_Lose>(Assert.Single(GameSession.OpenScreens()));
+        var runner = game.Runner.Transform.Position;
+        Assert.InRange(runner.Z, 101f, 103f);
+        Assert.True(runner.Y < -1f);
+    }
+
+    [Fact]
+    public void TheCutterShortensTheLongPoleToMediumWhichStillClearsTheChasm()
+    {
+        using var game = new GameSession();
+        var run = new LevelRun(game);
+
+        run.Start();
+        run.Make(LevelRun.Wall1, LevelRun.Wall2);
+        // no vault at the cutter: cut and knocked back, then vaulted over on the way back in
+        run.RunUntilKnockedBack(1);
+        run.Make(new LevelRun.Press(70.5f, 0.5f), LevelRun.Chasm, LevelRun.Wall3);
+        run.TapMeter(1);
+        run.Step(() => GameSession.Screen<UI_wIN>() != null);
+
+        Assert.Equal(48f, run.PoleAtPress[2]);
+        Assert.Equal(1, run.KnockBacks);
+    }
+
+    [Fact]
+    public void AShortPoleCannotClearTheChasm()
+    {
+        using var game = new GameSession();
+        var run = new LevelRun(game);
+
+        run.Start();
+        run.Make(LevelRun.Wall1, LevelRun.Wall2);
+        // two cuts take the pole from 66 to 30; a short vault clears the cutter only when aimed high
+        run.RunUntilKnockedBack(2);
+        run.Make(new LevelRun.Press(72f, 1.6f));
+        run.Vault(new LevelRun.Press(101.2f, 0.8f));
+        run.Step(() => GameSession.Screen<UI_Lose>() != null);
+
+        Assert.Equal(new[] { 30f, 30f, 30f, 30f }, run.PoleAtPress);
+        Assert.Equal(2, run.KnockBacks);
+        Assert.InRange(game.Runner.Transform.Position.Z, 102f, 111f);
+    }
+}
