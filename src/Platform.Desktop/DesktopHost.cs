@@ -48,6 +48,7 @@ public static class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
+        WindowRenderer? renderer = null;
         try
         {
             if (!Raylib.IsWindowReady())
@@ -59,12 +60,13 @@ public static class DesktopHost
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(60);
             Raylib.SetWindowMinSize(320, 180);
-            using var renderer = new WindowRenderer(Path.Combine(ContentFolder.Root, "Fonts"));
-            var engine = new Engine(renderer);
-            engine.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            Prefs.Open(saveFolder);
+            Engine engine;
             try
             {
+                renderer = new WindowRenderer(Path.Combine(ContentFolder.Root, "Fonts"));
+                engine = new Engine(renderer);
+                engine.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                Prefs.Open(saveFolder);
                 bootScene();
             }
             catch (Exception e)
@@ -78,6 +80,7 @@ public static class DesktopHost
         }
         finally
         {
+            renderer?.Dispose();
             Prefs.Close();
             Raylib.CloseWindow();
         }
