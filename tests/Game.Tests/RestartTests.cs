@@ -1,0 +1,77 @@
+using Platform;
+
+namespace Game.Tests;
+
+/// <summary>Whole runs of level 0 ended by the win, the lose and the in-run restart button, then played again.</summary>
+public sealed class RestartTests
+{
+    public enum Ending { Win, Loss, RestartButton }
+
+    [Theory]
+    [InlineData(Ending.Win, "2")]
+    [InlineData(Ending.Loss, "1")]
+    [InlineData(Ending.RestartButton, "1")]
+    public void ARestartRebuildsOneLevelAndOpensOnlyTheStartScreen(Ending ending, string nextLevelNumber)
+    {
+        using var game = new GameSession();
+        var run = new LevelRun(game);
+        run.Start();
+        var firstRunner = game.Runner;
+
+        switch (ending)
+        {
+            case Ending.Win:
+                run.Make(LevelRun.Clean);
+                run.TapMeter(10);
+                run.Step(() => GameSession.Screen<UI_wIN>() != null);
+                game.Host.Step();
+                game.Host.Tap(GameSession.Screen<UI_wIN>()!.Next.SceneObject);
+                break;
+            case Ending.Loss:
+                run.Make(LevelRun.Wall1, LevelRun.Wall2, LevelRun.Cutter);
+                run.Step(() => GameSession.Screen<UI_Lose>() != null);
+                game.Host.Step();
+                game.Host.KeyDown(Key.Enter);
+                game.Host.KeyUp(Key.Enter);
+                break;
+            case Ending.RestartButton:
+                run.Make(LevelRun.Wall1);
+                game.Host.KeyDown(Key.R);
+                game.Host.KeyUp(Key.R);
+                break;
+        }
+        run.Step(() => GameSession.Screen<UI_Start>() != null);
+        game.Host.Step();
+
+        Assert.False(firstRunner.IsAlive());
+        AssertOneLevel();
+        Assert.IsType<UI_Start>(Assert.Single(GameSession.OpenScreens()));
+        Assert.Equal(0, ChengAllData.ShowLeves());
+        Assert.False(game.Runner.CanGo);
+        Assert.Equal(0f, game.Runner.Transform.Position.Z);
+
+        run.Start();
+        Assert.Equal(nextLevelNumber, GameSession.Screen<UI_Playing>()!.ShowPlaingLevel.Text);
+        // the rebuilt level plays like the first: the first wall is cleared the same way
+        run.Make(LevelRun.Wall1);
+        Assert.Equal(0, run.KnockBacks);
+    }
+
+    private static void AssertOneLevel()
+    {
+        var level = LoadAllLevelObject.ins.AllCanShow;
+        Assert.All(level, part => Assert.True(part.IsAlive()));
+        Assert.Single(Scene.FindObjectsOfType<PlayerGos>());
+        Assert.Single(Scene.FindObjectsOfType<MyCube>());
+        Assert.Single(Scene.FindObjectsOfType<CanShowWinsObj>());
+        Assert.Same(Scene.FindObjectOfType<MyCube>(), MyCube.ins);
+        Assert.Same(Scene.FindObjectOfType<CanShowWinsObj>(), CanShowWinsObj.ins);
+        var scenery = 0;
+        foreach (var root in Scene.RootObjects)
+        {
+            if (root.Name is "Level_0" or "Backdrop")
+                scenery++;
+        }
+        Assert.Equal(2, scenery);
+    }
+}
