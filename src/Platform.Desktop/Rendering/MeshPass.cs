@@ -28,15 +28,10 @@ internal sealed unsafe class MeshPass : IDisposable
         material.Shader = shader.Shader;
     }
 
-    public static void BeginView(in ViewSetup view)
+    public void Begin(in ViewSetup view, in SceneLighting lighting)
     {
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib.BeginMode3D(view.ToNative());
-    }
-
-    public void Begin(in ViewSetup view, in SceneLighting lighting)
-    {
-        BeginView(view);
         shader.Apply(lighting);
     }
 

@@ -8,8 +8,6 @@ internal sealed class ScissorStack
 {
     private readonly List<Rect> stack = new();
 
-    public int Depth => stack.Count;
-
     public void Push(Rect rect)
     {
         if (stack.Count > 0)

@@ -17,6 +17,7 @@ internal sealed unsafe class UiFont : IDisposable
 
     private readonly Dictionary<int, int> glyphIndex = new();
     private readonly bool loaded;
+    private readonly int fallbackGlyph;
 
     private UiFont(Font font, bool loaded)
     {
@@ -24,12 +25,10 @@ internal sealed unsafe class UiFont : IDisposable
         this.loaded = loaded;
         for (var i = 0; i < font.GlyphCount; i++)
             glyphIndex[font.Glyphs[i].Value] = i;
-        FallbackGlyph = glyphIndex.GetValueOrDefault('?');
+        fallbackGlyph = glyphIndex.GetValueOrDefault('?');
     }
 
     public Font Font { get; }
-
-    public int FallbackGlyph { get; }
 
     /// <summary>Loads the file, or falls back to the built-in bitmap font with an error naming the file.</summary>
     public static UiFont Load(string path)
@@ -58,7 +57,7 @@ internal sealed unsafe class UiFont : IDisposable
         return new UiFont(font, true);
     }
 
-    public int GlyphOf(int codepoint) => glyphIndex.TryGetValue(codepoint, out var i) ? i : FallbackGlyph;
+    public int GlyphOf(int codepoint) => glyphIndex.TryGetValue(codepoint, out var i) ? i : fallbackGlyph;
 
     /// <summary>The codepoint the glyph draws: the fallback's for characters the font lacks.</summary>
     public int CodepointOf(int glyph) => Font.Glyphs[glyph].Value;
