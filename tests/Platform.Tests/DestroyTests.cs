@@ -107,6 +107,40 @@ public class DestroyTests
         Assert.Equal(new[] { "disabled.OnDestroy" }, Recorder.Journal);
     }
 
+    [Theory]
+    [InlineData("parent under a live object")]
+    [InlineData("last sibling")]
+    [InlineData("first sibling")]
+    public void ADestroyedObjectMovedAroundStaysOutOfTheScene(string move)
+    {
+        SceneObject holder = null!, gone = null!;
+        using var host = new HeadlessHost(() =>
+        {
+            holder = new SceneObject("holder");
+            gone = new SceneObject("gone");
+            gone.AddComponent<Recorder>();
+            gone.Transform.SetParent(holder.Transform);
+        });
+        host.Step();
+        EngineObject.DestroyImmediate(gone);
+        Recorder.Clear();
+
+        switch (move)
+        {
+            case "parent under a live object": gone.Transform.SetParent(holder.Transform); break;
+            case "last sibling": gone.Transform.SetAsLastSibling(); break;
+            default: gone.Transform.SetSiblingIndex(0); break;
+        }
+        host.Step();
+
+        Assert.Equal(0, holder.Transform.ChildCount);
+        Assert.DoesNotContain(gone, Scene.RootObjects);
+        Assert.Null(SceneObject.Find("gone"));
+        Assert.Null(Scene.FindObjectOfType<Recorder>());
+        Assert.Empty(Recorder.Journal);
+        Assert.True(host.LogContains("Cannot move gone"));
+    }
+
     [Fact]
     public void IsAliveIsFalseForNullAndDestroyed()
     {

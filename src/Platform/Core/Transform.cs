@@ -96,6 +96,8 @@ public class Transform : Component
 
     public void SetParent(Transform? newParent, bool keepWorld = true)
     {
+        if (RefusedAsDestroyed())
+            return;
         if (newParent == parent)
             return;
         if (newParent != null && (newParent.IsDestroyed || newParent.IsChildOf(this)))
@@ -135,6 +137,8 @@ public class Transform : Component
 
     public void SetSiblingIndex(int index)
     {
+        if (RefusedAsDestroyed())
+            return;
         var siblings = Siblings();
         if (siblings == null)
             return;
@@ -275,6 +279,15 @@ public class Transform : Component
         localPosition = source.localPosition;
         localRotation = source.localRotation;
         localScale = source.localScale;
+    }
+
+    /// <summary>Moving a destroyed object would link it back into the scene, where look-ups and the UI would find it.</summary>
+    private bool RefusedAsDestroyed()
+    {
+        if (!IsDestroyed)
+            return false;
+        Log.Error("Cannot move " + Name + ": it was destroyed");
+        return true;
     }
 
     private void Unlink()
