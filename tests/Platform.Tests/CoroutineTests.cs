@@ -109,6 +109,24 @@ public class CoroutineTests
         Assert.Equal(4, b);
     }
 
+    [Fact]
+    public void ARoutineThrowingFromItsCurrentValueIsLoggedAndEndsWhileTheFrameGoesOn()
+    {
+        Host owner = null!;
+        using var host = new HeadlessHost(() => owner = new SceneObject("o").AddComponent<Host>());
+        var routine = new ThrowingCurrent();
+        var ticks = 0;
+        owner.StartCoroutine(routine);
+        owner.StartCoroutine(Count(() => ticks++, 100));
+
+        host.Step(3);
+
+        Assert.Equal(2, routine.Moves);
+        Assert.True(host.LogContains("no current value"));
+        Assert.Equal(4, ticks);
+        Assert.Equal(3, owner.Journal.FindAll(e => e == "OnRenderObject").Count);
+    }
+
     private static IEnumerator Count(Action tick, int times)
     {
         for (var i = 0; i < times; i++)
@@ -122,6 +140,24 @@ public class CoroutineTests
     {
         yield return wait;
         then();
+    }
+
+    /// <summary>A hand-written routine whose second step has no current value to give.</summary>
+    private sealed class ThrowingCurrent : IEnumerator
+    {
+        public int Moves { get; private set; }
+
+        public object? Current => Moves < 2 ? null : throw new InvalidOperationException("no current value");
+
+        public bool MoveNext()
+        {
+            Moves++;
+            return true;
+        }
+
+        public void Reset()
+        {
+        }
     }
 
     private sealed class Host : Behaviour

@@ -85,10 +85,14 @@ internal static class Coroutines
 
     private static void Advance(Coroutine coroutine)
     {
+        object? yielded = null;
         bool more;
         try
         {
+            // Current is read here too: a hand-written routine may throw from it as well.
             more = coroutine.Routine.MoveNext();
+            if (more && !coroutine.Done)
+                yielded = coroutine.Routine.Current;
         }
         catch (Exception e)
         {
@@ -103,7 +107,7 @@ internal static class Coroutines
             return;
         }
         var frame = Time.FrameCount;
-        switch (coroutine.Routine.Current)
+        switch (yielded)
         {
             case WaitForSeconds wait:
                 coroutine.Wait = WaitKind.Seconds;
