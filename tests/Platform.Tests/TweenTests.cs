@@ -45,6 +45,23 @@ public class TweenTests
         Assert.Equal(1f, obj.Transform.LocalScale.X);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    public void ATweenWithoutAUsableDurationJumpsToItsEndAtTheNextStep(float seconds)
+    {
+        using var host = new HeadlessHost(() => { });
+        var obj = new SceneObject("o");
+        var completions = 0;
+        Tween.MoveY(obj.Transform, 2f, seconds).OnComplete(() => completions++);
+
+        host.Step(3);
+
+        Assert.Equal(2f, obj.Transform.Position.Y);
+        Assert.Equal(1, completions);
+    }
+
     [Fact]
     public void TweenOnADestroyedTargetEndsSilently()
     {

@@ -35,7 +35,8 @@ internal sealed class TweenState
             return;
         }
         Elapsed += delta;
-        if (Duration <= 0f || Elapsed >= Duration)
+        // Written so that a NaN duration ends at once too, instead of writing NaN for ever.
+        if (!(Elapsed < Duration))
         {
             Finish(true);
             return;
