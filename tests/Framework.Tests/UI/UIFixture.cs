@@ -40,12 +40,17 @@ public sealed class UIFixture : IDisposable
 
     public UIMgr CreateManager() => new(Loader);
 
-    /// <summary>Steps frames until <paramref name="done"/> holds (asynchronous loads finish on the main loop).</summary>
+    /// <summary>Steps frames until <paramref name="done"/> holds. Asynchronous loads read files on a worker
+    /// and finish on the main loop, so the bound is wall-clock time, not a frame count.</summary>
     public void StepUntil(Func<bool> done)
     {
-        for (var i = 0; i < 120 && !done(); i++)
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!done() && DateTime.UtcNow < deadline)
+        {
             Host.Step();
-        Assert.True(done(), "condition not reached within 120 frames");
+            Thread.Sleep(1);
+        }
+        Assert.True(done(), "condition not reached within 10 s");
     }
 
     public void Dispose()
