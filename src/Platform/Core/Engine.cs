@@ -18,6 +18,8 @@ public sealed class Engine
     private Engine(IRenderer? renderer, bool fresh)
     {
         this.renderer = renderer;
+        // The thread that makes the engine runs its frames: that is the main thread.
+        Device.CaptureMainThread();
         if (fresh)
         {
             World.Reset();
