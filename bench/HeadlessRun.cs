@@ -1,0 +1,153 @@
+using System.Diagnostics;
+using EventDispatchSync;
+using Platform;
+
+namespace Bench;
+
+/// <summary>
+/// Level 0 played headless from the start screen to the win screen by an autopilot that vaults each
+/// obstacle the track tags, then fills the power meter. The first run warms up; the second is measured.
+/// </summary>
+internal sealed class HeadlessRun : IDisposable
+{
+    // Before the near face of an obstacle's trigger the hold begins this far; half a second of aim clears each.
+    private const float PressLead = 4f;
+    private const int HoldFrames = 30;
+    private const int MeterWindowFrames = 150;
+    private const int MeterTaps = 10;
+    private const int MaxFramesPerStretch = 40 * 60;
+
+    private static readonly string[] ObstacleTags = { "zhangai", "zhuanlun", "Shenyuan" };
+
+    private readonly HeadlessHost host;
+    private readonly FrameLog? log;
+    private PlayerGos? runner;
+    private FSMplayer? states;
+    private bool holding;
+
+    // Input was queued for the next frame.
+    private bool input;
+
+    private HeadlessRun(FrameLog? log)
+    {
+        this.log = log;
+        // Receivers of the warm-up run's objects must not hear the measured run's events.
+        EventDispatch.Clear();
+        host = PoleVaultGame.StartHeadless();
+        host.Step();
+    }
+
+    public static void Measure()
+    {
+        using (var warmUp = new HeadlessRun(null))
+            warmUp.Play();
+        var log = new FrameLog();
+        using (var run = new HeadlessRun(log))
+            run.Play();
+        log.Print();
+    }
+
+    public void Dispose() => host.Dispose();
+
+    private void Play()
+    {
+        Tap(Scene.FindObjectOfType<UI_Start>()!.CanPlaying.SceneObject);
+        StepUntil(() => Scene.FindObjectOfType<UI_Playing>() != null && Runner().CanGo);
+        var runner = this.runner = Runner();
+        states = runner.GetComponent<FSMplayer>()!;
+        foreach (var pressAt in PressPoints())
+        {
+            StepUntil(() => runner.Transform.Position.Z >= pressAt);
+            var area = Scene.FindObjectOfType<UIpLayerChangeGoUp>()!.SceneObject;
+            host.PointerDown(area);
+            holding = input = true;
+            Step(HoldFrames);
+            host.PointerUp(area);
+            input = true;
+            holding = false;
+            StepUntil(() => State == MyAnimationZhu.pao && runner.CanGo);
+        }
+        StepUntil(() => Scene.FindObjectOfType<UI_PlayingButtonAddPuount>() != null);
+        var meter = Scene.FindObjectOfType<UI_PlayingButtonAddPuount>()!.Me.SceneObject;
+        // The first tap starts the meter's countdown; the window runs in it, then the meter is filled.
+        Tap(meter);
+        Step(MeterWindowFrames);
+        for (var tap = 0; tap < MeterTaps; tap++)
+        {
+            Tap(meter);
+            Step(1);
+        }
+        StepUntil(() => Scene.FindObjectOfType<UI_wIN>() != null);
+    }
+
+    private void Tap(SceneObject target)
+    {
+        host.Tap(target);
+        input = true;
+    }
+
+    private static PlayerGos Runner() => SceneObject.FindWithTag("Player")!.GetComponent<PlayerGos>()!;
+
+    private MyAnimationZhu State => (MyAnimationZhu)(states?.tmpManage.nowState ?? -1);
+
+    /// <summary>Runner z at which each hold begins, in track order.</summary>
+    private List<float> PressPoints()
+    {
+        var points = new List<float>();
+        foreach (var trigger in Scene.FindObjectsOfType<BoxCollider>())
+        {
+            if (!trigger.IsTrigger || Array.IndexOf(ObstacleTags, trigger.Tag) < 0)
+                continue;
+            var t = trigger.Transform;
+            var nearFace = t.TransformPoint(trigger.Center - new System.Numerics.Vector3(0f, 0f, trigger.Size.Z / 2f)).Z;
+            points.Add(nearFace - PressLead);
+        }
+        points.Sort();
+        return points;
+    }
+
+    private Phase CurrentPhase()
+    {
+        if (runner == null)
+            return Phase.Other;
+        if (Scene.FindObjectOfType<UI_PlayingButtonAddPuount>() != null)
+            return Phase.PowerMeter;
+        var state = State;
+        if (holding && state is MyAnimationZhu.duantiao or MyAnimationZhu.zhongtiao or MyAnimationZhu.changtiao)
+            return Phase.Aiming;
+        if (state == MyAnimationZhu.fangun && runner.CanShowMes.CanGoPlayer)
+            return Phase.Flight;
+        if (!holding && state == MyAnimationZhu.pao && runner.CanGo)
+            return Phase.Running;
+        return Phase.Other;
+    }
+
+    private void StepUntil(Func<bool> done)
+    {
+        for (var frame = 0; !done(); frame++)
+        {
+            if (frame > MaxFramesPerStretch)
+                throw new InvalidOperationException($"autopilot stuck at z {runner?.Transform.Position.Z:0.00} in state {State}");
+            Step(1);
+        }
+    }
+
+    private void Step(int frames)
+    {
+        for (var i = 0; i < frames; i++, input = false)
+        {
+            if (log == null)
+            {
+                host.Step();
+                continue;
+            }
+            var before = CurrentPhase();
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            host.Step();
+            var ticks = Stopwatch.GetTimestamp() - start;
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            log.Add(before, CurrentPhase(), input, ticks, bytes);
+        }
+    }
+}
