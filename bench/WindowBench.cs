@@ -104,18 +104,17 @@ internal static class WindowBench
                 if (mode == "uncapped")
                     Native.Raylib.SetTargetFPS(0);
                 Templates.LoadScene(PoleVaultGame.ScenePath);
-                var clock = new SceneObject("BenchClock");
-                EngineObject.DontDestroyOnLoad(clock);
-                clock.AddComponent<FrameClock>();
+                new SceneObject("BenchClock").AddComponent<FrameClock>();
             });
             if (code != 0 || FrameClock.Count < frames)
                 return code == 0 ? 1 : code;
             PrintFrames("window.game." + mode, FrameClock.Frames, frames);
             Figure.Print("window.game." + mode + ".alloc",
                 (double)(FrameClock.Bytes[frames] - FrameClock.Bytes[FirstTimedFrame]) / (frames - FirstTimedFrame), "B/frame");
-            Figure.Print("window.game.meshes", FrameClock.Meshes, "meshes");
             if (mode == "capped")
                 Figure.Print("window.first_frame", FrameClock.FirstFrame.TotalMilliseconds, "ms");
+            else
+                Figure.Print("window.game.meshes", FrameClock.Meshes, "meshes");
             return 0;
         }
         finally
