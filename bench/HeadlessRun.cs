@@ -6,16 +6,19 @@ namespace Bench;
 
 /// <summary>
 /// Level 0 played headless from the start screen to the win screen by an autopilot that vaults each
-/// obstacle the track tags, then fills the power meter. The first run warms up; the second is measured.
+/// obstacle the track tags, then fills the power meter. Runs for two seconds warm up; the next is measured.
 /// </summary>
 internal sealed class HeadlessRun : IDisposable
 {
-    // Before the near face of an obstacle's trigger the hold begins this far; half a second of aim clears each.
+    // The hold begins this far before the near face of an obstacle's trigger; half a second of aim clears each.
     private const float PressLead = 4f;
     private const int HoldFrames = 30;
     private const int MeterWindowFrames = 150;
     private const int MeterTaps = 10;
     private const int MaxFramesPerStretch = 40 * 60;
+
+    // Enough play for the frame's methods to reach their optimised code before the measured run.
+    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(2);
 
     private static readonly string[] ObstacleTags = { "zhangai", "zhuanlun", "Shenyuan" };
 
@@ -39,11 +42,15 @@ internal sealed class HeadlessRun : IDisposable
 
     public static void Measure()
     {
-        using (var warmUp = new HeadlessRun(null))
-            warmUp.Play();
-        var log = new FrameLog();
-        using (var run = new HeadlessRun(log))
+        var warmUp = Stopwatch.StartNew();
+        while (warmUp.Elapsed < WarmUp)
+        {
+            using var run = new HeadlessRun(null);
             run.Play();
+        }
+        var log = new FrameLog();
+        using (var measured = new HeadlessRun(log))
+            measured.Play();
         log.Print();
     }
 
@@ -59,12 +66,9 @@ internal sealed class HeadlessRun : IDisposable
         {
             StepUntil(() => runner.Transform.Position.Z >= pressAt);
             var area = Scene.FindObjectOfType<UIpLayerChangeGoUp>()!.SceneObject;
-            host.PointerDown(area);
-            holding = input = true;
+            Hold(area, true);
             Step(HoldFrames);
-            host.PointerUp(area);
-            input = true;
-            holding = false;
+            Hold(area, false);
             StepUntil(() => State == MyAnimationZhu.pao && runner.CanGo);
         }
         StepUntil(() => Scene.FindObjectOfType<UI_PlayingButtonAddPuount>() != null);
@@ -83,6 +87,16 @@ internal sealed class HeadlessRun : IDisposable
     private void Tap(SceneObject target)
     {
         host.Tap(target);
+        input = true;
+    }
+
+    private void Hold(SceneObject area, bool down)
+    {
+        if (down)
+            host.PointerDown(area);
+        else
+            host.PointerUp(area);
+        holding = down;
         input = true;
     }
 
