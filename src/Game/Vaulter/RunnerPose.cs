@@ -120,7 +120,7 @@ public sealed class RunnerPose : Behaviour
     private void Tumble()
     {
         float p = Smooth(stateTime / 0.2f);
-        Pose(rigRest, stateTime * 400f);
+        Pose(rigRest, stateTime * 400f % 360f);
         Limb(LegLeft, -115f * p, 0f);
         Limb(LegRight, -105f * p, 0f);
         Limb(ArmLeft, -80f * p, 10f);
