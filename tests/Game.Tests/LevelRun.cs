@@ -24,14 +24,16 @@ internal sealed class LevelRun
     private const int SecondsPerStretch = 40;
 
     private readonly GameSession game;
+    private readonly Key? holdKey;
 
-    public LevelRun(GameSession game, bool keyboard = false)
+    /// <summary>With a hold key the run is played on the keyboard: that key holds, Enter plays, Space taps.</summary>
+    public LevelRun(GameSession game, Key? holdKey = null)
     {
         this.game = game;
-        Keyboard = keyboard;
+        this.holdKey = holdKey;
     }
 
-    public bool Keyboard { get; }
+    private bool Keyboard => holdKey != null;
 
     /// <summary>Knock-backs seen (walls and the cutter), counted on entering that state.</summary>
     public int KnockBacks { get; private set; }
@@ -134,16 +136,16 @@ internal sealed class LevelRun
 
     private void Down(SceneObject area)
     {
-        if (Keyboard)
-            game.Host.KeyDown(Key.Space);
+        if (holdKey is { } key)
+            game.Host.KeyDown(key);
         else
             game.Host.PointerDown(area);
     }
 
     private void Up(SceneObject area)
     {
-        if (Keyboard)
-            game.Host.KeyUp(Key.Space);
+        if (holdKey is { } key)
+            game.Host.KeyUp(key);
         else
             game.Host.PointerUp(area);
     }

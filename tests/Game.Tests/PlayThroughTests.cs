@@ -7,12 +7,13 @@ namespace Game.Tests;
 public sealed class PlayThroughTests
 {
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void VaultingEveryObstacleWinsOnTheLastPlatform(bool keyboard)
+    [InlineData(null)]
+    [InlineData(Key.Space)]
+    [InlineData(Key.Up)]
+    public void VaultingEveryObstacleWinsOnTheLastPlatform(Key? holdKey)
     {
         using var game = new GameSession();
-        var run = new LevelRun(game, keyboard);
+        var run = new LevelRun(game, holdKey);
 
         run.Start();
         run.Make(LevelRun.Clean);
