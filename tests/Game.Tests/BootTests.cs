@@ -19,6 +19,8 @@ public sealed class BootTests : IDisposable
         // a store that holds something, but not the launch counter: what another part may have left
         using (new HeadlessHost(() => { }, saveFolder))
             Prefs.SetInt("LeftOver", 7);
+        using (new HeadlessHost(() => { }, saveFolder))
+            Assert.Equal(7, Prefs.GetInt("LeftOver"));
 
         using var game = new GameSession(saveFolder);
 
