@@ -1,3 +1,4 @@
+using OrvBasic.UI;
 using Platform;
 
 namespace Game.Tests;
@@ -67,5 +68,52 @@ public sealed class BootTests : IDisposable
         Assert.False(runner.CanGo);
         Assert.Equal(start, runner.Transform.Position);
         Assert.Equal((int)MyAnimationZhu.pao, game.RunnerState);
+    }
+
+    // The parts of each screen that must each be whole on screen and clear of one another.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void EveryScreenFitsAndNothingOverlapsAtCommonWindowSizes(int width, int height)
+    {
+        EventDispatchSync.EventDispatch.Clear();
+        using var host = PoleVaultGame.StartHeadless(saveFolder, width, height);
+        host.Step();
+        AssertLaidOut(width, height, GameSession.Screen<UI_Start>()!, "Title", "Tagline", "Play", "Hint");
+
+        host.Tap(GameSession.Screen<UI_Start>()!.CanPlaying.SceneObject);
+        host.Step(2);
+        var playing = GameSession.Screen<UI_Playing>()!;
+        // the power meter as it is shown at the end marker, beside the run's own parts
+        foreach (var part in new[] { "MeterFrame", "Meter", "TapButton" })
+            playing.Transform.Find(part)!.SceneObject.SetActive(true);
+        AssertLaidOut(width, height, playing, "Level", "Progress", "Restart", "HoldHint", "MeterFrame", "TapButton", "TapButton/TapHint");
+
+        foreach (var path in new[] { Define.UI_Win, Define.UI_Lose })
+        {
+            var screen = GameMain.Ins.UIMgr.CreateUIByPath(path, true)!.GetComponent<UIBase>()!;
+            var button = path == Define.UI_Win ? "Card/Next" : "Card/Again";
+            AssertLaidOut(width, height, screen, "Card/Title", "Card/Subtitle", button, "Card/KeyHint");
+            screen.Close();
+        }
+    }
+
+    private static void AssertLaidOut(int width, int height, UIBase screen, params string[] parts)
+    {
+        var rects = new List<(string Part, Rect Rect)>();
+        foreach (var part in parts)
+        {
+            var rect = ((RectTransform)screen.Transform.Find(part)!).ScreenRect;
+            Assert.True(rect.XMin >= 0f && rect.YMin >= 0f && rect.XMax <= width && rect.YMax <= height,
+                $"{screen.Name}/{part} leaves the {width}x{height} screen: {rect}");
+            foreach (var (other, otherRect) in rects)
+            {
+                var apart = rect.XMin >= otherRect.XMax || otherRect.XMin >= rect.XMax
+                    || rect.YMin >= otherRect.YMax || otherRect.YMin >= rect.YMax;
+                Assert.True(apart, $"{screen.Name}: {part} overlaps {other} at {width}x{height}");
+            }
+            rects.Add((part, rect));
+        }
     }
 }
