@@ -38,6 +38,9 @@ internal sealed class LevelRun
     /// <summary>Knock-backs seen (walls and the cutter), counted on entering that state.</summary>
     public int KnockBacks { get; private set; }
 
+    /// <summary>How the runner's limbs stood eight frames into each animation state it went through.</summary>
+    public Dictionary<int, string> Poses { get; } = new();
+
     /// <summary>The carried pole's length (its local z scale) when each press began.</summary>
     public List<float> PoleAtPress { get; } = new();
 
@@ -130,8 +133,20 @@ internal sealed class LevelRun
     {
         var before = game.RunnerState;
         game.Host.Step();
-        if (game.RunnerState == (int)MyAnimationZhu.zhuangqiang && before != (int)MyAnimationZhu.zhuangqiang)
+        var state = game.RunnerState;
+        framesInState = state == before ? framesInState + 1 : 0;
+        if (state == (int)MyAnimationZhu.zhuangqiang && framesInState == 0)
             KnockBacks++;
+        if (framesInState == 8 && !Poses.ContainsKey(state))
+            Poses[state] = PoseOf(game.Runner.GetComponent<RunnerPose>()!);
+    }
+
+    private int framesInState;
+
+    private static string PoseOf(RunnerPose pose)
+    {
+        var rig = pose.Rig.LocalEulerAngles;
+        return $"{rig.X:0} {pose.Rig.LocalPosition.Y:0.00} {pose.ArmLeft.LocalEulerAngles:0} {pose.LegLeft.LocalEulerAngles:0} {pose.LegRight.LocalEulerAngles:0}";
     }
 
     private void Down(SceneObject area)

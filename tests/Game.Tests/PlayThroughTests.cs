@@ -21,6 +21,7 @@ public sealed class PlayThroughTests
         run.Step(() => GameSession.Screen<UI_wIN>() != null);
 
         Assert.Equal(0, run.KnockBacks);
+        AssertEachPoseItsOwn(run, MyAnimationZhu.pao, MyAnimationZhu.duantiao, MyAnimationZhu.changtiao, MyAnimationZhu.fangun, MyAnimationZhu.zuihoucheng);
         // short vaults over the first two walls, then three pick-ups of 12 make the pole long
         Assert.Equal(new[] { 30f, 30f, 66f, 66f, 66f }, run.PoleAtPress);
         Assert.IsType<UI_wIN>(Assert.Single(GameSession.OpenScreens()));
@@ -61,6 +62,8 @@ public sealed class PlayThroughTests
 
         Assert.Equal(48f, run.PoleAtPress[2]);
         Assert.Equal(1, run.KnockBacks);
+        AssertEachPoseItsOwn(run, MyAnimationZhu.pao, MyAnimationZhu.duantiao, MyAnimationZhu.zhongtiao, MyAnimationZhu.zhuangqiang,
+            MyAnimationZhu.fangun, MyAnimationZhu.zuihoucheng);
     }
 
     [Fact]
@@ -80,5 +83,12 @@ public sealed class PlayThroughTests
         Assert.Equal(new[] { 30f, 30f, 30f, 30f }, run.PoleAtPress);
         Assert.Equal(2, run.KnockBacks);
         Assert.InRange(game.Runner.Transform.Position.Z, 102f, 111f);
+    }
+
+    private static void AssertEachPoseItsOwn(LevelRun run, params MyAnimationZhu[] states)
+    {
+        foreach (var state in states)
+            Assert.True(run.Poses.ContainsKey((int)state), $"no pose seen for {state}");
+        Assert.Equal(run.Poses.Count, run.Poses.Values.Distinct().Count());
     }
 }
