@@ -26,7 +26,6 @@ public sealed class RunnerPose : Behaviour
     private float stateTime;
     private float stridePhase;
     private float lastZ;
-    private bool moving;
 
     protected override void Start()
     {
@@ -38,7 +37,7 @@ public sealed class RunnerPose : Behaviour
     {
         bool hasAnimator = Animator.IsAlive();
         int index = hasAnimator ? Animator!.GetInteger("Index") : state;
-        // without its controller (after the final flight) the last pose stays as it is
+        // the controller is removed after the final flight: the pose's own time then stands still
         float speed = hasAnimator ? Animator!.Speed : 0f;
         if (index != state)
         {
@@ -49,7 +48,7 @@ public sealed class RunnerPose : Behaviour
         stateTime += dt;
 
         float z = Transform.Position.Z;
-        moving = Time.DeltaTime > 0f && MathF.Abs(z - lastZ) > 0.5f * Time.DeltaTime;
+        bool moving = Time.DeltaTime > 0f && MathF.Abs(z - lastZ) > 0.5f * Time.DeltaTime;
         lastZ = z;
 
         switch (state)
