@@ -99,6 +99,43 @@ public sealed class FlightTests
     }
 
     [Fact]
+    public void FlightStepsCalledOneAtATimeFollowTheLaunchPathDownToRunningHeight()
+    {
+        using var level = CodeLevel.Start();
+        var vault = level.Vault;
+        var runner = level.RunnerObject.Transform;
+        runner.Position = new Vector3(0.4f, CodeLevel.RunHeight, 5f);
+        vault.Power = 10f;
+        vault.Angle = 30f;
+        vault.tmpQ = 0;
+        vault.CanGoPlayer = true;
+        var h = Time.FixedDeltaTime;
+        var launch = 10f * new Vector3(0f, MathF.Sin(MathF.PI / 6f), MathF.Cos(MathF.PI / 6f));
+
+        var expected = runner.Position;
+        var t = 0f;
+        var steps = 0;
+        while (vault.CanGoPlayer && steps < 1000)
+        {
+            vault.CanAddShowtwo();
+            t += h;
+            expected += (launch + new Vector3(0f, vault.Gravity * t, 0f)) * h;
+            steps++;
+            Assert.Equal(0f, runner.Position.X);
+            Assert.Equal(expected.Z, runner.Position.Z, 3);
+            if (vault.CanGoPlayer)
+                Assert.Equal(expected.Y, runner.Position.Y, 3);
+        }
+
+        // Up and down again at 10 units/s and 30 degrees: about 2 * 5 / 10 s of flight.
+        Assert.InRange(steps * h, 0.95f, 1.05f);
+        Assert.True(expected.Y <= CodeLevel.RunHeight);
+        Assert.Equal(CodeLevel.RunHeight, runner.Position.Y);
+        Assert.Equal(steps, vault.tmpQ);
+        Assert.Equal((int)MyAnimationZhu.pao, level.Fsm.tmpManage.nowState);
+    }
+
+    [Fact]
     public void DotsSpreadOverThePathWithBothEndsCovered()
     {
         using var game = new GameSession();

@@ -69,7 +69,6 @@ public sealed class newDus : Behaviour
         else if (!CanShow && CanGoPlayer)
         {
             CanAddShowtwo();
-            flying = CanGoPlayer;
         }
         else
         {
@@ -171,8 +170,8 @@ public sealed class newDus : Behaviour
             dot.SetActive(false);
     }
 
-    // The whole preview path in one physics step, then the next aim step a moment later.
-    private void CanAddShow()
+    /// <summary>The whole preview path in one physics step, then the next aim step a moment later.</summary>
+    public void CanAddShow()
     {
         var h = Time.FixedDeltaTime;
         var floor = tmpAdd.Position.Y;
@@ -190,8 +189,8 @@ public sealed class newDus : Behaviour
         Invoke(nameof(CanShowsss), AimStepSeconds);
     }
 
-    // One physics step of the vault flight, held on the track's centre line, down to the running height.
-    private void CanAddShowtwo()
+    /// <summary>One physics step of the vault flight, held on the track's centre line, down to the running height.</summary>
+    public void CanAddShowtwo()
     {
         var h = Time.FixedDeltaTime;
         if (tmpQ == 0 || !flying)
@@ -216,6 +215,7 @@ public sealed class newDus : Behaviour
             EventDispatch.Dispatch(EventConst.tmpCanGoChangePeople, MyAnimationZhu.pao);
         }
         tmpQ++;
+        flying = CanGoPlayer;
     }
 
     private Vector3 LaunchPoint()
