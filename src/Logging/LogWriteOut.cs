@@ -12,15 +12,19 @@ public sealed class LogWriteOut
 
     private static readonly TimeSpan StopWait = TimeSpan.FromSeconds(5);
 
-    private readonly Queue<LogItem> m_vLogs = new();
-    private readonly ManualResetEvent m_writeEvent = new(false);
-    private readonly object m_writeObject = new();
-    private volatile bool isOpen = true;
+    /// <summary>Messages waiting to be written; touched only under <see cref="m_writeObject"/>.</summary>
+    public readonly Queue<LogItem> m_vLogs = new();
+
+    /// <summary>Signalled whenever the queue has grown, and at release.</summary>
+    public readonly ManualResetEvent m_writeEvent = new(false);
+
+    public readonly object m_writeObject = new();
+
+    /// <summary>Cleared by <see cref="Release"/>.</summary>
+    public volatile bool IsOpen = true;
 
     private readonly StreamWriter output;
     private readonly Thread writer;
-
-    public bool IsOpen => isOpen;
 
     /// <summary>Opens (appends to) the file at once, so a bad path fails here rather than on the writer thread.</summary>
     public LogWriteOut(string filePath)
@@ -47,7 +51,7 @@ public sealed class LogWriteOut
     public void Release()
     {
         // Cleared before the signal: the writer checks the flag after its reset, so the signal cannot be lost.
-        isOpen = false;
+        IsOpen = false;
         m_writeEvent.Set();
         Log.MessageReceived -= OnLogMessageThread;
         if (Thread.CurrentThread != writer)
@@ -60,7 +64,7 @@ public sealed class LogWriteOut
         var line = new StringBuilder();
         using (output)
         {
-            while (isOpen)
+            while (IsOpen)
             {
                 m_writeEvent.WaitOne();
                 TakeQueued(batch);

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Globalization;
 
 /// <summary>
@@ -10,8 +9,8 @@ public static class XDebug
     private const string LineFormat = "[{0}]{1}";
     private const string UnnamedChannel = "NoName";
 
-    /// <summary>Channel display names by key.</summary>
-    public static readonly ConcurrentDictionary<uint, string> keyDic = new();
+    /// <summary>Channel display names by key; read and written under its own lock, since any thread may log.</summary>
+    public static readonly Dictionary<uint, string> keyDic = new();
 
     /// <summary>The active set of channel bits; nothing is active until someone switches it on.</summary>
     public static volatile uint curState;
@@ -23,9 +22,17 @@ public static class XDebug
 
     public static void SetLogActive(uint state) => curState = state;
 
-    public static void AddKeyInfo(uint key, string name) => keyDic[key] = name;
+    public static void AddKeyInfo(uint key, string name)
+    {
+        lock (keyDic)
+            keyDic[key] = name;
+    }
 
-    public static string Key2Name(uint key) => keyDic.TryGetValue(key, out var name) ? name : UnnamedChannel;
+    public static string Key2Name(uint key)
+    {
+        lock (keyDic)
+            return keyDic.TryGetValue(key, out var name) ? name : UnnamedChannel;
+    }
 
     public static void Log(object? content, uint key)
     {
