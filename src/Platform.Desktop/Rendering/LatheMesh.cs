@@ -14,7 +14,8 @@ internal static class LatheMesh
     /// <summary>One ring of the profile: radius, height, and the outward normal in the (radius, y) plane.</summary>
     public readonly record struct Ring(float Radius, float Y, Vector2 Normal);
 
-    public static unsafe Mesh Build(ReadOnlySpan<Ring> profile, int slices)
+    /// <param name="alongZ">Turn about the z axis instead (profile height becomes z, and the first slice lies on +x).</param>
+    public static unsafe Mesh Build(ReadOnlySpan<Ring> profile, int slices, bool alongZ = false)
     {
         var perRing = slices + 1;
         var mesh = new Mesh(profile.Length * perRing, (profile.Length - 1) * slices * 2);
@@ -34,8 +35,11 @@ internal static class LatheMesh
                 var angle = MathF.Tau * s / slices;
                 var (sin, cos) = MathF.SinCos(angle);
                 var i = r * perRing + s;
-                vertices[i] = new Vector3(ring.Radius * sin, ring.Y, ring.Radius * cos);
-                normals[i] = Vector3.Normalize(new Vector3(ring.Normal.X * sin, ring.Normal.Y, ring.Normal.X * cos));
+                var position = new Vector3(ring.Radius * sin, ring.Y, ring.Radius * cos);
+                var normal = Vector3.Normalize(new Vector3(ring.Normal.X * sin, ring.Normal.Y, ring.Normal.X * cos));
+                // A cyclic swap of the axes is a rotation, so the winding stays counter-clockwise.
+                vertices[i] = alongZ ? new Vector3(position.Z, position.X, position.Y) : position;
+                normals[i] = alongZ ? new Vector3(normal.Z, normal.X, normal.Y) : normal;
                 uvs[i] = new Vector2((float)s / slices, (float)r / (profile.Length - 1));
             }
         }
@@ -74,6 +78,22 @@ internal static class LatheMesh
             new(0f, 1f, Vector2.UnitY),
         ];
         return Build(profile, slices);
+    }
+
+    /// <summary>
+    /// Diameter 1, centred, poles on the z axis as the native library lays its sphere out; indexed, so
+    /// each vertex is shaded once however many triangles share it (the native one repeats it per triangle).
+    /// </summary>
+    public static Mesh Sphere(int slices, int rings)
+    {
+        Span<Ring> profile = stackalloc Ring[rings + 1];
+        for (var i = 0; i <= rings; i++)
+        {
+            var angle = -MathF.PI / 2f + MathF.PI * i / rings;
+            var (sin, cos) = MathF.SinCos(angle);
+            profile[i] = new Ring(0.5f * cos, 0.5f * sin, new Vector2(cos, sin));
+        }
+        return Build(profile, slices, alongZ: true);
     }
 
     /// <summary>Radius 0.5, y from -1 to 1: a cylinder of height 1 between two half-spheres.</summary>

@@ -12,22 +12,29 @@ internal readonly record struct SceneLighting(
     Vector3 LightDirection, Vector3 LightColor, Vector3 Ambient, Vector3 FogColor, float FogStart, float FogEnd, Vector3 ViewPosition);
 
 /// <summary>One directional light with ambient, and distance fog toward the camera's fog colour.</summary>
-internal sealed class LitShader : IDisposable
+internal sealed unsafe class LitShader : IDisposable
 {
+    // One draw call per run of instances: each carries its model matrix as a vertex attribute.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in mat4 instanceTransform;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         out vec3 worldPosition;
         out vec3 worldNormal;
         void main()
         {
-            worldPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            worldNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            worldPosition = world.xyz;
+            // The cofactor matrix turns normals as the inverse transpose does, up to the determinant's
+            // scale (the fragment stage normalises), and needs no inverse per vertex.
+            vec3 x = instanceTransform[0].xyz;
+            vec3 y = instanceTransform[1].xyz;
+            vec3 z = instanceTransform[2].xyz;
+            float side = dot(x, cross(y, z)) < 0.0 ? -1.0 : 1.0;
+            worldNormal = side * (mat3(cross(y, z), cross(z, x), cross(x, y)) * vertexNormal);
+            gl_Position = mvp * world;
         }
         """;
 
@@ -68,6 +75,8 @@ internal sealed class LitShader : IDisposable
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         if (!Raylib.IsShaderValid(Shader))
             throw new InvalidOperationException("The lit shader did not compile; see the native log above.");
+        // The instanced draw reads the matrix attribute's location from the model matrix slot.
+        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         lightDirectionLoc = Raylib.GetShaderLocation(Shader, "lightDirection");
         lightColorLoc = Raylib.GetShaderLocation(Shader, "lightColor");
         ambientLoc = Raylib.GetShaderLocation(Shader, "ambient");

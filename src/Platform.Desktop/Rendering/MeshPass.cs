@@ -35,18 +35,30 @@ internal sealed unsafe class MeshPass : IDisposable
         shader.Apply(lighting);
     }
 
-    /// <param name="shape">Index of the primitive shape.</param>
-    /// <param name="model">Local-to-world matrix in engine space.</param>
     public int ShapeCount => meshes.Count;
 
-    public void Draw(int shape, in Matrix4x4 model, Color color)
+    /// <summary>Every instance of one shape in one colour, in one call.</summary>
+    /// <param name="shape">Index of the primitive shape.</param>
+    /// <param name="models">Native model matrices (<see cref="SpaceConversion.ToNativeModel"/>).</param>
+    public void Draw(int shape, Color color, ReadOnlySpan<Matrix4x4> models)
     {
         material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-        Raylib.DrawMesh(meshes[shape], material, SpaceConversion.ToNativeModel(model));
+        fixed (Matrix4x4* first = models)
+            Raylib.DrawMeshInstanced(meshes[shape], material, first, models.Length);
     }
 
+    /// <summary>
+    /// Opaque meshes overwrite what is behind them, so blending, which reads every covered pixel
+    /// back, is off for them.
+    /// </summary>
+    public static void BeginOpaque() => Rlgl.DisableColorBlend();
+
     /// <summary>Translucent meshes come after the opaque ones and leave the depth buffer alone.</summary>
-    public static void BeginTranslucent() => Rlgl.DisableDepthMask();
+    public static void BeginTranslucent()
+    {
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthMask();
+    }
 
     public static void EndTranslucent() => Rlgl.EnableDepthMask();
 

@@ -10,6 +10,9 @@ using Raylib_cs;
 /// </summary>
 internal sealed class PrimitiveMeshes : IDisposable
 {
+    // Radius of the sphere about the origin that holds each unit mesh, in the same order.
+    private static readonly float[] boundingRadii = [MathF.Sqrt(0.75f), MathF.Sqrt(1.25f), 0.5f, MathF.Sqrt(1.25f), MathF.Sqrt(50f)];
+
     private readonly Mesh[] meshes;
 
     public PrimitiveMeshes()
@@ -19,7 +22,7 @@ internal sealed class PrimitiveMeshes : IDisposable
         [
             Raylib.GenMeshCube(1f, 1f, 1f),
             LatheMesh.Cylinder(24),
-            Raylib.GenMeshSphere(0.5f, 16, 24),
+            LatheMesh.Sphere(24, 16),
             LatheMesh.Capsule(24, 8),
             Raylib.GenMeshPlane(10f, 10f, 1, 1),
         ];
@@ -28,6 +31,8 @@ internal sealed class PrimitiveMeshes : IDisposable
     public int Count => meshes.Length;
 
     public Mesh this[int shape] => meshes[shape];
+
+    public static float BoundingRadius(int shape) => boundingRadii[shape];
 
     public void Dispose()
     {

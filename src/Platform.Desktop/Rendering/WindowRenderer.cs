@@ -16,6 +16,7 @@ internal sealed class WindowRenderer : IRenderer, IDisposable
     private const float NoFog = 1e30f;
 
     private readonly MeshPass meshes = new();
+    private readonly MeshBatches batches = new();
     private readonly LineSink lines = new();
     private readonly UiRenderer ui;
     private bool inView;
@@ -72,23 +73,22 @@ internal sealed class WindowRenderer : IRenderer, IDisposable
             NativeColors.ToNative(camera.SkyTop), NativeColors.ToNative(camera.SkyHorizon));
         meshes.Begin(view, LightingFor(camera));
         inView = true;
-        DrawMeshes(translucent: false);
+        var frustum = new ViewFrustum(view, (float)Raylib.GetScreenWidth() / Math.Max(1, Raylib.GetScreenHeight()));
+        MeshPass.BeginOpaque();
+        DrawMeshes(frustum, translucent: false);
         MeshPass.BeginTranslucent();
-        DrawMeshes(translucent: true);
+        DrawMeshes(frustum, translucent: true);
         MeshPass.EndTranslucent();
         // The view stays open for the lines drawn in OnRenderObject; DrawUI closes it.
     }
 
-    private void DrawMeshes(bool translucent)
+    private void DrawMeshes(in ViewFrustum frustum, bool translucent)
     {
-        var list = RenderLists.MeshRenderers;
-        for (var i = 0; i < list.Count; i++)
+        batches.Collect(RenderLists.MeshRenderers, frustum, meshes.ShapeCount, translucent);
+        for (var i = 0; i < batches.Count; i++)
         {
-            var renderer = list[i];
-            var color = renderer.Color;
-            if (color.A <= 0f || color.A < 1f != translucent || (uint)renderer.Shape >= (uint)meshes.ShapeCount)
-                continue;
-            meshes.Draw((int)renderer.Shape, renderer.Transform.LocalToWorldMatrix, NativeColors.ToNative(color));
+            var batch = batches[i];
+            meshes.Draw(batch.Shape, batch.Color, batches.Models(batch));
         }
     }
 
