@@ -46,8 +46,7 @@ public static class DesktopHost
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        OpenWindow(options);
         WindowRenderer? renderer = null;
         try
         {
@@ -84,6 +83,21 @@ public static class DesktopHost
             Prefs.Close();
             Raylib.CloseWindow();
         }
+    }
+
+    private static void OpenWindow(DesktopOptions options)
+    {
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        if (options.Antialiasing == true)
+            Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        // What draws is known only once a window is open; nothing has been loaded into it yet. The
+        // flags only ever add up, so the window opens plain and again with samples where they are cheap.
+        if (options.Antialiasing != null || !Raylib.IsWindowReady() || GraphicsDevice.IsSoftware())
+            return;
+        Raylib.CloseWindow();
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
     }
 
     /// <summary>False (with the reason) where opening a window would fail, such as a machine without a display server.</summary>

@@ -19,6 +19,12 @@ public sealed class DesktopOptions
     /// <summary>Frames drawn before the screenshot; each advances the game by exactly 1/60 s.</summary>
     public int Frames { get; init; } = 1;
 
+    /// <summary>
+    /// Multisampled edges: true or false as given; null (the default) keeps them unless the window is
+    /// drawn by a software rasteriser, where four samples a pixel cost a large share of every frame.
+    /// </summary>
+    public bool? Antialiasing { get; init; }
+
     /// <summary>Where the preference store and the log file live; null means the user's data folder.</summary>
     public string? SaveFolder { get; init; }
 
@@ -48,7 +54,8 @@ public sealed class DesktopOptions
         }
         if (frames != null && screenshot == null)
             throw new ArgumentException("--frames only goes with --screenshot");
-        return new DesktopOptions { ScreenshotPath = screenshot, Frames = frames ?? 1 };
+        // A screenshot is a picture for people to look at: always with smooth edges.
+        return new DesktopOptions { ScreenshotPath = screenshot, Frames = frames ?? 1, Antialiasing = screenshot != null ? true : null };
     }
 
     private static string ValueAfter(IReadOnlyList<string> args, ref int i)
