@@ -52,6 +52,41 @@ public sealed class FlightTests
     }
 
     [Fact]
+    public void ASweepFrom30To31PreviewsOnceAndLaunchesOnItsSecondStep()
+    {
+        using var level = ShortSweep(30f, 31f);
+        using var events = new EventLog();
+        Press(level);
+
+        StepUntil(level, () => level.Vault.allQube.Any(dot => dot.ActiveSelf));
+        Assert.Equal(30.6f, level.Vault.Angle, 4);
+        Assert.Empty(events.Entries);
+        Assert.False(level.Vault.CanGoPlayer);
+
+        StepUntil(level, () => level.Vault.Angle > 30.6f + 0.3f, 10);
+
+        Assert.Equal(31.2f, level.Vault.Angle, 4);
+        Assert.Equal(new[] { "2:-1", "1:1" }, events.Entries);
+        Assert.True(level.Vault.CanGoPlayer);
+        Assert.False(level.Vault.CanShow);
+    }
+
+    [Fact]
+    public void APreviewLaunchedAtOrBelowTheGroundMarkerHasNoPointsAndShowsNoDots()
+    {
+        using var level = CodeLevel.Start();
+        var vault = level.Vault;
+        // the launch point is at the runner's height plus the short pole's lift of 0.6
+        vault.tmpAdd.Position = new Vector3(0f, CodeLevel.RunHeight + 0.6f, 0f);
+        Press(level);
+
+        StepUntil(level, () => vault.Angle > CodeLevel.DefaultData().tmpXiaoGanRide + 1f, 20);
+
+        Assert.Empty(vault.tmpAllPos);
+        Assert.All(vault.allQube, dot => Assert.False(dot.ActiveSelf));
+    }
+
+    [Fact]
     public void AVaultFlightLandsExactlyAtRunningHeightOnTheCentreLine()
     {
         using var level = ShortSweep(40f, 40.5f);

@@ -30,6 +30,28 @@ public sealed class PowerMeterTests
     }
 
     [Fact]
+    public void NineQuickTapsDecideOnlyWhenTheCountdownRunsOut()
+    {
+        using var game = new GameSession();
+        var button = game.ReachEnd();
+
+        for (var tap = 0; tap < 9; tap++)
+        {
+            game.Host.Tap(button.Me.SceneObject);
+            game.Host.Step();
+        }
+        game.Host.StepSeconds(4.7f);
+        Assert.False(game.Runner.tmpA_To_B.CanShow);
+        Assert.NotNull(GameSession.Screen<UI_Playing>());
+
+        game.Host.StepSeconds(0.3f);
+
+        // four drains of 0.1 in those five seconds take 0.9 down to 0.5
+        Assert.True(game.Runner.tmpA_To_B.CanShow);
+        Assert.Same(CanShowWinsObj.ins.QubeThree.Transform, game.Runner.tmpA_To_B.target_trans);
+    }
+
+    [Fact]
     public void OneTapDecidesFiveSecondsLaterWithTheDrainedMeter()
     {
         using var game = new GameSession();

@@ -165,6 +165,57 @@ public sealed class VaulterTests
         Assert.Equal(start + new Vector3(0f, 2f, 4f), camera.Position);
     }
 
+    [Fact]
+    public void AKnockBackDuringAVaultFlightStopsItAtOnceAndBringsTheHeightBack()
+    {
+        using var level = CodeLevel.Start();
+        var runner = level.RunnerObject.Transform;
+        level.Runner.ReadGanScaleZToShowFSM();
+        level.Fsm.CnaShowTiaoQiu = true;
+        level.Host.Step();
+        level.Vault.CanShow = false;
+        level.Vault.CanGoPlayer = true;
+        level.Host.Step(10);
+        Assert.True(runner.Position.Y > CodeLevel.RunHeight + 0.3f);
+
+        level.Runner.CanGoBick();
+        Assert.False(level.Vault.CanGoPlayer);
+        var z = runner.Position.Z;
+        level.Host.Step();
+        Assert.True(runner.Position.Z < z);
+
+        level.Host.StepSeconds(0.85f);
+
+        Assert.Equal(CodeLevel.RunHeight, runner.Position.Y, 4);
+        Assert.Equal(z - level.Runner.CanGoBickNumber, runner.Position.Z, 3);
+        Assert.Equal((int)MyAnimationZhu.pao, level.Fsm.tmpManage.nowState);
+        Assert.True(level.Runner.CanGo);
+    }
+
+    [Fact]
+    public void SpinningPropsTurnAtTheirRatesForHalfASecond()
+    {
+        using var host = new HeadlessHost(() =>
+        {
+            new SceneObject("Wheel").AddComponent<ZhuanGo>().CanShow = 90f;
+            var fan = new SceneObject("Fan");
+            fan.Transform.EulerAngles = new Vector3(10f, 20f, 30f);
+            fan.AddComponent<Rotate>();
+        });
+        host.FrameTime = 0.05f;
+
+        host.StepSeconds(0.5f);
+
+        var wheel = SceneObject.Find("Wheel")!.Transform.EulerAngles;
+        var fan = SceneObject.Find("Fan")!.Transform.EulerAngles;
+        Assert.Equal(45f, wheel.Z, 3);
+        Assert.Equal(0f, wheel.X, 3);
+        Assert.Equal(0f, wheel.Y, 3);
+        Assert.Equal(10f, fan.X, 3);
+        Assert.Equal(70f, fan.Y, 3);
+        Assert.Equal(30f, fan.Z, 3);
+    }
+
     private static Transform Pole(PlayerGos runner) => runner.tmpCanShowGun.Transform;
 
     private static void SetPole(PlayerGos runner, float length)
