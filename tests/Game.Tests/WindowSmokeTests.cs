@@ -24,6 +24,8 @@ public sealed class WindowSmokeTests
     {
         if (!DesktopHost.IsDisplayAvailable(out var reason))
         {
+            // CI always provides a virtual display, so there a missing one is a broken set-up, not a skip.
+            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "no display under CI: " + reason);
             output.WriteLine("Window smoke test not run: " + reason);
             return;
         }
