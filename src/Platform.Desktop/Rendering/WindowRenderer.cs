@@ -7,7 +7,7 @@ namespace Platform.Desktop.Rendering;
 using Raylib_cs;
 
 /// <summary>
-/// Frame step 7 in the window: the sky and every live mesh renderer seen from the main camera, the
+/// The window's drawing after the frame's late updates: the sky and every live mesh renderer seen from the main camera, the
 /// line drawing of OnRenderObject in the same view, then the UI.
 /// </summary>
 internal sealed class WindowRenderer : IRenderer, IDisposable

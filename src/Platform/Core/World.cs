@@ -42,7 +42,7 @@ internal static class World
         Quits.Remove(behaviour);
     }
 
-    /// <summary>Step 2 of the frame: starts made during the step are run in the same step.</summary>
+    /// <summary>Runs after input, before the fixed steps: starts made during the pass are run in the same pass.</summary>
     public static void RunPendingStarts()
     {
         for (var i = 0; i < PendingStarts.Count; i++)

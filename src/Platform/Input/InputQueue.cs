@@ -4,7 +4,7 @@ namespace Platform;
 
 /// <summary>
 /// Pointer and key events since the last frame, in order, plus what is held now. Main thread only: the
-/// host feeds it between frames and frame step 1 routes and clears the events.
+/// host feeds it between frames and the start of each frame routes and clears the events.
 /// </summary>
 public sealed class InputQueue
 {
@@ -66,7 +66,7 @@ public sealed class InputQueue
 
     public bool WasPointerReleased { get; private set; }
 
-    /// <summary>Frame step 1, before routing: remembers what went down this frame, for the whole frame.</summary>
+    /// <summary>At the start of a frame, before routing: remembers what went down this frame, for the whole frame.</summary>
     internal void BeginFrame()
     {
         Array.Clear(pressed);

@@ -1,7 +1,7 @@
 namespace Platform;
 
 /// <summary>
-/// Frame step 7: DrawScene, then the engine runs OnRenderObject (line drawing goes into the same 3D
+/// After the late updates: DrawScene, then the engine runs OnRenderObject (line drawing goes into the same 3D
 /// view), then DrawUI. Headless there is none.
 /// </summary>
 public interface IRenderer

@@ -2,7 +2,7 @@ using System.Collections;
 
 namespace Platform;
 
-/// <summary>Runs coroutines: next-frame and timed waits at frame step 5, end-of-frame waits at step 8.</summary>
+/// <summary>Runs coroutines: next-frame and timed waits after the updates, end-of-frame waits after the UI is drawn.</summary>
 internal static class Coroutines
 {
     private static readonly List<Coroutine> Running = new();
@@ -38,7 +38,7 @@ internal static class Coroutines
         }
     }
 
-    /// <summary>Frame step 5. Routines started during the pass have already run to their first yield.</summary>
+    /// <summary>After the updates and due invokes. Routines started during the pass have already run to their first yield.</summary>
     public static void RunFrame()
     {
         var frame = Time.FrameCount;
@@ -56,7 +56,7 @@ internal static class Coroutines
         }
     }
 
-    /// <summary>Frame step 8.</summary>
+    /// <summary>After the UI is drawn, before destroyed objects are removed.</summary>
     public static void RunEndOfFrame()
     {
         var frame = Time.FrameCount;

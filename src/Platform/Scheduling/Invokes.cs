@@ -54,7 +54,7 @@ internal static class Invokes
         return false;
     }
 
-    /// <summary>Frame step 5: calls that are due, in the order they were made; new ones wait for a later frame.</summary>
+    /// <summary>After the updates: calls that are due, in the order they were made; new ones wait for a later frame.</summary>
     public static void RunDue()
     {
         var now = Time.GameClock;

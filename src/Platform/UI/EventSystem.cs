@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Platform;
 
 /// <summary>
-/// Frame step 1: turns the frame's pointer and key events into UI events. A press goes to the first
+/// At the start of each frame: turns the frame's pointer and key events into UI events. A press goes to the first
 /// object, from the touched graphic upward, that handles presses; the release goes to the pressed
 /// object wherever the pointer is; a click needs the release over the object that was pressed, with
 /// no drag in between. Bound keys press and release their object through the same path.
