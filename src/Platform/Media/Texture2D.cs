@@ -146,11 +146,9 @@ public sealed class Texture2D
 
     private void Store(int offset, Color color)
     {
-        rgba[offset] = ToByte(color.R);
-        rgba[offset + 1] = ToByte(color.G);
-        rgba[offset + 2] = ToByte(color.B);
-        rgba[offset + 3] = Format == TextureFormat.RGB24 ? (byte)255 : ToByte(color.A);
+        rgba[offset] = Color.ChannelToByte(color.R);
+        rgba[offset + 1] = Color.ChannelToByte(color.G);
+        rgba[offset + 2] = Color.ChannelToByte(color.B);
+        rgba[offset + 3] = Format == TextureFormat.RGB24 ? (byte)255 : Color.ChannelToByte(color.A);
     }
-
-    private static byte ToByte(float channel) => (byte)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f);
 }

@@ -28,6 +28,9 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
             (value & 0xFF) / 255f);
     }
 
+    /// <summary>A channel as the byte an RGBA buffer stores, clamped to 0..1 and rounded.</summary>
+    internal static byte ChannelToByte(float channel) => (byte)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f);
+
     public static Color Lerp(Color a, Color b, float t)
     {
         t = Math.Clamp(t, 0f, 1f);
