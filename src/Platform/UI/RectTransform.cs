@@ -3,16 +3,11 @@ using System.Numerics;
 namespace Platform;
 
 /// <summary>
-/// A UI rectangle placed inside its parent's rectangle by anchors, pivot, position and size, in layout
+/// A UI rectangle placed inside its parent's rectangle by anchors, Pivot, position and size, in layout
 /// units of its canvas. Rotation is not applied to UI layout; scale is.
 /// </summary>
 public sealed class RectTransform : Transform
 {
-    private Vector2 anchorMin = new(0.5f);
-    private Vector2 anchorMax = new(0.5f);
-    private Vector2 pivot = new(0.5f);
-    private Vector2 sizeDelta = new(100f);
-
     // Size seen by the last frame's layout pass; NaN until the first pass.
     private Vector2 notifiedSize = new(float.NaN);
 
@@ -23,25 +18,13 @@ public sealed class RectTransform : Transform
     internal int ClipStamp { get; set; }
 
     /// <summary>Where the lower-left corner is anchored, as a fraction of the parent's rectangle.</summary>
-    public Vector2 AnchorMin
-    {
-        get => anchorMin;
-        set => anchorMin = value;
-    }
+    public Vector2 AnchorMin { get; set; } = new(0.5f);
 
     /// <summary>Where the upper-right corner is anchored, as a fraction of the parent's rectangle.</summary>
-    public Vector2 AnchorMax
-    {
-        get => anchorMax;
-        set => anchorMax = value;
-    }
+    public Vector2 AnchorMax { get; set; } = new(0.5f);
 
     /// <summary>The point the rectangle is placed and scaled about, as a fraction of its own size.</summary>
-    public Vector2 Pivot
-    {
-        get => pivot;
-        set => pivot = value;
-    }
+    public Vector2 Pivot { get; set; } = new(0.5f);
 
     /// <summary>
     /// The pivot's offset from the anchors' reference point; z is depth and does not affect layout. It is
@@ -54,22 +37,18 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>The size beyond the distance between the anchors.</summary>
-    public Vector2 SizeDelta
-    {
-        get => sizeDelta;
-        set => sizeDelta = value;
-    }
+    public Vector2 SizeDelta { get; set; } = new(100f);
 
     /// <summary>The lower-left corner's offset from the lower-left anchor.</summary>
     [Transient]
     public Vector2 OffsetMin
     {
-        get => Flat(LocalPosition) - sizeDelta * pivot;
+        get => Flat(LocalPosition) - SizeDelta * Pivot;
         set
         {
             var change = value - OffsetMin;
-            sizeDelta -= change;
-            SetFlat(Flat(LocalPosition) + change * (Vector2.One - pivot));
+            SizeDelta -= change;
+            SetFlat(Flat(LocalPosition) + change * (Vector2.One - Pivot));
         }
     }
 
@@ -77,12 +56,12 @@ public sealed class RectTransform : Transform
     [Transient]
     public Vector2 OffsetMax
     {
-        get => Flat(LocalPosition) + sizeDelta * (Vector2.One - pivot);
+        get => Flat(LocalPosition) + SizeDelta * (Vector2.One - Pivot);
         set
         {
             var change = value - OffsetMax;
-            sizeDelta += change;
-            SetFlat(Flat(LocalPosition) + change * pivot);
+            SizeDelta += change;
+            SetFlat(Flat(LocalPosition) + change * Pivot);
         }
     }
 
@@ -92,7 +71,7 @@ public sealed class RectTransform : Transform
     /// <summary>The rectangle in window pixels: origin top-left, y down.</summary>
     public Rect ScreenRect => ComputeFrame().ScreenRect;
 
-    /// <summary>The rectangle in its own units, relative to its pivot (unscaled size).</summary>
+    /// <summary>The rectangle in its own units, relative to its Pivot (unscaled size).</summary>
     public Rect LocalRect => ComputeFrame().LocalRect;
 
     /// <summary>A Canvas on an object whose parent is not a UI rectangle: it spans the whole screen.</summary>
