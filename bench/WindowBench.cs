@@ -98,12 +98,12 @@ internal static class WindowBench
             FrameClock.Frames = new long[frames + 1];
             FrameClock.Bytes = new long[frames + 1];
             var options = new DesktopOptions { ScreenshotPath = Path.Combine(folder, "last.png"), Frames = frames, SaveFolder = folder };
-            var code = DesktopHost.Run(options, () =>
+            var code = DesktopHost.Run(options, PoleVaultGame.Product, () =>
             {
                 // The host paces at 60 frames per second; the uncapped run lifts that after the host set it.
                 if (mode == "uncapped")
                     Native.Raylib.SetTargetFPS(0);
-                Templates.LoadScene(PoleVaultGame.ScenePath);
+                PoleVaultGame.LoadScene();
                 new SceneObject("BenchClock").AddComponent<FrameClock>();
             });
             if (code != 0 || FrameClock.Count < frames)
@@ -189,7 +189,7 @@ internal static class WindowBench
                 Engine.Current.Input.KeyDown(Key.Enter);
                 Engine.Current.Input.KeyUp(Key.Enter);
             }
-            Meshes = RenderLists.MeshRenderers.Count;
+            Meshes = Engine.Current.View.MeshRenderers.Count;
         }
     }
 }

@@ -3,4 +3,4 @@ using Platform.Desktop;
 
 PoleVaultGame.RegisterTypes();
 ContentFolder.Root = PoleVaultGame.ContentRoot;
-return DesktopHost.Run(args, () => Templates.LoadScene(PoleVaultGame.ScenePath));
+return DesktopHost.Run(args, PoleVaultGame.Product, PoleVaultGame.LoadScene);

@@ -7,17 +7,29 @@ using Raylib_cs;
 using Platform.Desktop.Rendering;
 
 /// <summary>
-/// Runs the game in a window: opens it, makes the engine with the window renderer, lets the caller
-/// build the first scene, then runs one engine frame per drawn frame until the player quits.
+/// Runs the game in a window: the host's shared rules, with the window's clock and input, and frames
+/// presented on screen until the player quits (or a screenshot run has drawn its frames).
 /// </summary>
-public static class DesktopHost
+public sealed class DesktopHost : Host
 {
-    private const float MaxFrameTime = 0.1f;
     private const float ScreenshotFrameTime = 1f / 60f;
 
-    /// <summary>Reads the command line (see <see cref="DesktopOptions.Usage"/>) and runs; the process exit code.</summary>
-    public static int Run(string[] args, Action bootScene)
+    private readonly DesktopOptions options;
+    private readonly WindowRenderer renderer;
+    private readonly WindowInput input = new();
+
+    private DesktopHost(DesktopOptions options, string saveFolder, LogSink log, WindowRenderer renderer)
+        : base(saveFolder, null, log, renderer, Raylib.GetScreenWidth(), Raylib.GetScreenHeight())
     {
+        this.options = options;
+        this.renderer = renderer;
+        Engine.LineSink = renderer.Lines;
+    }
+
+    /// <summary>Reads the command line (see <see cref="DesktopOptions.UsageFor"/>) and runs; the process exit code.</summary>
+    public static int Run(string[] args, ProductInfo product, Action bootScene)
+    {
+        ArgumentNullException.ThrowIfNull(product);
         DesktopOptions options;
         try
         {
@@ -26,28 +38,31 @@ public static class DesktopHost
         catch (ArgumentException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(DesktopOptions.Usage);
+            Console.Error.WriteLine(DesktopOptions.UsageFor(product));
             return 2;
         }
-        return Run(options, bootScene);
+        return Run(options, product, bootScene);
     }
 
     /// <summary>0 after a normal quit or a saved screenshot; 1 when the window, the scene or the screenshot failed.</summary>
-    public static int Run(DesktopOptions options, Action bootScene)
+    public static int Run(DesktopOptions options, ProductInfo product, Action bootScene)
     {
         ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(product);
         ArgumentNullException.ThrowIfNull(bootScene);
-        var saveFolder = options.SaveFolder ?? SaveFolder.Default();
+        var saveFolder = options.SaveFolder ?? Platform.SaveFolder.Default(product);
         Directory.CreateDirectory(saveFolder);
-        using var log = new LogSink(saveFolder);
+        var log = new ConsoleFileLog(saveFolder);
         if (!IsDisplayAvailable(out var reason))
         {
             Log.Error(reason);
+            log.Dispose();
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        OpenWindow(options);
+        OpenWindow(options, product.Name);
         WindowRenderer? renderer = null;
+        DesktopHost? host = null;
         try
         {
             if (!Raylib.IsWindowReady())
@@ -59,87 +74,77 @@ public static class DesktopHost
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(60);
             Raylib.SetWindowMinSize(320, 180);
-            Engine engine;
             try
             {
-                renderer = new WindowRenderer(Path.Combine(ContentFolder.Root, "Fonts"));
-                engine = new Engine(renderer);
-                engine.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                Prefs.Open(saveFolder);
-                bootScene();
+                renderer = new WindowRenderer(FontFile(product.RegularFont), FontFile(product.BoldFont));
+                host = new DesktopHost(options, saveFolder, log, renderer);
+                host.Boot(bootScene);
             }
             catch (Exception e)
             {
                 Log.Exception(e);
                 return 1;
             }
-            var result = RunFrames(options, engine, renderer);
-            engine.Quit();
-            return result;
+            return host.RunFrames();
         }
         finally
         {
+            if (host != null)
+                host.Dispose();
+            else
+                log.Dispose();
             renderer?.Dispose();
-            Prefs.Close();
             Raylib.CloseWindow();
         }
     }
 
-    private static void OpenWindow(DesktopOptions options)
+    /// <summary>False (with the reason) where opening a window would fail, such as a machine without a display server.</summary>
+    public static bool IsDisplayAvailable(out string reason) => DisplayCheck.Available(out reason);
+
+    protected override void DrawStill() => renderer.DrawStill(Engine.View);
+
+    // No font named: the built-in one.
+    private static string? FontFile(string assetPath) => assetPath.Length == 0 ? null : ContentFolder.FullPathOf(assetPath);
+
+    private static void OpenWindow(DesktopOptions options, string title)
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         if (options.Antialiasing == true)
             Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        Raylib.InitWindow(options.Width, options.Height, title);
         // What draws is known only once a window is open; nothing has been loaded into it yet. The
         // flags only ever add up, so the window opens plain and again with samples where they are cheap.
         if (options.Antialiasing != null || !Raylib.IsWindowReady() || GraphicsDevice.IsSoftware())
             return;
         Raylib.CloseWindow();
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        Raylib.InitWindow(options.Width, options.Height, title);
     }
 
-    /// <summary>False (with the reason) where opening a window would fail, such as a machine without a display server.</summary>
-    public static bool IsDisplayAvailable(out string reason) => DisplayCheck.Available(out reason);
-
-    private static int RunFrames(DesktopOptions options, Engine engine, WindowRenderer renderer)
+    private int RunFrames()
     {
         var screenshot = options.ScreenshotPath == null ? null : Path.GetFullPath(options.ScreenshotPath);
-        var input = new WindowInput();
         var clock = Stopwatch.StartNew();
         var lastFrame = clock.Elapsed.TotalSeconds - ScreenshotFrameTime;
-        var focused = true;
         for (var frame = 1; ; frame++)
         {
             if (Raylib.WindowShouldClose() || Raylib.IsKeyPressed(KeyboardKey.Escape))
+            {
+                Quit();
                 return 0;
+            }
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
                 ToggleFullscreen(options.Width, options.Height);
-            engine.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Engine.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             // A screenshot run draws its frames whatever has the focus.
-            var nowFocused = screenshot != null || Raylib.IsWindowFocused();
-            if (nowFocused != focused)
-            {
-                focused = nowFocused;
-                if (!focused)
-                    input.ReleaseAll(engine.Input);
-                engine.Pause(!focused);
-            }
+            SetFocus(screenshot != null || Raylib.IsWindowFocused());
             var now = clock.Elapsed.TotalSeconds;
-            var frameTime = screenshot != null ? ScreenshotFrameTime : (float)Math.Clamp(now - lastFrame, 0.0, MaxFrameTime);
+            var frameTime = screenshot != null ? ScreenshotFrameTime : (float)(now - lastFrame);
             lastFrame = now;
             Raylib.BeginDrawing();
-            if (focused)
-            {
-                input.Feed(engine.Input);
-                RunFrame(engine, frameTime);
-            }
-            else
-            {
-                // The game clock stands still: the picture is drawn again, nothing runs.
-                renderer.DrawStill();
-            }
+            if (HasFocus)
+                input.Feed(Engine.Input);
+            RunFrame(frameTime);
             if (screenshot != null && frame >= options.Frames)
             {
                 var saved = SaveScreenshot(screenshot);
@@ -147,18 +152,6 @@ public static class DesktopHost
                 return saved ? 0 : 1;
             }
             Raylib.EndDrawing();
-        }
-    }
-
-    private static void RunFrame(Engine engine, float frameTime)
-    {
-        try
-        {
-            engine.RunFrame(frameTime);
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
         }
     }
 

@@ -5,10 +5,6 @@ namespace Platform.Desktop;
 /// <summary>How the window host runs: normally until the player quits, or for a fixed number of frames ending in a screenshot.</summary>
 public sealed class DesktopOptions
 {
-    public const string Usage = "usage: PoleVault [--screenshot FILE.png [--frames N]]";
-
-    public string Title { get; init; } = "PoleVault";
-
     public int Width { get; init; } = 1280;
 
     public int Height { get; init; } = 720;
@@ -27,6 +23,8 @@ public sealed class DesktopOptions
 
     /// <summary>Where the preference store and the log file live; null means the user's data folder.</summary>
     public string? SaveFolder { get; init; }
+
+    public static string UsageFor(ProductInfo product) => $"usage: {product.Name} [--screenshot FILE.png [--frames N]]";
 
     /// <summary>Reads the command line; throws <see cref="ArgumentException"/> naming what is wrong.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)

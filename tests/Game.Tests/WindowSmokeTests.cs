@@ -35,7 +35,8 @@ public sealed class WindowSmokeTests
         var layout = new Layout();
         try
         {
-            var code = DesktopHost.Run(new DesktopOptions { ScreenshotPath = shot, Frames = 3, SaveFolder = folder }, () => Build(layout));
+            var code = DesktopHost.Run(new DesktopOptions { ScreenshotPath = shot, Frames = 3, SaveFolder = folder }, PoleVaultGame.Product,
+                () => Build(layout));
 
             Assert.Equal(0, code);
             var picture = Texture2D.Decode(File.ReadAllBytes(shot), int.MaxValue);

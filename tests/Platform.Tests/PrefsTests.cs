@@ -189,13 +189,13 @@ public sealed class PrefsTests : IDisposable
         try
         {
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", temp.Path);
-            Assert.Equal(Path.Combine(temp.Path, "polevault"), SaveFolder.Default());
+            Assert.Equal(Path.Combine(temp.Path, "polevault"), SaveFolder.Default(new ProductInfo("PoleVault", "polevault")));
             Assert.True(Directory.Exists(Path.Combine(temp.Path, "polevault")));
 
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", "relative/dir");
             var home = Path.Combine(temp.Path, "home");
             Environment.SetEnvironmentVariable("HOME", home);
-            Assert.Equal(Path.Combine(home, ".local", "share", "polevault"), SaveFolder.Default());
+            Assert.Equal(Path.Combine(home, ".local", "share", "polevault"), SaveFolder.Default(new ProductInfo("PoleVault", "polevault")));
         }
         finally
         {

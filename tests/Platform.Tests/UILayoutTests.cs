@@ -139,7 +139,6 @@ public class UILayoutTests
     [Fact]
     public void CollectingTheDrawListAllocatesNothingOnceWarm()
     {
-        var items = new List<UIDrawItem>();
         using var host = new HeadlessHost(() =>
         {
             var canvas = UIScene.Canvas();
@@ -151,14 +150,13 @@ public class UILayoutTests
             }
         });
         host.Step();
-        UIDrawList.Collect(items);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 100; i++)
-            UIDrawList.Collect(items);
+            host.Engine.Layout.Run(1280, 720);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(40, items.Count);
+        Assert.Equal(40, host.Engine.View.UIItems.Count);
         Assert.Equal(0, allocated);
     }
 

@@ -64,8 +64,8 @@ public class UIRaycastTests
             // A later sibling of the layer in the root canvas, over the same place.
             UIScene.Touchable("root", canvas, 0f, 0f, 400f, 400f);
         });
-        var order = new List<UIDrawItem>();
-        UIDrawList.Collect(order);
+        host.Step();
+        var order = new List<UIDrawItem>(host.Engine.View.UIItems);
 
         host.PointerDown(UIScene.Pixel(100f, 100f));
         host.Step();
@@ -137,9 +137,8 @@ public class UIRaycastTests
             UIScene.Touchable("b", bottom, 0f, 0f, 10f, 10f);
             UIScene.Touchable("hidden", bottom, 0f, 0f, 10f, 10f).Enabled = false;
         });
-        var items = new List<UIDrawItem>();
-
-        UIDrawList.Collect(items);
+        host.Step();
+        var items = new List<UIDrawItem>(host.Engine.View.UIItems);
 
         Assert.Equal(new[] { "a", "a1", "b", "t1" }, items.ConvertAll(i => i.Graphic.Name));
     }

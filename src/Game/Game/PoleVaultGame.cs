@@ -1,9 +1,16 @@
 using Platform;
 
-/// <summary>Registers the game's component and record types and boots the real scene.</summary>
+/// <summary>Registers the game's component and record types, says what the game is, and boots the real scene.</summary>
 public static class PoleVaultGame
 {
     public const string ScenePath = "Assets/Scenes/Game.scene.json";
+
+    /// <summary>The name the player sees, the save folder's name and the UI's fonts.</summary>
+    public static readonly ProductInfo Product = new("PoleVault", "polevault")
+    {
+        RegularFont = "Fonts/DejaVuSans.ttf",
+        BoldFont = "Fonts/DejaVuSans-Bold.ttf",
+    };
 
     /// <summary>The content folder copied next to the game's assembly.</summary>
     public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "Content");
@@ -22,4 +29,7 @@ public static class PoleVaultGame
         RegisterTypes();
         return new HeadlessHost(ContentRoot, ScenePath, saveFolder, width, height);
     }
+
+    /// <summary>Boots the real scene into the current engine (the window host's boot).</summary>
+    public static void LoadScene() => Templates.LoadScene(ScenePath);
 }

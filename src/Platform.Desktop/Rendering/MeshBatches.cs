@@ -34,7 +34,7 @@ internal sealed class MeshBatches
 
     public ReadOnlySpan<Matrix4x4> Models(in MeshBatch batch) => models.AsSpan(batch.Start, batch.Count);
 
-    public void Collect(List<MeshRenderer> renderers, in ViewFrustum frustum, int shapeCount, bool translucent)
+    public void Collect(IReadOnlyList<MeshRenderer> renderers, in ViewFrustum frustum, int shapeCount, bool translucent)
     {
         batchOfKey.Clear();
         batches.Clear();

@@ -17,74 +17,71 @@ internal sealed class WindowRenderer : IRenderer, IDisposable
 
     private readonly MeshPass meshes = new();
     private readonly MeshBatches batches = new();
-    private readonly LineSink lines = new();
     private readonly UiRenderer ui;
     private bool inView;
 
-    public WindowRenderer(string fontFolder)
+    /// <param name="regularFont">TrueType file of the UI's text, or null for the built-in font; likewise the bold one.</param>
+    public WindowRenderer(string? regularFont, string? boldFont) => ui = new UiRenderer(regularFont, boldFont);
+
+    /// <summary>The engine's line drawing goes here, into the scene's 3D view.</summary>
+    public LineSink Lines { get; } = new();
+
+    public void DrawScene(SceneView view)
     {
-        ui = new UiRenderer(fontFolder);
-        LineDrawing.Sink = lines;
+        Lines.Clear();
+        DrawWorld(view);
     }
 
-    public void DrawScene()
-    {
-        lines.Clear();
-        DrawWorld();
-    }
-
-    public void DrawUI()
+    public void DrawUI(SceneView view)
     {
         if (inView)
         {
-            lines.Draw();
+            Lines.Draw();
             MeshPass.End();
             inView = false;
         }
-        ui.Draw();
+        ui.Draw(view.UIItems);
     }
 
     /// <summary>The last frame's picture again without running the game (while paused).</summary>
-    public void DrawStill()
+    public void DrawStill(SceneView view)
     {
-        DrawWorld();
-        DrawUI();
+        DrawWorld(view);
+        DrawUI(view);
     }
 
     public void Dispose()
     {
-        if (LineDrawing.Sink == lines)
-            LineDrawing.Sink = null;
         ui.Dispose();
         meshes.Dispose();
     }
 
-    private void DrawWorld()
+    private void DrawWorld(SceneView view)
     {
-        var camera = Camera.Main;
+        var camera = view.MainCamera;
         if (camera == null)
         {
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             return;
         }
         var t = camera.Transform;
-        var view = new ViewSetup(t.Position, t.Forward, t.Up, camera.FieldOfView, camera.NearClip, camera.FarClip);
-        SkyBackdrop.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), view.Forward, view.FieldOfView,
+        var setup = new ViewSetup(t.Position, t.Forward, t.Up, camera.FieldOfView, camera.NearClip, camera.FarClip);
+        SkyBackdrop.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), setup.Forward, setup.FieldOfView,
             NativeColors.ToNative(camera.SkyTop), NativeColors.ToNative(camera.SkyHorizon));
-        meshes.Begin(view, LightingFor(camera));
+        meshes.Begin(setup, LightingFor(camera, view.Lights));
         inView = true;
-        var frustum = new ViewFrustum(view, (float)Raylib.GetScreenWidth() / Math.Max(1, Raylib.GetScreenHeight()));
+        var frustum = new ViewFrustum(setup, (float)Raylib.GetScreenWidth() / Math.Max(1, Raylib.GetScreenHeight()));
         MeshPass.BeginOpaque();
-        DrawMeshes(frustum, translucent: false);
+        DrawMeshes(view.MeshRenderers, frustum, translucent: false);
         MeshPass.BeginTranslucent();
-        DrawMeshes(frustum, translucent: true);
+        DrawMeshes(view.MeshRenderers, frustum, translucent: true);
         MeshPass.EndTranslucent();
         // The view stays open for the lines drawn in OnRenderObject; DrawUI closes it.
     }
 
-    private void DrawMeshes(in ViewFrustum frustum, bool translucent)
+    private void DrawMeshes(IReadOnlyList<MeshRenderer> renderers, in ViewFrustum frustum, bool translucent)
     {
-        batches.Collect(RenderLists.MeshRenderers, frustum, meshes.ShapeCount, translucent);
+        batches.Collect(renderers, frustum, meshes.ShapeCount, translucent);
         for (var i = 0; i < batches.Count; i++)
         {
             var batch = batches[i];
@@ -92,9 +89,8 @@ internal sealed class WindowRenderer : IRenderer, IDisposable
         }
     }
 
-    private static SceneLighting LightingFor(Camera camera)
+    private static SceneLighting LightingFor(Camera camera, IReadOnlyList<DirectionalLight> lights)
     {
-        var lights = RenderLists.Lights;
         Vector3 direction = -Vector3.UnitY, color = Vector3.Zero, ambient = Vector3.One;
         if (lights.Count > 0)
         {

@@ -70,7 +70,7 @@ internal sealed unsafe class TextureCache : IDisposable
         var size = row * texture.Height;
         if (topDown.Length < size)
             topDown = new byte[size];
-        var source = texture.Rgba;
+        var source = texture.RawPixels;
         for (var y = 0; y < texture.Height; y++)
             source.Slice((texture.Height - 1 - y) * row, row).CopyTo(topDown.AsSpan(y * row, row));
         fixed (byte* pixels = topDown)

@@ -30,9 +30,11 @@ internal sealed unsafe class UiFont : IDisposable
 
     public Font Font { get; }
 
-    /// <summary>Loads the file, or falls back to the built-in bitmap font with an error naming the file.</summary>
-    public static UiFont Load(string path)
+    /// <summary>Loads the file, or falls back to the built-in bitmap font (with an error naming a file that fails).</summary>
+    public static UiFont Load(string? path)
     {
+        if (path == null)
+            return new UiFont(Raylib.GetFontDefault(), false);
         if (!File.Exists(path))
         {
             Log.Error($"Font not found: {path}; using the built-in font.");

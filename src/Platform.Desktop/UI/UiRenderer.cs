@@ -13,30 +13,25 @@ using Image = Platform.Image;
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
-    // A sprite with no texture named "num_0" … "num_9" is drawn as that digit.
-    private const string DigitSpritePrefix = "num_";
-
-    private readonly List<UIDrawItem> items = new();
     private readonly ScissorStack scissor = new();
     private readonly TextPainter text = new();
     private readonly TextureCache textures = new();
     private readonly UiFont regular;
     private readonly UiFont bold;
-    private readonly string[] digits = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
 
-    public UiRenderer(string fontFolder)
+    public UiRenderer(string? regularFont, string? boldFont)
     {
-        regular = UiFont.Load(Path.Combine(fontFolder, "DejaVuSans.ttf"));
-        bold = UiFont.Load(Path.Combine(fontFolder, "DejaVuSans-Bold.ttf"));
+        regular = UiFont.Load(regularFont);
+        bold = UiFont.Load(boldFont);
     }
 
-    public void Draw()
+    public void Draw(IReadOnlyList<UIDrawItem> items)
     {
-        UIDrawList.Collect(items);
         var clipped = false;
         var clip = default(Rect);
-        foreach (var item in items)
+        for (var i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             if (item.IsClipped != clipped || (clipped && item.ClipRect != clip))
             {
                 scissor.Clear();
@@ -80,11 +75,6 @@ internal sealed class UiRenderer : IDisposable
             if (texture == null)
                 return;
         }
-        else if (sprite != null && DigitOf(sprite.Name) is { } digit)
-        {
-            DrawText(digits[digit], true, rect.Height, TextAnchor.MiddleCenter, item);
-            return;
-        }
         var radius = texture == null ? image.CornerRadius * item.PixelScale : 0f;
         if (image.FillAmount >= 1f)
         {
@@ -110,12 +100,6 @@ internal sealed class UiRenderer : IDisposable
         text.Draw(isBold ? bold : regular, value, ToNative(item.ScreenRect), size, NativeColors.ToNative(item.Color),
             new Vector2(column * 0.5f, row * 0.5f));
     }
-
-    private static int? DigitOf(string spriteName) =>
-        spriteName.Length == DigitSpritePrefix.Length + 1 && spriteName.StartsWith(DigitSpritePrefix, StringComparison.Ordinal) &&
-        char.IsAsciiDigit(spriteName[^1])
-            ? spriteName[^1] - '0'
-            : null;
 
     private static Rectangle ToNative(Rect rect) => new(rect.X, rect.Y, rect.Width, rect.Height);
 }

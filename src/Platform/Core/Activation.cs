@@ -35,7 +35,7 @@ internal static class Activation
                 continue;
             behaviour.RefreshState();
             if (!obj.ActiveInHierarchy)
-                Coroutines.StopAll(behaviour);
+                obj.Engine?.Coroutines.StopAll(behaviour);
         }
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++)

@@ -26,7 +26,7 @@ public abstract class Behaviour : Component
             RefreshState();
             // Disabling ends the behaviour's coroutines, as deactivating its object does.
             if (!value)
-                Coroutines.StopAll(this);
+                Engine?.Coroutines.StopAll(this);
         }
     }
 
@@ -99,29 +99,35 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>Calls the parameterless method of that name after <paramref name="seconds"/> of game time.</summary>
-    public void Invoke(string methodName, float seconds) => Invokes.Schedule(this, methodName, seconds);
+    public void Invoke(string methodName, float seconds) => Scheduler.Invokes.Schedule(this, methodName, seconds, Scheduler.Clock.GameClock);
 
-    public void CancelInvoke() => Invokes.Cancel(this, null);
+    public void CancelInvoke() => Engine?.Invokes.Cancel(this, null);
 
-    public void CancelInvoke(string methodName) => Invokes.Cancel(this, methodName);
+    public void CancelInvoke(string methodName) => Engine?.Invokes.Cancel(this, methodName);
 
-    public bool IsInvoking(string methodName) => Invokes.IsPending(this, methodName);
+    public bool IsInvoking(string methodName) => Engine?.Invokes.IsPending(this, methodName) ?? false;
 
     /// <summary>Runs the routine to its first yield at once; it stops when the behaviour is disabled, its object deactivated, or either destroyed.</summary>
-    public Coroutine StartCoroutine(IEnumerator routine) => Coroutines.Start(this, routine);
+    public Coroutine StartCoroutine(IEnumerator routine) => Scheduler.Coroutines.Start(this, routine);
 
-    public void StopCoroutine(Coroutine? routine) => Coroutines.Stop(this, routine);
+    public void StopCoroutine(Coroutine? routine) => Engine?.Coroutines.Stop(this, routine);
 
-    public void StopAllCoroutines() => Coroutines.StopAll(this);
+    public void StopAllCoroutines() => Engine?.Coroutines.StopAll(this);
 
-    internal override void EnterScene() => World.Register(this);
+    internal override void EnterScene() => Engine!.Registry.Register(this);
 
     internal override void LeaveScene()
     {
-        World.Unregister(this);
-        Coroutines.StopAll(this);
-        Invokes.Cancel(this, null);
+        var engine = Engine;
+        if (engine == null)
+            return;
+        engine.Registry.Unregister(this);
+        engine.Coroutines.StopAll(this);
+        engine.Invokes.Cancel(this, null);
     }
+
+    // A template's behaviour has no scene of its own; what it schedules goes to the current engine.
+    private Engine Scheduler => Platform.Engine.Of(this);
 
     /// <summary>
     /// Brings OnEnable/OnDisable in line with "enabled, active and in the scene"; wakes the behaviour
@@ -146,7 +152,7 @@ public abstract class Behaviour : Component
             if (!HasStarted && !QueuedForStart)
             {
                 QueuedForStart = true;
-                World.PendingStarts.Add(this);
+                Engine!.Registry.PendingStarts.Add(this);
             }
             if ((Overrides & Callbacks.OnEnable) != 0)
                 Call(Callbacks.OnEnable);

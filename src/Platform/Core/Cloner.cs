@@ -23,7 +23,7 @@ internal static class Cloner
 
         var intoTemplate = parent != null && parent.SceneObject.IsTemplate;
         if (!intoTemplate)
-            MarkLive(copy);
+            MarkLive(copy, Engine.Of(parent));
         copy.Transform.PlaceCopy(parent);
         if (intoTemplate)
             return copy;
@@ -107,11 +107,11 @@ internal static class Cloner
         }
     }
 
-    private static void MarkLive(SceneObject obj)
+    private static void MarkLive(SceneObject obj, Engine scene)
     {
-        obj.IsTemplate = false;
+        obj.JoinScene(scene);
         foreach (var child in obj.Transform.Children)
-            MarkLive(child.SceneObject);
+            MarkLive(child.SceneObject, scene);
     }
 
     /// <summary>Top-down, in component order: the copy's behaviours join the per-callback lists.</summary>

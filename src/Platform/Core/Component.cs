@@ -9,6 +9,8 @@ public abstract class Component : EngineObject
 
     public Transform Transform => owner.Transform;
 
+    internal override Engine? Engine => owner?.Engine;
+
     public string Tag => owner.Tag;
 
     [Transient]

@@ -1,11 +1,11 @@
 namespace Platform;
 
-/// <summary>Destroying objects and components, at once or at the end of the frame.</summary>
-internal static class Destruction
+/// <summary>Destroying objects and components, at once or at the end of one engine's frame.</summary>
+internal sealed class Destruction
 {
-    private static readonly List<EngineObject> Queue = new();
+    private readonly List<EngineObject> queue = new();
 
-    public static void Defer(EngineObject? obj)
+    public void Defer(EngineObject? obj)
     {
         if (obj == null || obj.IsDestroyed)
             return;
@@ -13,11 +13,11 @@ internal static class Destruction
         {
             case SceneObject sceneObject when !sceneObject.DestroyQueued:
                 sceneObject.DestroyQueued = true;
-                Queue.Add(obj);
+                queue.Add(obj);
                 break;
             case Component component when component is not Transform:
-                if (!Queue.Contains(component))
-                    Queue.Add(component);
+                if (!queue.Contains(component))
+                    queue.Add(component);
                 break;
             case Transform:
                 Log.Error("A Transform cannot be destroyed on its own; destroy its SceneObject");
@@ -26,16 +26,14 @@ internal static class Destruction
     }
 
     /// <summary>End of frame; destructions requested while running are done in the same pass.</summary>
-    public static void RunQueue()
+    public void RunQueue()
     {
-        for (var i = 0; i < Queue.Count; i++)
-            Now(Queue[i]);
-        Queue.Clear();
+        for (var i = 0; i < queue.Count; i++)
+            Now(queue[i]);
+        queue.Clear();
     }
 
-    public static void Reset() => Queue.Clear();
-
-    public static void Now(EngineObject? obj)
+    public void Now(EngineObject? obj)
     {
         switch (obj)
         {

@@ -16,10 +16,21 @@ public abstract class EngineObject
 
     public bool IsDestroyed { get; internal set; }
 
-    /// <summary>Destroys a scene object or a single component at the end of the current frame.</summary>
-    public static void Destroy(EngineObject? obj) => Destruction.Defer(obj);
+    /// <summary>The engine whose scene holds this; null for a template outside any scene.</summary>
+    internal abstract Engine? Engine { get; }
 
-    public static void DestroyImmediate(EngineObject? obj) => Destruction.Now(obj);
+    /// <summary>Destroys a scene object or a single component at the end of the current frame.</summary>
+    public static void Destroy(EngineObject? obj)
+    {
+        if (obj != null)
+            Platform.Engine.Of(obj).Destruction.Defer(obj);
+    }
+
+    public static void DestroyImmediate(EngineObject? obj)
+    {
+        if (obj != null)
+            Platform.Engine.Of(obj).Destruction.Now(obj);
+    }
 
     /// <summary>Keeps the object (its root, if it has a parent) across <see cref="Scene.Load"/>.</summary>
     public static void DontDestroyOnLoad(SceneObject obj)

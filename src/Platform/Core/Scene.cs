@@ -3,14 +3,12 @@ namespace Platform;
 /// <summary>The current scene: its root objects, look-ups over them, and replacing it.</summary>
 public static class Scene
 {
-    private static string? pendingLoad;
-
-    public static IReadOnlyList<SceneObject> RootObjects => World.Roots;
+    public static IReadOnlyList<SceneObject> RootObjects => Engine.Current.Registry.Roots;
 
     /// <summary>The first enabled component of type T on an active object, depth-first from the roots.</summary>
     public static T? FindObjectOfType<T>() where T : class
     {
-        var roots = World.Roots;
+        var roots = Engine.Current.Registry.Roots;
         for (var i = 0; i < roots.Count; i++)
         {
             var found = FindIn<T>(roots[i]);
@@ -23,7 +21,7 @@ public static class Scene
     public static List<T> FindObjectsOfType<T>() where T : class
     {
         var result = new List<T>();
-        var roots = World.Roots;
+        var roots = Engine.Current.Registry.Roots;
         for (var i = 0; i < roots.Count; i++)
             CollectIn(roots[i], result);
         return result;
@@ -36,40 +34,7 @@ public static class Scene
     public static void Load(string name)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
-        if (Engine.InFrame)
-            pendingLoad = name;
-        else
-            LoadNow(name);
-    }
-
-    internal static void RunPendingLoad()
-    {
-        if (pendingLoad == null)
-            return;
-        var name = pendingLoad;
-        pendingLoad = null;
-        LoadNow(name);
-    }
-
-    internal static void Reset() => pendingLoad = null;
-
-    private static void LoadNow(string name)
-    {
-        var roots = World.Roots;
-        for (var i = roots.Count - 1; i >= 0; i--)
-        {
-            if (i < roots.Count && !roots[i].KeepOnLoad)
-                EngineObject.DestroyImmediate(roots[i]);
-        }
-        try
-        {
-            Templates.LoadScene(ScenePath(name));
-        }
-        catch (ContentException e)
-        {
-            // A broken scene file must not take the frame down; the message names the file and the JSON path.
-            Log.Exception(e);
-        }
+        Engine.Current.LoadScene(name);
     }
 
     internal static string ScenePath(string name) => "Assets/Scenes/" + name + ".scene.json";

@@ -5,6 +5,7 @@ public sealed class SceneObject : EngineObject
 {
     internal readonly List<Component> ComponentList = new();
     private Transform transform;
+    private Engine? engine;
 
     public SceneObject(string name = "SceneObject")
         : this(name, template: false)
@@ -21,7 +22,8 @@ public sealed class SceneObject : EngineObject
         if (!template)
         {
             ActiveInHierarchy = true;
-            World.Roots.Add(this);
+            JoinScene(Platform.Engine.Current);
+            engine!.Registry.Roots.Add(this);
         }
     }
 
@@ -39,7 +41,9 @@ public sealed class SceneObject : EngineObject
     public IReadOnlyList<Component> Components => ComponentList;
 
     /// <summary>Outside the scene: gets no callbacks and is not found by look-ups.</summary>
-    internal bool IsTemplate { get; set; }
+    internal bool IsTemplate { get; private set; }
+
+    internal override Engine? Engine => engine;
 
     internal bool KeepOnLoad { get; set; }
 
@@ -118,7 +122,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>The first active object of the current scene with this name, depth-first from the roots.</summary>
     public static SceneObject? Find(string name)
     {
-        var roots = World.Roots;
+        var roots = Platform.Engine.Current.Registry.Roots;
         for (var i = 0; i < roots.Count; i++)
         {
             var found = FindActive(roots[i], name, byTag: false);
@@ -130,7 +134,7 @@ public sealed class SceneObject : EngineObject
 
     public static SceneObject? FindWithTag(string tag)
     {
-        var roots = World.Roots;
+        var roots = Platform.Engine.Current.Registry.Roots;
         for (var i = 0; i < roots.Count; i++)
         {
             var found = FindActive(roots[i], tag, byTag: true);
@@ -138,6 +142,13 @@ public sealed class SceneObject : EngineObject
                 return found;
         }
         return null;
+    }
+
+    /// <summary>A template's copy enters the scene of <paramref name="scene"/>.</summary>
+    internal void JoinScene(Engine scene)
+    {
+        engine = scene;
+        IsTemplate = false;
     }
 
     internal void ReplaceTransform(Transform replacement)

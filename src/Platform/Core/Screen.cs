@@ -1,15 +1,9 @@
 namespace Platform;
 
-/// <summary>Size of the drawing surface in pixels, set by the host.</summary>
+/// <summary>Size of the current engine's drawing surface in pixels, set by its host.</summary>
 public static class Screen
 {
-    public static int Width { get; private set; } = 1280;
+    public static int Width => Engine.Current.ScreenWidth;
 
-    public static int Height { get; private set; } = 720;
-
-    internal static void SetSize(int width, int height)
-    {
-        Width = Math.Max(1, width);
-        Height = Math.Max(1, height);
-    }
+    public static int Height => Engine.Current.ScreenHeight;
 }

@@ -295,7 +295,7 @@ public class Transform : Component
         if (parent != null)
             parent.Children.Remove(this);
         else if (!SceneObject.IsTemplate)
-            World.Roots.Remove(SceneObject);
+            SceneObject.Engine!.Registry.Roots.Remove(SceneObject);
     }
 
     private void Link()
@@ -303,13 +303,11 @@ public class Transform : Component
         if (parent != null)
             parent.Children.Add(this);
         else if (!SceneObject.IsTemplate)
-        {
-            World.Roots.Add(SceneObject);
-        }
+            SceneObject.Engine!.Registry.Roots.Add(SceneObject);
     }
 
     private System.Collections.IList? Siblings() =>
-        parent != null ? parent.Children : SceneObject.IsTemplate ? null : World.Roots;
+        parent != null ? parent.Children : SceneObject.IsTemplate ? null : SceneObject.Engine!.Registry.Roots;
 
     private object SiblingKey() => parent != null || SceneObject.IsTemplate ? this : SceneObject;
 

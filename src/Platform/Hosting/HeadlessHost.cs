@@ -4,64 +4,44 @@ namespace Platform;
 
 /// <summary>
 /// Runs the real frame loop without a window on a fake clock: each Step is one frame of
-/// <see cref="FrameTime"/>. Input given between steps is processed in the next step.
+/// <see cref="FrameTime"/>. Input given between steps is processed in the next step. The log is captured.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed class HeadlessHost : Host
 {
-    private readonly List<LogEntry> log = new();
     private readonly bool ownsSaveFolder;
-    private bool disposed;
 
     /// <summary>
     /// Boots the scene file <paramref name="scenePath"/> (an asset path such as "Assets/Scenes/Main.scene.json")
     /// from the content folder, the way the game starts.
     /// </summary>
     public HeadlessHost(string contentFolder, string scenePath, string? saveFolder = null, int width = 1280, int height = 720)
-        : this(saveFolder, width, height)
+        : base(SaveFolderOrTemp(saveFolder), RequireFolder(contentFolder), new LogCapture(), null, width, height)
     {
-        ArgumentException.ThrowIfNullOrEmpty(contentFolder);
         ArgumentException.ThrowIfNullOrEmpty(scenePath);
-        ContentFolder.Root = contentFolder;
+        ownsSaveFolder = saveFolder == null;
+        UseFakeClock();
         Boot(() => Templates.LoadScene(scenePath));
     }
 
     /// <summary>A scene made in code by <paramref name="buildScene"/> before the first frame.</summary>
     public HeadlessHost(Action buildScene, string? saveFolder = null, int width = 1280, int height = 720)
-        : this(saveFolder, width, height)
+        : base(SaveFolderOrTemp(saveFolder), null, new LogCapture(), null, width, height)
     {
-        ArgumentNullException.ThrowIfNull(buildScene);
+        ownsSaveFolder = saveFolder == null;
+        UseFakeClock();
         Boot(buildScene);
     }
 
-    private HeadlessHost(string? saveFolder, int width, int height)
-    {
-        ownsSaveFolder = saveFolder == null;
-        SaveFolder = saveFolder ?? Path.Combine(Path.GetTempPath(), "polevault-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(SaveFolder);
-        Log.MessageReceived += OnLog;
-        Engine = new Engine();
-        Time.FakeRealtime = true;
-        Engine.SetScreenSize(width, height);
-        Prefs.Open(SaveFolder);
-    }
-
-    public Engine Engine { get; }
-
     public float FrameTime { get; set; } = 1f / 60f;
 
-    /// <summary>A temp folder of this host unless one was given (a given one is kept on Dispose).</summary>
-    public string SaveFolder { get; }
+    /// <summary>Every message logged while the host lives.</summary>
+    public LogCapture CapturedLog => (LogCapture)LogSink;
 
-    public IReadOnlyList<LogEntry> LogEntries
-    {
-        get
-        {
-            lock (log)
-                return log.ToArray();
-        }
-    }
+    public IReadOnlyList<LogEntry> LogEntries => CapturedLog.Entries;
 
-    public void Step() => Engine.RunFrame(FrameTime);
+    public bool LogContains(string text) => CapturedLog.Contains(text);
+
+    public void Step() => RunFrame(FrameTime);
 
     public void Step(int frames)
     {
@@ -76,9 +56,28 @@ public sealed class HeadlessHost : IDisposable
         Step(Math.Max(frames, 0));
     }
 
+    /// <summary>
+    /// Steps until <paramref name="condition"/> holds (checked before each step, so none if it holds now) and
+    /// returns the frames stepped; throws when it still fails after <paramref name="maxFrames"/> frames.
+    /// </summary>
+    public int StepUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        for (var frame = 0; ; frame++)
+        {
+            if (condition())
+                return frame;
+            if (frame >= maxFrames)
+                throw new TimeoutException($"condition not reached in {maxFrames} frames");
+            Step();
+        }
+    }
+
     public void PointerDown(Vector2 screenPixel) => Engine.Input.PointerDown(screenPixel);
 
     public void PointerUp(Vector2 screenPixel) => Engine.Input.PointerUp(screenPixel);
+
+    public void PointerMove(Vector2 screenPixel) => Engine.Input.PointerMove(screenPixel);
 
     /// <summary>Presses at the centre of the target's UI rect (through the real raycast in the next step).</summary>
     public void PointerDown(SceneObject target) => PointerDown(CenterOf(target));
@@ -88,80 +87,54 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Press and release at the target's centre, both in the next step.</summary>
     public void Tap(SceneObject target)
     {
-        var centre = CenterOf(target);
-        PointerDown(centre);
-        PointerUp(centre);
+        var center = CenterOf(target);
+        PointerDown(center);
+        PointerUp(center);
     }
 
     public void KeyDown(Key key) => Engine.Input.KeyDown(key);
 
     public void KeyUp(Key key) => Engine.Input.KeyUp(key);
 
-    public bool LogContains(string text)
+    /// <summary>Deletes the host's own temporary save folder (a given one is kept).</summary>
+    protected override void OnEnded()
     {
-        lock (log)
-        {
-            foreach (var entry in log)
-            {
-                if (entry.Text.Contains(text, StringComparison.Ordinal))
-                    return true;
-            }
-        }
-        return false;
-    }
-
-    /// <summary>Quits (OnApplicationQuit, preferences saved), detaches the log and deletes its own temp folder.</summary>
-    public void Dispose()
-    {
-        if (disposed)
+        if (!ownsSaveFolder)
             return;
-        disposed = true;
         try
         {
-            Engine.Quit();
+            Directory.Delete(SaveFolder, true);
         }
-        finally
+        catch (IOException)
         {
-            Log.MessageReceived -= OnLog;
-            Time.FakeRealtime = false;
-            Prefs.Close();
-            if (ownsSaveFolder)
-            {
-                try
-                {
-                    Directory.Delete(SaveFolder, true);
-                }
-                catch (IOException)
-                {
-                }
-            }
         }
     }
 
-    /// <summary>A failed boot leaves nothing behind: the log is detached and the temp folder removed.</summary>
-    private void Boot(Action build)
+    // Frames are exactly as long as the test asks, and real time is their sum, so runs repeat.
+    private void UseFakeClock()
     {
-        try
-        {
-            build();
-        }
-        catch
-        {
-            Dispose();
-            throw;
-        }
+        MaxFrameTime = float.PositiveInfinity;
+        Engine.Clock.FakeRealtime = true;
+    }
+
+    private static string SaveFolderOrTemp(string? saveFolder)
+    {
+        var folder = saveFolder ?? Path.Combine(Path.GetTempPath(), "polevault-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
+    private static string RequireFolder(string contentFolder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(contentFolder);
+        return contentFolder;
     }
 
     private static Vector2 CenterOf(SceneObject target)
     {
         ArgumentNullException.ThrowIfNull(target);
-        return UIGeometry.ScreenCenterOf(target) ??
-               throw new InvalidOperationException(target.Name + " has no rect on screen to press");
-    }
-
-    private void OnLog(string text, string stackTrace, LogLevel level)
-    {
-        lock (log)
-            log.Add(new LogEntry(text, stackTrace, level));
+        if (!target.IsAlive() || target.Transform is not RectTransform rect)
+            throw new InvalidOperationException(target.Name + " has no rect on screen to press");
+        return rect.ScreenRect.Center;
     }
 }

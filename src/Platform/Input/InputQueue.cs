@@ -57,6 +57,18 @@ public sealed class InputQueue
         events.Add(new InputEvent(InputEventKind.KeyUp, PointerPosition, key));
     }
 
+    /// <summary>Lets go of everything held (the window lost the focus, so it cannot see the releases).</summary>
+    public void ReleaseAll()
+    {
+        if (IsPointerHeld)
+            PointerUp(PointerPosition);
+        for (var key = 0; key < held.Length; key++)
+        {
+            if (held[key])
+                KeyUp((Key)key);
+        }
+    }
+
     public bool IsKeyHeld(Key key) => (uint)key < (uint)held.Length && held[(int)key];
 
     /// <summary>Whether the key went down since the previous frame.</summary>

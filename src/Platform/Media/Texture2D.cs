@@ -40,11 +40,11 @@ public sealed class Texture2D
 
     public bool IsDestroyed { get; private set; }
 
-    /// <summary>Raised by each <see cref="Apply"/>; the backend re-uploads when it changed.</summary>
-    internal int Version { get; private set; }
+    /// <summary>Raised by each <see cref="Apply"/>; a backend re-uploads when it changed.</summary>
+    public int Version { get; private set; }
 
-    /// <summary>The pixels as RGBA bytes, bottom row first.</summary>
-    internal ReadOnlySpan<byte> Rgba => rgba;
+    /// <summary>The pixels as RGBA bytes, bottom row first: what a backend copies to upload.</summary>
+    public ReadOnlySpan<byte> RawPixels => rgba;
 
     /// <summary>
     /// Decodes PNG bytes; null (and a logged warning) for anything longer than <paramref name="maxBytes"/>,

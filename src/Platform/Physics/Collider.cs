@@ -16,7 +16,7 @@ public abstract class Collider : Component
     /// <summary>The axis-aligned world box around the collider.</summary>
     internal abstract void GetWorldBounds(out Vector3 min, out Vector3 max);
 
-    internal override void EnterScene() => TriggerPairs.Add(this);
+    internal override void EnterScene() => Engine!.Triggers.Add(this);
 
-    internal override void LeaveScene() => TriggerPairs.Remove(this);
+    internal override void LeaveScene() => Engine?.Triggers.Remove(this);
 }

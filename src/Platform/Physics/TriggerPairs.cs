@@ -6,7 +6,7 @@ namespace Platform;
 /// After each fixed step: pairs of colliders that overlap now and did not at the previous step, with a
 /// Body on at least one side and a trigger on at least one side, report OnTriggerEnter to both objects.
 /// </summary>
-internal static class TriggerPairs
+internal sealed class TriggerPairs
 {
     private struct Candidate
     {
@@ -16,26 +16,17 @@ internal static class TriggerPairs
         public bool HasBody;
     }
 
-    private static readonly List<Collider> Colliders = new();
-    private static readonly List<(Collider A, Collider B)> Entered = new();
-    private static Candidate[] candidates = new Candidate[64];
-    private static HashSet<long> previous = new();
-    private static HashSet<long> current = new();
+    private readonly List<Collider> colliders = new();
+    private readonly List<(Collider A, Collider B)> entered = new();
+    private Candidate[] candidates = new Candidate[64];
+    private HashSet<long> previous = new();
+    private HashSet<long> current = new();
 
-    public static void Add(Collider collider) => Colliders.Add(collider);
+    public void Add(Collider collider) => colliders.Add(collider);
 
-    public static void Remove(Collider collider) => Colliders.Remove(collider);
+    public void Remove(Collider collider) => colliders.Remove(collider);
 
-    public static void Reset()
-    {
-        Colliders.Clear();
-        Entered.Clear();
-        previous.Clear();
-        current.Clear();
-        Array.Clear(candidates);
-    }
-
-    public static void Step()
+    public void Step()
     {
         var count = Gather();
         current.Clear();
@@ -53,31 +44,31 @@ internal static class TriggerPairs
                 var key = Key(a.Collider, b.Collider);
                 current.Add(key);
                 if (!previous.Contains(key))
-                    Entered.Add((a.Collider, b.Collider));
+                    entered.Add((a.Collider, b.Collider));
             }
         }
         (previous, current) = (current, previous);
         Array.Clear(candidates, 0, count);
         // Callbacks may move, deactivate or destroy anything; each side is checked again before its report.
-        for (var i = 0; i < Entered.Count; i++)
+        for (var i = 0; i < entered.Count; i++)
         {
-            var (a, b) = Entered[i];
+            var (a, b) = entered[i];
             if (Usable(a) && Usable(b))
                 Report(a.SceneObject, b);
             if (Usable(a) && Usable(b))
                 Report(b.SceneObject, a);
         }
-        Entered.Clear();
+        entered.Clear();
     }
 
-    private static int Gather()
+    private int Gather()
     {
-        if (candidates.Length < Colliders.Count)
-            candidates = new Candidate[Math.Max(Colliders.Count, candidates.Length * 2)];
+        if (candidates.Length < colliders.Count)
+            candidates = new Candidate[Math.Max(colliders.Count, candidates.Length * 2)];
         var count = 0;
-        for (var i = 0; i < Colliders.Count; i++)
+        for (var i = 0; i < colliders.Count; i++)
         {
-            var collider = Colliders[i];
+            var collider = colliders[i];
             if (!Usable(collider))
                 continue;
             ref var candidate = ref candidates[count++];

@@ -23,19 +23,7 @@ public sealed class Camera : Behaviour
     public float FogEnd { get; set; } = 300f;
 
     /// <summary>The first live camera on an object tagged "MainCamera".</summary>
-    public static Camera? Main
-    {
-        get
-        {
-            var cameras = RenderLists.Cameras;
-            for (var i = 0; i < cameras.Count; i++)
-            {
-                if (cameras[i].Tag == "MainCamera")
-                    return cameras[i];
-            }
-            return null;
-        }
-    }
+    public static Camera? Main => Platform.Engine.Current.Render.MainCamera;
 
     /// <summary>Screen pixels (origin top-left, y down) and, in z, the distance in front of the camera.</summary>
     public Vector3 WorldToScreenPoint(Vector3 worldPoint)
@@ -51,7 +39,7 @@ public sealed class Camera : Behaviour
         return new Vector3((ndcX + 1f) * 0.5f * Screen.Width, (1f - ndcY) * 0.5f * Screen.Height, local.Z);
     }
 
-    protected override void OnEnable() => RenderLists.Cameras.Add(this);
+    protected override void OnEnable() => Engine!.Render.Cameras.Add(this);
 
-    protected override void OnDisable() => RenderLists.Cameras.Remove(this);
+    protected override void OnDisable() => Engine!.Render.Cameras.Remove(this);
 }

@@ -29,7 +29,7 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     }
 
     /// <summary>A channel as the byte an RGBA buffer stores, clamped to 0..1 and rounded.</summary>
-    internal static byte ChannelToByte(float channel) => (byte)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f);
+    public static byte ChannelToByte(float channel) => (byte)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f);
 
     public static Color Lerp(Color a, Color b, float t)
     {

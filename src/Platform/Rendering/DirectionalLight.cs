@@ -9,7 +9,7 @@ public sealed class DirectionalLight : Behaviour
 
     public Color Ambient { get; set; } = new(0.35f, 0.35f, 0.4f);
 
-    protected override void OnEnable() => RenderLists.Lights.Add(this);
+    protected override void OnEnable() => Engine!.Render.Lights.Add(this);
 
-    protected override void OnDisable() => RenderLists.Lights.Remove(this);
+    protected override void OnDisable() => Engine!.Render.Lights.Remove(this);
 }

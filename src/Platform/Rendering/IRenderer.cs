@@ -1,12 +1,12 @@
 namespace Platform;
 
 /// <summary>
-/// After the late updates: DrawScene, then the engine runs OnRenderObject (line drawing goes into the same 3D
-/// view), then DrawUI. Headless there is none.
+/// After the frame's layout: DrawScene, then the engine runs OnRenderObject (line drawing goes into the same
+/// 3D view), then DrawUI. Headless there is none.
 /// </summary>
 public interface IRenderer
 {
-    void DrawScene();
+    void DrawScene(SceneView view);
 
-    void DrawUI();
+    void DrawUI(SceneView view);
 }

@@ -4,13 +4,10 @@ namespace Platform;
 
 /// <summary>
 /// Immediate 3D lines for OnRenderObject: Begin, then pairs of vertices (one segment each) in the
-/// current colour, then End. Silent when no window is drawing.
+/// current colour, then End. Goes to the current engine's line sink; silent when it has none (headless).
 /// </summary>
 public static class LineDrawing
 {
-    /// <summary>The window's line drawer; null headless.</summary>
-    internal static ILineSink? Sink { get; set; }
-
     public static void Begin() => Sink?.Begin();
 
     public static void Color(Color color) => Sink?.Color(color);
@@ -27,24 +24,6 @@ public static class LineDrawing
 
     /// <summary>Following vertices are multiplied by this (row-vector) matrix until PopMatrix.</summary>
     public static void MultMatrix(Matrix4x4 matrix) => Sink?.MultMatrix(matrix);
-}
 
-/// <summary>Receives line drawing in world space during OnRenderObject, inside the 3D view of DrawScene.</summary>
-internal interface ILineSink
-{
-    void SetMaterial(Material material);
-
-    void Begin();
-
-    void Color(Color color);
-
-    void Vertex(Vector3 position);
-
-    void End();
-
-    void PushMatrix();
-
-    void PopMatrix();
-
-    void MultMatrix(Matrix4x4 matrix);
+    internal static ILineSink? Sink => Engine.Current.LineSink;
 }

@@ -7,7 +7,7 @@ public sealed class MeshRenderer : Behaviour
 
     public Color Color { get; set; } = Color.White;
 
-    protected override void OnEnable() => RenderLists.MeshRenderers.Add(this);
+    protected override void OnEnable() => Engine!.Render.MeshRenderers.Add(this);
 
-    protected override void OnDisable() => RenderLists.MeshRenderers.Remove(this);
+    protected override void OnDisable() => Engine!.Render.MeshRenderers.Remove(this);
 }

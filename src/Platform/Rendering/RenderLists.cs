@@ -1,19 +1,25 @@
 namespace Platform;
 
 /// <summary>
-/// What the renderer draws: the live (enabled, active) mesh renderers, cameras and lights, in the order
-/// they became live. Read by index; do not change them while drawing.
+/// One engine's live (enabled, active) mesh renderers, cameras and lights, in the order they became live.
 /// </summary>
-internal static class RenderLists
+internal sealed class RenderLists
 {
-    public static readonly List<MeshRenderer> MeshRenderers = new();
-    public static readonly List<Camera> Cameras = new();
-    public static readonly List<DirectionalLight> Lights = new();
+    public readonly List<MeshRenderer> MeshRenderers = new();
+    public readonly List<Camera> Cameras = new();
+    public readonly List<DirectionalLight> Lights = new();
 
-    public static void Reset()
+    /// <summary>The first live camera on an object tagged "MainCamera".</summary>
+    public Camera? MainCamera
     {
-        MeshRenderers.Clear();
-        Cameras.Clear();
-        Lights.Clear();
+        get
+        {
+            for (var i = 0; i < Cameras.Count; i++)
+            {
+                if (Cameras[i].Tag == "MainCamera")
+                    return Cameras[i];
+            }
+            return null;
+        }
     }
 }

@@ -3,12 +3,15 @@ using System.Collections;
 namespace Platform;
 
 /// <summary>Runs coroutines: next-frame and timed waits after the updates, end-of-frame waits after the UI is drawn.</summary>
-internal static class Coroutines
+internal sealed class Coroutines
 {
-    private static readonly List<Coroutine> Running = new();
-    private static int finished;
+    private readonly List<Coroutine> running = new();
+    private readonly Engine engine;
+    private int finished;
 
-    public static Coroutine Start(Behaviour owner, IEnumerator routine)
+    public Coroutines(Engine engine) => this.engine = engine;
+
+    public Coroutine Start(Behaviour owner, IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
         var coroutine = new Coroutine(owner, routine);
@@ -18,37 +21,38 @@ internal static class Coroutines
             coroutine.Done = true;
             return coroutine;
         }
-        Running.Add(coroutine);
+        running.Add(coroutine);
         Advance(coroutine);
         return coroutine;
     }
 
-    public static void Stop(Behaviour owner, Coroutine? coroutine)
+    public void Stop(Behaviour owner, Coroutine? coroutine)
     {
         if (coroutine != null && coroutine.Owner == owner)
             Finish(coroutine);
     }
 
-    public static void StopAll(Behaviour owner)
+    public void StopAll(Behaviour owner)
     {
-        for (var i = 0; i < Running.Count; i++)
+        for (var i = 0; i < running.Count; i++)
         {
-            if (Running[i].Owner == owner)
-                Finish(Running[i]);
+            if (running[i].Owner == owner)
+                Finish(running[i]);
         }
     }
 
     /// <summary>After the updates and due invokes. Routines started during the pass have already run to their first yield.</summary>
-    public static void RunFrame()
+    public void RunFrame()
     {
-        var frame = Time.FrameCount;
-        var count = Running.Count;
+        var clock = engine.Clock;
+        var frame = clock.FrameCount;
+        var count = running.Count;
         for (var i = 0; i < count; i++)
         {
-            var coroutine = Running[i];
+            var coroutine = running[i];
             if (coroutine.Done || coroutine.Wait == WaitKind.EndOfFrame || coroutine.ResumeFrame > frame)
                 continue;
-            if (coroutine.Wait == WaitKind.Seconds && coroutine.ResumeAt > Time.GameClock)
+            if (coroutine.Wait == WaitKind.Seconds && coroutine.ResumeAt > clock.GameClock)
                 continue;
             if (coroutine.Wait == WaitKind.Routine && !coroutine.WaitingFor!.Done)
                 continue;
@@ -57,33 +61,27 @@ internal static class Coroutines
     }
 
     /// <summary>After the UI is drawn, before destroyed objects are removed.</summary>
-    public static void RunEndOfFrame()
+    public void RunEndOfFrame()
     {
-        var frame = Time.FrameCount;
-        var count = Running.Count;
+        var frame = engine.Clock.FrameCount;
+        var count = running.Count;
         for (var i = 0; i < count; i++)
         {
-            var coroutine = Running[i];
+            var coroutine = running[i];
             if (!coroutine.Done && coroutine.Wait == WaitKind.EndOfFrame && coroutine.ResumeFrame <= frame)
                 Advance(coroutine);
         }
     }
 
-    public static void Compact()
+    public void Compact()
     {
         if (finished == 0)
             return;
-        Running.RemoveAll(static c => c.Done);
+        running.RemoveAll(static c => c.Done);
         finished = 0;
     }
 
-    public static void Reset()
-    {
-        Running.Clear();
-        finished = 0;
-    }
-
-    private static void Advance(Coroutine coroutine)
+    private void Advance(Coroutine coroutine)
     {
         object? yielded = null;
         bool more;
@@ -106,17 +104,17 @@ internal static class Coroutines
             Finish(coroutine);
             return;
         }
-        var frame = Time.FrameCount;
+        var frame = engine.Clock.FrameCount;
         switch (yielded)
         {
             case WaitForSeconds wait:
                 coroutine.Wait = WaitKind.Seconds;
                 coroutine.ResumeFrame = frame + 1;
-                coroutine.ResumeAt = Time.GameClock + wait.Seconds;
+                coroutine.ResumeAt = engine.Clock.GameClock + wait.Seconds;
                 break;
             case WaitForEndOfFrame:
                 coroutine.Wait = WaitKind.EndOfFrame;
-                coroutine.ResumeFrame = Engine.InFrame && !Engine.InEndOfFrame ? frame : frame + 1;
+                coroutine.ResumeFrame = engine.InFrame && !engine.InEndOfFrame ? frame : frame + 1;
                 break;
             case Coroutine other when !other.Done:
                 coroutine.Wait = WaitKind.Routine;
@@ -130,7 +128,7 @@ internal static class Coroutines
         }
     }
 
-    private static void Finish(Coroutine coroutine)
+    private void Finish(Coroutine coroutine)
     {
         if (coroutine.Done)
             return;

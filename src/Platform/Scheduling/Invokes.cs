@@ -3,7 +3,7 @@ using System.Reflection;
 namespace Platform;
 
 /// <summary>Delayed calls of a behaviour's parameterless method by name, on the scaled clock.</summary>
-internal static class Invokes
+internal sealed class Invokes
 {
     private struct Entry
     {
@@ -12,11 +12,12 @@ internal static class Invokes
         public double Due;
     }
 
+    // Which method a name means is a fact of the type, shared by every engine.
     private static readonly Dictionary<(Type, string), MethodInfo?> Methods = new();
-    private static readonly List<Entry> Entries = new();
-    private static int holes;
+    private readonly List<Entry> entries = new();
+    private int holes;
 
-    public static void Schedule(Behaviour target, string methodName, float seconds)
+    public void Schedule(Behaviour target, string methodName, float seconds, double now)
     {
         ArgumentNullException.ThrowIfNull(methodName);
         if (target.IsDestroyed)
@@ -27,12 +28,12 @@ internal static class Invokes
             Log.Error("Invoke: " + target.GetType().Name + " has no parameterless method " + methodName);
             return;
         }
-        Entries.Add(new Entry { Target = target, Method = method, Due = Time.GameClock + Math.Max(0f, seconds) });
+        entries.Add(new Entry { Target = target, Method = method, Due = now + Math.Max(0f, seconds) });
     }
 
-    public static void Cancel(Behaviour target, string? methodName)
+    public void Cancel(Behaviour target, string? methodName)
     {
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Entries);
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(entries);
         for (var i = 0; i < span.Length; i++)
         {
             ref var entry = ref span[i];
@@ -44,9 +45,9 @@ internal static class Invokes
         }
     }
 
-    public static bool IsPending(Behaviour target, string methodName)
+    public bool IsPending(Behaviour target, string methodName)
     {
-        foreach (var entry in Entries)
+        foreach (var entry in entries)
         {
             if (entry.Target == target && entry.Method.Name == methodName)
                 return true;
@@ -55,16 +56,15 @@ internal static class Invokes
     }
 
     /// <summary>After the updates: calls that are due, in the order they were made; new ones wait for a later frame.</summary>
-    public static void RunDue()
+    public void RunDue(double now)
     {
-        var now = Time.GameClock;
-        var count = Entries.Count;
+        var count = entries.Count;
         for (var i = 0; i < count; i++)
         {
-            var entry = Entries[i];
+            var entry = entries[i];
             if (entry.Target == null || entry.Due > now)
                 continue;
-            Entries[i] = default;
+            entries[i] = default;
             holes++;
             if (entry.Target.IsDestroyed)
                 continue;
@@ -83,15 +83,9 @@ internal static class Invokes
         }
         if (holes > 0)
         {
-            Entries.RemoveAll(static e => e.Target == null);
+            entries.RemoveAll(static e => e.Target == null);
             holes = 0;
         }
-    }
-
-    public static void Reset()
-    {
-        Entries.Clear();
-        holes = 0;
     }
 
     private static MethodInfo? Find(Type type, string name)

@@ -7,8 +7,6 @@ namespace Platform;
 /// </summary>
 public sealed class Canvas : Behaviour
 {
-    internal static readonly List<Canvas> LiveCanvases = new();
-
     public bool OverrideSorting { get; set; }
 
     public int SortingOrder { get; set; }
@@ -46,7 +44,7 @@ public sealed class Canvas : Behaviour
     /// <summary>This canvas starts a drawing and touch group of its own.</summary>
     internal bool SortsOnItsOwn => OverrideSorting || IsRootCanvas;
 
-    protected override void OnEnable() => LiveCanvases.Add(this);
+    protected override void OnEnable() => Engine!.Layout.Canvases.Add(this);
 
-    protected override void OnDisable() => LiveCanvases.Remove(this);
+    protected override void OnDisable() => Engine!.Layout.Canvases.Remove(this);
 }

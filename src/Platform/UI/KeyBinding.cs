@@ -6,8 +6,6 @@ namespace Platform;
 /// </summary>
 public sealed class KeyBinding : Behaviour
 {
-    internal static readonly List<KeyBinding> LiveBindings = new();
-
     public List<Key> Keys { get; set; } = new();
 
     internal bool Binds(Key key)
@@ -23,7 +21,7 @@ public sealed class KeyBinding : Behaviour
         return false;
     }
 
-    protected override void OnEnable() => LiveBindings.Add(this);
+    protected override void OnEnable() => Engine!.Layout.Bindings.Add(this);
 
-    protected override void OnDisable() => LiveBindings.Remove(this);
+    protected override void OnDisable() => Engine!.Layout.Bindings.Remove(this);
 }

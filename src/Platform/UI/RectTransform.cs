@@ -11,9 +11,6 @@ public sealed class RectTransform : Transform
     // Size seen by the last frame's layout pass; NaN until the first pass.
     private Vector2 notifiedSize = new(float.NaN);
 
-    // Any object the host can press has a rectangle, so the host's look-up is in place before it is needed.
-    static RectTransform() => UIGeometry.ScreenCenterResolver = ScreenCenter.Of;
-
     /// <summary>Set by a layout pass when a scroll view clips to this rectangle.</summary>
     internal int ClipStamp { get; set; }
 

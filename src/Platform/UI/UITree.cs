@@ -5,70 +5,63 @@ namespace Platform;
 /// own (a root, or a nested one overriding sorting) is a group; groups are ordered by sorting order,
 /// ties by the order they were found in.
 /// </summary>
-internal static class UITree
+internal sealed class UITree
 {
     private readonly record struct Group(int Order, int Start, int Count);
 
     private readonly record struct PendingGroup(Canvas Canvas, LayoutFrame Frame, Rect Clip, bool Clipped);
 
-    private static readonly List<UIDrawItem> Scratch = new();
-    private static readonly List<Group> Groups = new();
-    private static readonly List<PendingGroup> Pending = new();
-    private static List<RectTransform>? resizedSink;
-    private static int walkStamp;
+    private readonly List<UIDrawItem> scratch = new();
+    private readonly List<Group> groups = new();
+    private readonly List<PendingGroup> pending = new();
+    private List<RectTransform>? resizedSink;
+    private int walkStamp;
 
     /// <summary>
     /// Fills <paramref name="output"/> in drawing order. With <paramref name="resized"/>, also adds every
     /// laid-out rectangle whose size changed since the last such pass.
     /// </summary>
-    public static void Build(List<UIDrawItem> output, List<RectTransform>? resized)
+    public void Build(IReadOnlyList<Canvas> canvases, List<UIDrawItem> output, List<RectTransform>? resized)
     {
         walkStamp++;
-        Scratch.Clear();
-        Groups.Clear();
-        Pending.Clear();
+        scratch.Clear();
+        groups.Clear();
+        pending.Clear();
         resizedSink = resized;
         try
         {
-            var canvases = Canvas.LiveCanvases;
-            for (var i = canvases.Count - 1; i >= 0; i--)
-            {
-                // A new engine drops the old scene without callbacks; forget its canvases here.
-                if (canvases[i].IsDestroyed)
-                    canvases.RemoveAt(i);
-            }
             for (var i = 0; i < canvases.Count; i++)
             {
                 var canvas = canvases[i];
                 if (canvas.IsActiveAndEnabled && canvas.IsRootCanvas)
-                    Pending.Add(new PendingGroup(canvas, LayoutFrame.Root(canvas.ScaleFactor), default, false));
+                    pending.Add(new PendingGroup(canvas, LayoutFrame.Root(canvas.ScaleFactor), default, false));
             }
             // Nested canvases that sort on their own are appended while walking and walked in turn.
-            for (var i = 0; i < Pending.Count; i++)
+            for (var i = 0; i < pending.Count; i++)
             {
-                var pending = Pending[i];
-                var start = Scratch.Count;
-                var root = (RectTransform)pending.Canvas.Transform;
-                Walk(root, pending.Frame, pending.Clip, pending.Clipped, HasRaycaster(root.SceneObject), groupRoot: true);
-                Groups.Add(new Group(pending.Canvas.SortingOrder, start, Scratch.Count - start));
+                var next = pending[i];
+                var start = scratch.Count;
+                var root = (RectTransform)next.Canvas.Transform;
+                Walk(root, next.Frame, next.Clip, next.Clipped, HasRaycaster(root.SceneObject), groupRoot: true);
+                groups.Add(new Group(next.Canvas.SortingOrder, start, scratch.Count - start));
             }
             SortGroups();
             output.Clear();
-            for (var g = 0; g < Groups.Count; g++)
+            for (var g = 0; g < groups.Count; g++)
             {
-                var group = Groups[g];
+                var group = groups[g];
                 for (var i = group.Start; i < group.Start + group.Count; i++)
-                    output.Add(Scratch[i]);
+                    output.Add(scratch[i]);
             }
         }
         finally
         {
             resizedSink = null;
-            Pending.Clear();
+            pending.Clear();
         }
     }
 
-    private static void Walk(RectTransform node, LayoutFrame frame, Rect clip, bool clipped, bool raycaster, bool groupRoot)
+    private void Walk(RectTransform node, LayoutFrame frame, Rect clip, bool clipped, bool raycaster, bool groupRoot)
     {
         var obj = node.SceneObject;
         if (!obj.ActiveInHierarchy)
@@ -83,7 +76,7 @@ internal static class UITree
                         return;
                     if (canvas.OverrideSorting)
                     {
-                        Pending.Add(new PendingGroup(canvas, frame, clip, clipped));
+                        pending.Add(new PendingGroup(canvas, frame, clip, clipped));
                         return;
                     }
                     raycaster = HasRaycaster(obj);
@@ -107,7 +100,7 @@ internal static class UITree
         {
             if (components[i] is Graphic graphic && graphic.Enabled)
             {
-                Scratch.Add(new UIDrawItem(graphic, screenRect, clip, clipped, frame.PixelScale, DrawnColor(graphic, components),
+                scratch.Add(new UIDrawItem(graphic, screenRect, clip, clipped, frame.PixelScale, DrawnColor(graphic, components),
                     raycaster && graphic.RaycastTarget));
             }
         }
@@ -138,18 +131,18 @@ internal static class UITree
     }
 
     /// <summary>Stable insertion sort by sorting order; few groups, and no allocation.</summary>
-    private static void SortGroups()
+    private void SortGroups()
     {
-        for (var i = 1; i < Groups.Count; i++)
+        for (var i = 1; i < groups.Count; i++)
         {
-            var item = Groups[i];
+            var item = groups[i];
             var j = i - 1;
-            while (j >= 0 && Groups[j].Order > item.Order)
+            while (j >= 0 && groups[j].Order > item.Order)
             {
-                Groups[j + 1] = Groups[j];
+                groups[j + 1] = groups[j];
                 j--;
             }
-            Groups[j + 1] = item;
+            groups[j + 1] = item;
         }
     }
 }

@@ -38,6 +38,9 @@ public static class ContentFolder
         return string.Join('/', kept);
     }
 
+    /// <summary>The file behind an asset path; throws <see cref="ContentException"/> for a path that would leave the folder.</summary>
+    public static string FullPathOf(string assetPath) => FullPath(Normalize(assetPath));
+
     /// <summary>The file behind a normalized asset path.</summary>
     internal static string FullPath(string normalizedAssetPath) => Path.Combine(root, normalizedAssetPath);
 }

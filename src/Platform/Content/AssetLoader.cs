@@ -57,9 +57,11 @@ public sealed class AssetLoader
         var handle = Begin(path, type, out var normalized);
         if (normalized == null)
             return handle;
+        // Completion belongs to the engine that asked, whichever is current when the read ends.
+        var engine = Engine.Current;
         if (Templates.IsLoaded(normalized, type))
         {
-            MainThreadQueue.Post(() => Finish(handle, normalized, null));
+            engine.Post(() => Finish(handle, normalized, null));
             return handle;
         }
         var full = ContentFolder.FullPath(normalized);
@@ -73,7 +75,7 @@ public sealed class AssetLoader
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
             }
-            MainThreadQueue.Post(() => Finish(handle, normalized, bytes));
+            engine.Post(() => Finish(handle, normalized, bytes));
         });
         return handle;
     }

@@ -14,19 +14,19 @@ public static class Device
     private static int mainThreadId = Environment.CurrentManagedThreadId;
 
     /// <summary>
-    /// A stable identifier of this installation: a GUID kept in the save folder (the preference store's
-    /// folder, else the default save folder) and made on first use.
+    /// A stable identifier of this installation: a GUID kept in the preference store's folder and made on
+    /// first use. With no store open it lasts as long as the process.
     /// </summary>
     public static string UniqueIdentifier
     {
         get
         {
-            var folder = Prefs.Folder ?? SaveFolder.Default();
+            var folder = Prefs.Folder;
             lock (Gate)
             {
                 if (id == null || idFolder != folder)
                 {
-                    id = LoadOrCreateId(folder);
+                    id = folder == null ? Guid.NewGuid().ToString("D") : LoadOrCreateId(folder);
                     idFolder = folder;
                 }
                 return id;

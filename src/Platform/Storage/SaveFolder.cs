@@ -3,12 +3,11 @@ namespace Platform;
 /// <summary>Where the save lives: the user's data folder, never the working directory.</summary>
 public static class SaveFolder
 {
-    private const string AppFolder = "polevault";
-
-    /// <summary>The per-user save folder for this platform, created if missing.</summary>
-    public static string Default()
+    /// <summary>The application's per-user save folder for this platform, created if missing.</summary>
+    public static string Default(ProductInfo product)
     {
-        var folder = Path.Combine(DataRoot(), AppFolder);
+        ArgumentNullException.ThrowIfNull(product);
+        var folder = Path.Combine(DataRoot(), product.FolderName);
         Directory.CreateDirectory(folder);
         return folder;
     }

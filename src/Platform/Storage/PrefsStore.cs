@@ -4,26 +4,27 @@ using System.Text.Json;
 namespace Platform;
 
 /// <summary>
-/// The preference store: ints, floats and strings by key, kept in memory and written to one file in
-/// the save folder. Before <see cref="Open"/> it works in memory only and saves nowhere.
+/// One engine's preference store: ints, floats and strings by key, kept in memory and written to one
+/// file in the save folder. Before <see cref="Open"/> it works in memory only and saves nowhere.
 /// </summary>
-public static class Prefs
+internal sealed class PrefsStore
 {
     // A failing disk is retried at the end of a frame no more often than this.
     private const long RetryAfterFailureMs = 1000;
 
-    private static readonly object Gate = new();
-    private static readonly Dictionary<string, PrefValue> Values = new(StringComparer.Ordinal);
-    private static readonly Stopwatch SinceFailure = new();
-    private static string? folder;
-    private static bool dirty;
+    // Any thread may read or write values; the lock keeps the map and the dirty flag together.
+    private readonly object gate = new();
+    private readonly Dictionary<string, PrefValue> values = new(StringComparer.Ordinal);
+    private readonly Stopwatch sinceFailure = new();
+    private string? folder;
+    private bool dirty;
 
     /// <summary>The folder the store saves into, or null while it is in memory only.</summary>
-    public static string? Folder
+    public string? Folder
     {
         get
         {
-            lock (Gate)
+            lock (gate)
                 return folder;
         }
     }
@@ -32,102 +33,102 @@ public static class Prefs
     /// Loads the store from <paramref name="saveFolder"/> (created if missing). A missing file is an
     /// empty store; an unreadable one is moved aside, logged, and the store starts empty.
     /// </summary>
-    public static void Open(string saveFolder)
+    public void Open(string saveFolder)
     {
-        lock (Gate)
+        lock (gate)
         {
             if (folder != null && dirty)
                 WriteLocked();
             Directory.CreateDirectory(saveFolder);
             AtomicFile.RemoveLeftovers(PrefsFile.PathIn(saveFolder));
             folder = saveFolder;
-            Values.Clear();
+            values.Clear();
             dirty = false;
-            SinceFailure.Reset();
+            sinceFailure.Reset();
             var path = PrefsFile.PathIn(saveFolder);
             if (!File.Exists(path))
                 return;
             try
             {
                 foreach (var (key, value) in PrefsFile.Read(path))
-                    Values[key] = value;
+                    values[key] = value;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
             {
-                Values.Clear();
+                values.Clear();
                 SetAsideLocked(path, e.Message);
             }
         }
     }
 
     /// <summary>Saves pending changes and forgets the folder; the store is empty and in memory only afterwards.</summary>
-    internal static void Close()
+    public void Close()
     {
-        lock (Gate)
+        lock (gate)
         {
             if (folder != null && dirty)
                 WriteLocked();
             folder = null;
-            Values.Clear();
+            values.Clear();
             dirty = false;
         }
     }
 
-    public static int GetInt(string key, int fallback = 0)
+    public int GetInt(string key, int fallback = 0)
     {
-        lock (Gate)
-            return Values.TryGetValue(key, out var v) && v.Kind == PrefKind.Int ? v.Int : fallback;
+        lock (gate)
+            return values.TryGetValue(key, out var v) && v.Kind == PrefKind.Int ? v.Int : fallback;
     }
 
-    public static float GetFloat(string key, float fallback = 0f)
+    public float GetFloat(string key, float fallback = 0f)
     {
-        lock (Gate)
-            return Values.TryGetValue(key, out var v) && v.Kind == PrefKind.Float ? v.Float : fallback;
+        lock (gate)
+            return values.TryGetValue(key, out var v) && v.Kind == PrefKind.Float ? v.Float : fallback;
     }
 
-    public static string GetString(string key, string fallback = "")
+    public string GetString(string key, string fallback = "")
     {
-        lock (Gate)
-            return Values.TryGetValue(key, out var v) && v.Kind == PrefKind.String ? v.Text! : fallback;
+        lock (gate)
+            return values.TryGetValue(key, out var v) && v.Kind == PrefKind.String ? v.Text! : fallback;
     }
 
-    public static void SetInt(string key, int value) => Set(key, PrefValue.Of(value));
+    public void SetInt(string key, int value) => Set(key, PrefValue.Of(value));
 
-    public static void SetFloat(string key, float value) => Set(key, PrefValue.Of(value));
+    public void SetFloat(string key, float value) => Set(key, PrefValue.Of(value));
 
-    public static void SetString(string key, string value)
+    public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
         Set(key, PrefValue.Of(value));
     }
 
-    public static bool HasKey(string key)
+    public bool HasKey(string key)
     {
-        lock (Gate)
-            return Values.ContainsKey(key);
+        lock (gate)
+            return values.ContainsKey(key);
     }
 
-    public static void DeleteKey(string key)
+    public void DeleteKey(string key)
     {
-        lock (Gate)
-            dirty |= Values.Remove(key);
+        lock (gate)
+            dirty |= values.Remove(key);
     }
 
-    public static void DeleteAll()
+    public void DeleteAll()
     {
-        lock (Gate)
+        lock (gate)
         {
-            if (Values.Count == 0)
+            if (values.Count == 0)
                 return;
-            Values.Clear();
+            values.Clear();
             dirty = true;
         }
     }
 
     /// <summary>Writes the store now if it has a folder and anything changed since the last write.</summary>
-    public static void Save()
+    public void Save()
     {
-        lock (Gate)
+        lock (gate)
         {
             if (folder != null && dirty)
                 WriteLocked();
@@ -135,48 +136,48 @@ public static class Prefs
     }
 
     /// <summary>End of frame: write only if something changed, and back off while the disk keeps failing.</summary>
-    internal static void FlushIfDirty()
+    public void FlushIfDirty()
     {
-        lock (Gate)
+        lock (gate)
         {
             if (folder == null || !dirty)
                 return;
-            if (SinceFailure.IsRunning && SinceFailure.ElapsedMilliseconds < RetryAfterFailureMs)
+            if (sinceFailure.IsRunning && sinceFailure.ElapsedMilliseconds < RetryAfterFailureMs)
                 return;
             WriteLocked();
         }
     }
 
-    private static void Set(string key, PrefValue value)
+    private void Set(string key, PrefValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (Gate)
+        lock (gate)
         {
-            if (Values.TryGetValue(key, out var old) && old.SameAs(value))
+            if (values.TryGetValue(key, out var old) && old.SameAs(value))
                 return;
-            Values[key] = value;
+            values[key] = value;
             dirty = true;
         }
     }
 
-    private static void WriteLocked()
+    private void WriteLocked()
     {
         try
         {
-            PrefsFile.Write(folder!, Values);
+            PrefsFile.Write(folder!, values);
             dirty = false;
-            SinceFailure.Reset();
+            sinceFailure.Reset();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The old file is untouched; the values stay in memory and are written at the next chance.
-            if (!SinceFailure.IsRunning)
+            if (!sinceFailure.IsRunning)
                 Log.Error($"Prefs: could not save to {PrefsFile.PathIn(folder!)}: {e.Message}");
-            SinceFailure.Restart();
+            sinceFailure.Restart();
         }
     }
 
-    private static void SetAsideLocked(string path, string reason)
+    private void SetAsideLocked(string path, string reason)
     {
         try
         {

@@ -3,39 +3,30 @@ using System.Numerics;
 namespace Platform;
 
 /// <summary>
-/// At the start of each frame: turns the frame's pointer and key events into UI events. A press goes to the first
-/// object, from the touched graphic upward, that handles presses; the release goes to the pressed
-/// object wherever the pointer is; a click needs the release over the object that was pressed, with
-/// no drag in between. Bound keys press and release their object through the same path.
+/// Early in each frame: turns the frame's pointer and key events into UI events, raycast against the
+/// layout's targets. A press goes to the first object, from the touched graphic upward, that handles
+/// presses; the release goes to the pressed object wherever the pointer is; a click needs the release
+/// over the object that was pressed, with no drag in between. Bound keys press and release their
+/// object through the same path.
 /// </summary>
-internal static class EventSystem
+internal sealed class UIRouting
 {
     /// <summary>Pointer travel, in pixels, before a held press becomes a drag.</summary>
     internal const float DragThreshold = 10f;
 
-    private static readonly List<UIDrawItem> Items = new();
-    private static readonly List<RectTransform> Resized = new();
-    private static readonly PointerPress Mouse = new();
-    private static readonly List<PointerPress> KeyPresses = new();
-    private static readonly Stack<PointerPress> SparePresses = new();
+    private readonly PointerPress mouse = new();
+    private readonly List<PointerPress> keyPresses = new();
+    private readonly Stack<PointerPress> sparePresses = new();
+    private readonly UILayout layout;
 
-    // The items no longer match the scene: a handler ran since they were listed.
-    private static bool stale = true;
+    public UIRouting(UILayout layout) => this.layout = layout;
 
-    // The queue of the engine whose presses are held; each engine has its own.
-    private static InputQueue? owner;
-
-    internal static void Process(InputQueue input)
+    public void Process(InputQueue input, int screenWidth, int screenHeight)
     {
         try
         {
-            if (input != owner)
-            {
-                owner = input;
-                Reset();
-            }
-            Refresh(notifyResized: true);
             var events = input.Events;
+            layout.EnsureCurrent(screenWidth, screenHeight, HasPresses(events));
             for (var i = 0; i < events.Count; i++)
             {
                 var e = events[i];
@@ -65,119 +56,89 @@ internal static class EventSystem
         }
     }
 
+    // Pointer travel alone hits nothing new: a drag keeps the target its press found.
+    private static bool HasPresses(IReadOnlyList<InputEvent> events)
+    {
+        for (var i = 0; i < events.Count; i++)
+        {
+            if (events[i].Kind != InputEventKind.PointerMove)
+                return true;
+        }
+        return false;
+    }
+
     /// <summary>The topmost graphic that takes a touch at the screen point, or null.</summary>
-    internal static Graphic? Raycast(Vector2 screenPoint)
+    private Graphic? Raycast(Vector2 screenPoint)
     {
         var index = RaycastIndex(screenPoint);
-        return index < 0 ? null : Items[index].Graphic;
+        return index < 0 ? null : layout.Items[index].Graphic;
     }
 
-    /// <summary>Forgets presses in flight: a new engine starts with nothing held.</summary>
-    private static void Reset()
+    private int RaycastIndex(Vector2 point)
     {
-        Mouse.Clear();
-        for (var i = 0; i < KeyPresses.Count; i++)
+        var items = layout.Items;
+        for (var i = items.Count - 1; i >= 0; i--)
         {
-            KeyPresses[i].Clear();
-            SparePresses.Push(KeyPresses[i]);
-        }
-        KeyPresses.Clear();
-        Items.Clear();
-        stale = true;
-    }
-
-    private static void Refresh(bool notifyResized)
-    {
-        Resized.Clear();
-        UITree.Build(Items, notifyResized ? Resized : null);
-        stale = false;
-        if (Resized.Count == 0)
-            return;
-        for (var i = 0; i < Resized.Count; i++)
-        {
-            var components = Resized[i].SceneObject.ComponentList;
-            for (var c = 0; c < components.Count; c++)
-            {
-                if (components[c] is Behaviour behaviour)
-                    behaviour.NotifyRectTransformDimensionsChange();
-            }
-        }
-        Resized.Clear();
-        stale = true;
-    }
-
-    private static int RaycastIndex(Vector2 point)
-    {
-        if (stale)
-            Refresh(notifyResized: false);
-        for (var i = Items.Count - 1; i >= 0; i--)
-        {
-            var item = Items[i];
+            var item = items[i];
             if (item.Raycastable && item.Contains(point) && item.Graphic.IsActiveAndEnabled)
                 return i;
         }
         return -1;
     }
 
-    private static void PointerDown(Vector2 position)
+    private void PointerDown(Vector2 position)
     {
         // A release lost outside the window: end the old press where the new one starts.
-        if (Mouse.Active)
+        if (mouse.Active)
             PointerUp(position);
-        Begin(Mouse, Raycast(position)?.SceneObject, position, Key.None);
+        Begin(mouse, Raycast(position)?.SceneObject, position, Key.None);
     }
 
-    private static void PointerMove(Vector2 position)
+    private void PointerMove(Vector2 position)
     {
-        if (!Mouse.Active)
+        if (!mouse.Active)
             return;
-        var data = Mouse.Data;
-        var delta = position - Mouse.LastPosition;
-        Mouse.LastPosition = position;
+        var data = mouse.Data;
+        var delta = position - mouse.LastPosition;
+        mouse.LastPosition = position;
         data.Position = position;
-        if (!Mouse.DragTarget.IsAlive())
+        if (!mouse.DragTarget.IsAlive())
             return;
-        if (!Mouse.Dragging)
+        if (!mouse.Dragging)
         {
             if (Vector2.Distance(position, data.PressPosition) < DragThreshold)
                 return;
-            Mouse.Dragging = true;
+            mouse.Dragging = true;
             delta = position - data.PressPosition;
         }
         data.Delta = delta;
-        Send(Mouse.DragTarget, PointerEvent.Drag, data);
+        Send(mouse.DragTarget, PointerEvent.Drag, data);
         data.Delta = Vector2.Zero;
     }
 
-    private static void PointerUp(Vector2 position)
+    private void PointerUp(Vector2 position)
     {
-        if (!Mouse.Active)
+        if (!mouse.Active)
             return;
-        if (position != Mouse.LastPosition)
+        if (position != mouse.LastPosition)
             PointerMove(position);
-        End(Mouse, position, Raycast(position)?.SceneObject);
+        End(mouse, position, Raycast(position)?.SceneObject);
     }
 
-    private static void KeyDown(Key key)
+    private void KeyDown(Key key)
     {
         if (FindKeyPress(key) >= 0)
             return;
         KeyBinding? best = null;
         var bestIndex = -1;
         var bestDepth = int.MaxValue;
-        var bindings = KeyBinding.LiveBindings;
-        for (var i = bindings.Count - 1; i >= 0; i--)
-        {
-            // A new engine drops the old scene without callbacks; forget its bindings here.
-            if (bindings[i].IsDestroyed)
-                bindings.RemoveAt(i);
-        }
+        var bindings = layout.Bindings;
         for (var i = 0; i < bindings.Count; i++)
         {
             var binding = bindings[i];
             if (!binding.IsActiveAndEnabled || !binding.Binds(key) || IsHeld(binding))
                 continue;
-            if (!TouchAtCentre(binding.SceneObject, out var index, out var depth))
+            if (!TouchAtCenter(binding.SceneObject, out var index, out var depth))
                 continue;
             // Later items are drawn on top; on the same graphic, the binding nearest to it wins.
             if (index < bestIndex || (index == bestIndex && depth >= bestDepth))
@@ -188,36 +149,36 @@ internal static class EventSystem
         }
         if (best == null)
             return;
-        var press = SparePresses.Count > 0 ? SparePresses.Pop() : new PointerPress();
+        var press = sparePresses.Count > 0 ? sparePresses.Pop() : new PointerPress();
         press.Binding = best;
-        KeyPresses.Add(press);
-        Begin(press, best.SceneObject, CentreOf(best.SceneObject), key);
+        keyPresses.Add(press);
+        Begin(press, best.SceneObject, CenterOf(best.SceneObject), key);
     }
 
-    private static void KeyUp(Key key)
+    private void KeyUp(Key key)
     {
         var index = FindKeyPress(key);
         if (index < 0)
             return;
-        var press = KeyPresses[index];
-        KeyPresses.RemoveAt(index);
+        var press = keyPresses[index];
+        keyPresses.RemoveAt(index);
         var obj = press.Binding.IsAlive() ? press.Binding.SceneObject : null;
-        var over = obj != null && !obj.IsDestroyed && TouchAtCentre(obj, out _, out _) ? obj : null;
-        End(press, obj != null && !obj.IsDestroyed ? CentreOf(obj) : press.LastPosition, over);
-        SparePresses.Push(press);
+        var over = obj != null && !obj.IsDestroyed && TouchAtCenter(obj, out _, out _) ? obj : null;
+        End(press, obj != null && !obj.IsDestroyed ? CenterOf(obj) : press.LastPosition, over);
+        sparePresses.Push(press);
     }
 
     /// <summary>Whether a touch at the object's centre reaches it: the hit graphic is on it or below it.</summary>
-    private static bool TouchAtCentre(SceneObject obj, out int index, out int depth)
+    private bool TouchAtCenter(SceneObject obj, out int index, out int depth)
     {
         depth = 0;
         index = -1;
         if (obj.Transform is not RectTransform)
             return false;
-        index = RaycastIndex(CentreOf(obj));
+        index = RaycastIndex(CenterOf(obj));
         if (index < 0)
             return false;
-        for (var t = Items[index].Graphic.Transform; t != null; t = t.Parent, depth++)
+        for (var t = layout.Items[index].Graphic.Transform; t != null; t = t.Parent, depth++)
         {
             if (t.SceneObject == obj)
                 return true;
@@ -225,30 +186,30 @@ internal static class EventSystem
         return false;
     }
 
-    private static Vector2 CentreOf(SceneObject obj) =>
+    private static Vector2 CenterOf(SceneObject obj) =>
         obj.Transform is RectTransform rect ? rect.ScreenRect.Center : Vector2.Zero;
 
-    private static bool IsHeld(KeyBinding binding)
+    private bool IsHeld(KeyBinding binding)
     {
-        for (var i = 0; i < KeyPresses.Count; i++)
+        for (var i = 0; i < keyPresses.Count; i++)
         {
-            if (KeyPresses[i].Binding == binding)
+            if (keyPresses[i].Binding == binding)
                 return true;
         }
         return false;
     }
 
-    private static int FindKeyPress(Key key)
+    private int FindKeyPress(Key key)
     {
-        for (var i = 0; i < KeyPresses.Count; i++)
+        for (var i = 0; i < keyPresses.Count; i++)
         {
-            if (KeyPresses[i].Data.Key == key)
+            if (keyPresses[i].Data.Key == key)
                 return i;
         }
         return -1;
     }
 
-    private static void Begin(PointerPress press, SceneObject? start, Vector2 position, Key key)
+    private void Begin(PointerPress press, SceneObject? start, Vector2 position, Key key)
     {
         press.Active = true;
         press.Dragging = false;
@@ -267,7 +228,7 @@ internal static class EventSystem
             Send(press.DownTarget, PointerEvent.Down, data);
     }
 
-    private static void End(PointerPress press, Vector2 position, SceneObject? over)
+    private void End(PointerPress press, Vector2 position, SceneObject? over)
     {
         var data = press.Data;
         data.Position = position;
@@ -297,7 +258,6 @@ internal static class EventSystem
     /// <summary>Calls every live handler of the kind on the object; one that throws is logged.</summary>
     private static void Send(SceneObject target, PointerEvent kind, PointerEventData data)
     {
-        stale = true;
         var components = target.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {

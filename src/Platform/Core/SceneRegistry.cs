@@ -1,21 +1,21 @@
 namespace Platform;
 
-/// <summary>The live scene: root objects, per-callback behaviour lists, pending starts.</summary>
-internal static class World
+/// <summary>One engine's live scene: root objects, per-callback behaviour lists, pending starts.</summary>
+internal sealed class SceneRegistry
 {
-    public static readonly List<SceneObject> Roots = new();
+    public readonly List<SceneObject> Roots = new();
 
-    public static readonly BehaviourList Updates = new(0);
-    public static readonly BehaviourList FixedUpdates = new(1);
-    public static readonly BehaviourList LateUpdates = new(2);
-    public static readonly BehaviourList RenderObjects = new(3);
-    public static readonly BehaviourList Pauses = new(4);
-    public static readonly BehaviourList Quits = new(5);
+    public readonly BehaviourList Updates = new(0);
+    public readonly BehaviourList FixedUpdates = new(1);
+    public readonly BehaviourList LateUpdates = new(2);
+    public readonly BehaviourList RenderObjects = new(3);
+    public readonly BehaviourList Pauses = new(4);
+    public readonly BehaviourList Quits = new(5);
 
     /// <summary>Behaviours made live and not yet started, in the order they became live.</summary>
-    public static readonly List<Behaviour> PendingStarts = new();
+    public readonly List<Behaviour> PendingStarts = new();
 
-    public static void Register(Behaviour behaviour)
+    public void Register(Behaviour behaviour)
     {
         var overrides = behaviour.Overrides;
         if ((overrides & Callbacks.Update) != 0)
@@ -32,7 +32,7 @@ internal static class World
             Quits.Add(behaviour);
     }
 
-    public static void Unregister(Behaviour behaviour)
+    public void Unregister(Behaviour behaviour)
     {
         Updates.Remove(behaviour);
         FixedUpdates.Remove(behaviour);
@@ -42,8 +42,8 @@ internal static class World
         Quits.Remove(behaviour);
     }
 
-    /// <summary>Runs after input, before the fixed steps: starts made during the pass are run in the same pass.</summary>
-    public static void RunPendingStarts()
+    /// <summary>Starts every pending behaviour that is still live; starts made during the pass are run in the same pass.</summary>
+    public void RunPendingStarts()
     {
         for (var i = 0; i < PendingStarts.Count; i++)
         {
@@ -69,7 +69,7 @@ internal static class World
         }
     }
 
-    public static void Compact()
+    public void Compact()
     {
         Updates.Compact();
         FixedUpdates.Compact();
@@ -77,37 +77,5 @@ internal static class World
         RenderObjects.Compact();
         Pauses.Compact();
         Quits.Compact();
-    }
-
-    /// <summary>Drops the whole scene without callbacks: a new engine starts from nothing.</summary>
-    public static void Reset()
-    {
-        foreach (var root in Roots)
-            MarkDestroyed(root);
-        Roots.Clear();
-        Updates.Clear();
-        FixedUpdates.Clear();
-        LateUpdates.Clear();
-        RenderObjects.Clear();
-        Pauses.Clear();
-        Quits.Clear();
-        PendingStarts.Clear();
-        Destruction.Reset();
-        Invokes.Reset();
-        Coroutines.Reset();
-        Tween.Reset();
-        TriggerPairs.Reset();
-        RenderLists.Reset();
-        Scene.Reset();
-    }
-
-    private static void MarkDestroyed(SceneObject obj)
-    {
-        var children = obj.Transform.Children;
-        for (var i = 0; i < children.Count; i++)
-            MarkDestroyed(children[i].SceneObject);
-        foreach (var component in obj.ComponentList)
-            component.IsDestroyed = true;
-        obj.IsDestroyed = true;
     }
 }

@@ -1,15 +1,15 @@
 namespace Platform.Desktop;
 
 /// <summary>Writes every engine log message to the console and to a log file in the save folder.</summary>
-internal sealed class LogSink : IDisposable
+internal sealed class ConsoleFileLog : LogSink
 {
     public const string FileName = "log.txt";
     public const string PreviousFileName = "log-previous.txt";
 
     private readonly object gate = new();
-    private readonly StreamWriter? file;
+    private StreamWriter? file;
 
-    public LogSink(string folder)
+    public ConsoleFileLog(string folder)
     {
         var path = Path.Combine(folder, FileName);
         try
@@ -23,17 +23,19 @@ internal sealed class LogSink : IDisposable
         {
             Console.Error.WriteLine($"Cannot write the log file {path}: {e.Message}");
         }
-        Log.MessageReceived += Write;
     }
 
-    public void Dispose()
+    protected override void Close()
     {
-        Log.MessageReceived -= Write;
         lock (gate)
+        {
+            // A message already on its way from another thread finds no file rather than a closed one.
             file?.Dispose();
+            file = null;
+        }
     }
 
-    private void Write(string text, string stackTrace, LogLevel level)
+    protected override void Write(string text, string stackTrace, LogLevel level)
     {
         var line = $"{DateTime.Now:HH:mm:ss.fff} [{level}] {text}";
         var withStack = level is LogLevel.Error or LogLevel.Exception or LogLevel.Assert && stackTrace.Length > 0;
