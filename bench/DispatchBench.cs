@@ -14,7 +14,6 @@ internal static class DispatchBench
 
     public static void Measure()
     {
-        EventDispatch.Clear();
         Action<float> receiver = Receive;
         EventDispatch.RegisterReceiver(EventId, receiver);
         TimeDispatch(Calls / 10);
@@ -29,7 +28,7 @@ internal static class DispatchBench
             dispatchBytes = Math.Max(dispatchBytes, GC.GetAllocatedBytesForCurrentThread() - before);
             plain = Math.Min(plain, TimeDelegate(receiver, Calls));
         }
-        EventDispatch.Clear();
+        EventDispatch.UnRegisterReceiver(EventId, receiver);
         Figure.Print("dispatch.typed", dispatch, "ns/call");
         Figure.Print("dispatch.delegate", plain, "ns/call");
         Figure.Print("dispatch.typed.alloc", (double)dispatchBytes / Calls, "B/call");

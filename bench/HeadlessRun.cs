@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using EventDispatchSync;
 using Platform;
 
 namespace Bench;
@@ -34,8 +33,6 @@ internal sealed class HeadlessRun : IDisposable
     private HeadlessRun(FrameLog? log)
     {
         this.log = log;
-        // Receivers of the warm-up run's objects must not hear the measured run's events.
-        EventDispatch.Clear();
         host = PoleVaultGame.StartHeadless();
         host.Step();
     }

@@ -77,7 +77,6 @@ public sealed class BootTests : IDisposable
     [InlineData(2560, 1080)]
     public void EveryScreenFitsAndNothingOverlapsAtCommonWindowSizes(int width, int height)
     {
-        EventDispatchSync.EventDispatch.Clear();
         using var host = PoleVaultGame.StartHeadless(saveFolder, width, height);
         host.Step();
         AssertLaidOut(width, height, GameSession.Screen<UI_Start>()!, "Title", "Tagline", "Play", "Hint");

@@ -16,7 +16,6 @@ internal sealed class CodeLevel : IDisposable
 
     private CodeLevel(DataPlayConfig data)
     {
-        EventDispatchSync.EventDispatch.Clear();
         Host = new HeadlessHost(() => Build(data));
         Host.Step();
     }

@@ -11,7 +11,6 @@ internal sealed class GameSession : IDisposable
 
     public GameSession(string? saveFolder = null)
     {
-        EventDispatchSync.EventDispatch.Clear();
         Host = PoleVaultGame.StartHeadless(saveFolder);
         Host.Step();
     }
@@ -43,15 +42,7 @@ internal sealed class GameSession : IDisposable
     }
 
     /// <summary>Steps until the condition holds (checked first without stepping), failing after the given frames.</summary>
-    public void StepUntil(Func<bool> done, int maxFrames = 600)
-    {
-        for (var frame = 0; !done(); frame++)
-        {
-            if (frame >= maxFrames)
-                Assert.Fail("condition not reached in " + maxFrames + " frames");
-            Host.Step();
-        }
-    }
+    public void StepUntil(Func<bool> done, int maxFrames = 600) => Host.StepUntil(done, maxFrames);
 
     /// <summary>Plays to the end, fills the meter at once and waits for the win screen.</summary>
     public UI_wIN Win()
