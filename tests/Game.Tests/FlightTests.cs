@@ -87,7 +87,7 @@ public sealed class FlightTests
     }
 
     [Fact]
-    public void AVaultFlightLandsExactlyAtRunningHeightOnTheCentreLine()
+    public void AVaultFlightLandsExactlyAtRunningHeightOnTheCenterLine()
     {
         using var level = ShortSweep(40f, 40.5f);
         var runner = level.RunnerObject.Transform;

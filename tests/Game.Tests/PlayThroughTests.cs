@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform;
+using TestSupport;
 
 namespace Game.Tests;
 
@@ -13,12 +14,12 @@ public sealed class PlayThroughTests
     public void VaultingEveryObstacleWinsOnTheLastPlatform(Key? holdKey)
     {
         using var game = new GameSession();
-        var run = new LevelRun(game, holdKey);
+        var run = new TrackAutopilot(game.Host, holdKey);
 
         run.Start();
-        run.Make(LevelRun.Clean);
+        run.Make(run.CleanPresses());
         run.TapMeter(10);
-        run.Step(() => GameSession.Screen<UI_wIN>() != null);
+        run.WinScreen();
 
         Assert.Equal(0, run.KnockBacks);
         AssertEachPoseItsOwn(run, MyAnimationZhu.pao, MyAnimationZhu.duantiao, MyAnimationZhu.changtiao, MyAnimationZhu.fangun, MyAnimationZhu.zuihoucheng);
@@ -33,11 +34,11 @@ public sealed class PlayThroughTests
     public void RunningIntoTheChasmLoses()
     {
         using var game = new GameSession();
-        var run = new LevelRun(game);
+        var run = new TrackAutopilot(game.Host);
 
         run.Start();
-        run.Make(LevelRun.Wall1, LevelRun.Wall2, LevelRun.Cutter);
-        run.Step(() => GameSession.Screen<UI_Lose>() != null);
+        run.Make(run.CleanPresses()[..3]);
+        run.StepUntil(() => GameSession.Screen<UI_Lose>() != null);
         game.Host.StepSeconds(1f);
 
         Assert.IsType<UI_Lose>(Assert.Single(GameSession.OpenScreens()));
@@ -50,15 +51,17 @@ public sealed class PlayThroughTests
     public void TheCutterShortensTheLongPoleToMediumWhichStillClearsTheChasm()
     {
         using var game = new GameSession();
-        var run = new LevelRun(game);
+        var run = new TrackAutopilot(game.Host);
+        var clean = run.CleanPresses();
+        var cutter = run.Obstacles(TrackAutopilot.CutterTag)[0];
 
         run.Start();
-        run.Make(LevelRun.Wall1, LevelRun.Wall2);
+        run.Make(clean[..2]);
         // no vault at the cutter: cut and knocked back, then vaulted over on the way back in
         run.RunUntilKnockedBack(1);
-        run.Make(new LevelRun.Press(70.5f, 0.5f), LevelRun.Chasm, LevelRun.Wall3);
+        run.Make(TrackAutopilot.PressFor(cutter, lead: 4.2f), clean[3], clean[4]);
         run.TapMeter(1);
-        run.Step(() => GameSession.Screen<UI_wIN>() != null);
+        run.WinScreen();
 
         Assert.Equal(48f, run.PoleAtPress[2]);
         Assert.Equal(1, run.KnockBacks);
@@ -70,22 +73,25 @@ public sealed class PlayThroughTests
     public void AShortPoleCannotClearTheChasm()
     {
         using var game = new GameSession();
-        var run = new LevelRun(game);
+        var run = new TrackAutopilot(game.Host);
+        var cutter = run.Obstacles(TrackAutopilot.CutterTag)[0];
+        var chasm = run.Obstacles(TrackAutopilot.ChasmTag)[0];
 
         run.Start();
-        run.Make(LevelRun.Wall1, LevelRun.Wall2);
+        run.Make(run.CleanPresses()[..2]);
         // two cuts take the pole from 66 to 30; a short vault clears the cutter only when aimed high
         run.RunUntilKnockedBack(2);
-        run.Make(new LevelRun.Press(72f, 1.6f));
-        run.Vault(new LevelRun.Press(101.2f, 0.8f));
-        run.Step(() => GameSession.Screen<UI_Lose>() != null);
+        run.Make(TrackAutopilot.PressFor(cutter, lead: 2.7f, hold: 1.6f));
+        // a press right at the edge, aimed as far as a short pole goes
+        run.Vault(TrackAutopilot.PressFor(chasm, lead: 0.8f, hold: 0.8f));
+        run.StepUntil(() => GameSession.Screen<UI_Lose>() != null);
 
         Assert.Equal(new[] { 30f, 30f, 30f, 30f }, run.PoleAtPress);
         Assert.Equal(2, run.KnockBacks);
         Assert.InRange(game.Runner.Transform.Position.Z, 102f, 111f);
     }
 
-    private static void AssertEachPoseItsOwn(LevelRun run, params MyAnimationZhu[] states)
+    private static void AssertEachPoseItsOwn(TrackAutopilot run, params MyAnimationZhu[] states)
     {
         foreach (var state in states)
             Assert.True(run.Poses.ContainsKey((int)state), $"no pose seen for {state}");

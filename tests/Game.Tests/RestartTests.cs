@@ -1,4 +1,5 @@
 using Platform;
+using TestSupport;
 
 namespace Game.Tests;
 
@@ -14,33 +15,34 @@ public sealed class RestartTests
     public void ARestartRebuildsOneLevelAndOpensOnlyTheStartScreen(Ending ending, string nextLevelNumber)
     {
         using var game = new GameSession();
-        var run = new LevelRun(game);
+        var run = new TrackAutopilot(game.Host);
+        var clean = run.CleanPresses();
         run.Start();
         var firstRunner = game.Runner;
 
         switch (ending)
         {
             case Ending.Win:
-                run.Make(LevelRun.Clean);
+                run.Make(clean);
                 run.TapMeter(10);
-                run.Step(() => GameSession.Screen<UI_wIN>() != null);
+                run.WinScreen();
                 game.Host.Step();
                 game.Host.Tap(GameSession.Screen<UI_wIN>()!.Next.SceneObject);
                 break;
             case Ending.Loss:
-                run.Make(LevelRun.Wall1, LevelRun.Wall2, LevelRun.Cutter);
-                run.Step(() => GameSession.Screen<UI_Lose>() != null);
+                run.Make(clean[..3]);
+                run.StepUntil(() => GameSession.Screen<UI_Lose>() != null);
                 game.Host.Step();
                 game.Host.KeyDown(Key.Enter);
                 game.Host.KeyUp(Key.Enter);
                 break;
             case Ending.RestartButton:
-                run.Make(LevelRun.Wall1);
+                run.Make(clean[0]);
                 game.Host.KeyDown(Key.R);
                 game.Host.KeyUp(Key.R);
                 break;
         }
-        run.Step(() => GameSession.Screen<UI_Start>() != null);
+        run.StepUntil(() => GameSession.Screen<UI_Start>() != null);
         game.Host.Step();
 
         Assert.False(firstRunner.IsAlive());
@@ -53,7 +55,7 @@ public sealed class RestartTests
         run.Start();
         Assert.Equal(nextLevelNumber, GameSession.Screen<UI_Playing>()!.ShowPlaingLevel.Text);
         // the rebuilt level plays like the first: the first wall is cleared the same way
-        run.Make(LevelRun.Wall1);
+        run.Make(clean[0]);
         Assert.Equal(0, run.KnockBacks);
     }
 

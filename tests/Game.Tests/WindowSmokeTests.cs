@@ -91,7 +91,7 @@ public sealed class WindowSmokeTests
         light.Ambient = new Color(0.3f, 0.3f, 0.3f);
         sun.Transform.LookAt(new Vector3(1f, 0f, 1f));
 
-        // A box right of centre, turned 45 degrees: its -z face looks left toward the camera, its +x face right.
+        // A box right of center, turned 45 degrees: its -z face looks left toward the camera, its +x face right.
         var box = new SceneObject("Box");
         var mesh = box.AddComponent<MeshRenderer>();
         mesh.Shape = PrimitiveShape.Box;
@@ -106,8 +106,8 @@ public sealed class WindowSmokeTests
         }
         layout.LitFace = Screen(box.Transform.TransformPoint(new Vector3(0f, 0f, -0.5f)));
         layout.ShadedFace = Screen(box.Transform.TransformPoint(new Vector3(0.5f, 0f, 0f)));
-        var centre = Screen(box.Transform.Position);
-        layout.Mirrored = new Vector2(1280f - centre.X, centre.Y);
+        var center = Screen(box.Transform.Position);
+        layout.Mirrored = new Vector2(1280f - center.X, center.Y);
 
         var canvasObject = new SceneObject("Canvas");
         var canvas = canvasObject.AddComponent<RectTransform>();

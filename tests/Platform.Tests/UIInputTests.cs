@@ -139,11 +139,11 @@ public class UIInputTests
             scroll.Content = UIScene.Box("content", view, 0f, 0f, 600f, 1200f);
             item = UIScene.Button("item", scroll.Content, 0f, 0f);
         });
-        var centre = ((RectTransform)item.Transform).ScreenRect.Center;
+        var center = ((RectTransform)item.Transform).ScreenRect.Center;
 
-        host.PointerDown(centre);
-        host.Engine.Input.PointerMove(centre + new Vector2(4f, 4f));
-        host.PointerUp(centre + new Vector2(4f, 4f));
+        host.PointerDown(center);
+        host.Engine.Input.PointerMove(center + new Vector2(4f, 4f));
+        host.PointerUp(center + new Vector2(4f, 4f));
         host.Step();
 
         Assert.Equal(new[] { "item.Click" }, PointerLog.Events);

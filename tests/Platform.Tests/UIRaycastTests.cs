@@ -37,7 +37,7 @@ public class UIRaycastTests
             second = UIScene.Touchable("second", canvas, 100f, 100f, 400f, 400f);
         });
 
-        host.Tap(first.SceneObject); // its centre lies under the second
+        host.Tap(first.SceneObject); // its center lies under the second
         host.Step();
         second.Transform.SetAsFirstSibling();
         host.Tap(second.SceneObject);

@@ -45,30 +45,30 @@ public sealed class SceneryGlyphs : Behaviour
         _ => Height * 0.4f,
     };
 
-    private void BuildGlyph(char c, float centreX)
+    private void BuildGlyph(char c, float centerX)
     {
         if (c == '1')
         {
             // a stem with a flag reads better than the two right-hand segments of a seven-segment one
-            Stroke3(centreX + Height * 0.05f, 0f, Stroke, Height, 0f);
-            Stroke3(centreX - Height * 0.06f, Height * 0.36f, Stroke, Height * 0.3f, -50f);
+            Stroke3(centerX + Height * 0.05f, 0f, Stroke, Height, 0f);
+            Stroke3(centerX - Height * 0.06f, Height * 0.36f, Stroke, Height * 0.3f, -50f);
         }
         else if (c is >= '0' and <= '9')
-            BuildDigit(DigitSegments[c - '0'], centreX);
+            BuildDigit(DigitSegments[c - '0'], centerX);
         else if (c == 'x')
         {
             // a lower-case cross, sitting on the baseline
             float size = Height * 0.62f;
             float length = size * 1.3f;
             float y = -Height / 2f + size / 2f;
-            Stroke3(centreX, y, Stroke, length, 45f);
-            Stroke3(centreX, y, Stroke, length, -45f);
+            Stroke3(centerX, y, Stroke, length, 45f);
+            Stroke3(centerX, y, Stroke, length, -45f);
         }
         else if (c == '+')
         {
             float size = Height * 0.5f;
-            Stroke3(centreX, 0f, size, Stroke, 0f);
-            Stroke3(centreX, 0f, Stroke, size, 0f);
+            Stroke3(centerX, 0f, size, Stroke, 0f);
+            Stroke3(centerX, 0f, Stroke, size, 0f);
         }
     }
 

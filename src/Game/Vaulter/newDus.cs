@@ -189,7 +189,7 @@ public sealed class newDus : Behaviour
         Invoke(nameof(CanShowsss), AimStepSeconds);
     }
 
-    /// <summary>One physics step of the vault flight, held on the track's centre line, down to the running height.</summary>
+    /// <summary>One physics step of the vault flight, held on the track's center line, down to the running height.</summary>
     public void CanAddShowtwo()
     {
         var h = Time.FixedDeltaTime;

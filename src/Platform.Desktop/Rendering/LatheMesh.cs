@@ -7,7 +7,7 @@ using Raylib_cs;
 
 /// <summary>
 /// Builds a closed mesh by turning a profile around the y axis: cylinders and capsules, which the
-/// native library either places off-centre or lacks.
+/// native library either places off-center or lacks.
 /// </summary>
 internal static class LatheMesh
 {
@@ -81,7 +81,7 @@ internal static class LatheMesh
     }
 
     /// <summary>
-    /// Diameter 1, centred, poles on the z axis as the native library lays its sphere out; indexed, so
+    /// Diameter 1, centerd, poles on the z axis as the native library lays its sphere out; indexed, so
     /// each vertex is shaded once however many triangles share it (the native one repeats it per triangle).
     /// </summary>
     public static Mesh Sphere(int slices, int rings)

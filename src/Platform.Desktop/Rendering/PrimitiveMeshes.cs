@@ -5,7 +5,7 @@ namespace Platform.Desktop.Rendering;
 using Raylib_cs;
 
 /// <summary>
-/// The unit meshes, built once, indexed by primitive shape: box 1×1×1 centred; cylinder and capsule
+/// The unit meshes, built once, indexed by primitive shape: box 1×1×1 centerd; cylinder and capsule
 /// radius 0.5 from y = -1 to 1; sphere diameter 1; plane 10×10 on y = 0.
 /// </summary>
 internal sealed class PrimitiveMeshes : IDisposable

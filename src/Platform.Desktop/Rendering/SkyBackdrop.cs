@@ -12,7 +12,7 @@ internal static class SkyBackdrop
     /// <param name="fieldOfView">Vertical, degrees.</param>
     public static void Draw(int width, int height, Vector3 forward, float fieldOfView, Color top, Color horizon)
     {
-        // With no roll, the horizon sits tan(pitch)/tan(fov/2) half-screens below the centre when looking up.
+        // With no roll, the horizon sits tan(pitch)/tan(fov/2) half-screens below the center when looking up.
         var pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
         var halfFov = MathF.Max(fieldOfView, 1f) * (MathF.PI / 360f);
         var pitchLimit = MathF.PI / 2f - 0.01f;

@@ -23,7 +23,7 @@ internal readonly struct ViewFrustum
         position = view.Position;
         forward = Vector3.Normalize(view.Forward);
         up = Vector3.Normalize(view.Up);
-        // Either handedness does: only the distance from the centre line is used.
+        // Either handedness does: only the distance from the center line is used.
         right = Vector3.Cross(up, forward);
         near = view.Near;
         far = view.Far;
@@ -33,9 +33,9 @@ internal readonly struct ViewFrustum
         (sinHalfWidth, cosHalfWidth) = MathF.SinCos(halfWidth);
     }
 
-    public bool Sees(Vector3 centre, float radius)
+    public bool Sees(Vector3 center, float radius)
     {
-        var d = centre - position;
+        var d = center - position;
         var z = Vector3.Dot(d, forward);
         if (z + radius < near || z - radius > far)
             return false;

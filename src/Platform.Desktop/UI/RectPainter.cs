@@ -47,7 +47,7 @@ internal static class RectPainter
     }
 
     /// <summary>
-    /// A sector about the centre, out to the rectangle's edge: from <paramref name="startDegrees"/>
+    /// A sector about the center, out to the rectangle's edge: from <paramref name="startDegrees"/>
     /// (screen degrees, 0 right, 90 down) turning by <paramref name="sweepDegrees"/> (positive clockwise).
     /// </summary>
     public static void Sector(Rectangle rect, float startDegrees, float sweepDegrees, Color color, Texture2D? texture)
@@ -57,7 +57,7 @@ internal static class RectPainter
             return;
         var turn = MathF.Sign(sweepDegrees);
         var half = new Vector2(rect.Width * 0.5f, rect.Height * 0.5f);
-        var centre = new Vector2(rect.X, rect.Y) + half;
+        var center = new Vector2(rect.X, rect.Y) + half;
         // Break the fan at every corner it passes, so that no corner is cut off.
         Span<float> stops = stackalloc float[6];
         var count = 0;
@@ -83,9 +83,9 @@ internal static class RectPainter
             // Counter-clockwise on screen, or the triangle is culled.
             if (turn > 0)
                 (from, to) = (to, from);
-            Vertex(centre, Vector2.Zero, half);
-            Vertex(centre, from, half);
-            Vertex(centre, to, half);
+            Vertex(center, Vector2.Zero, half);
+            Vertex(center, from, half);
+            Vertex(center, to, half);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -105,9 +105,9 @@ internal static class RectPainter
         return new Vector2(cos, sin) * MathF.Min(tx, ty);
     }
 
-    private static void Vertex(Vector2 centre, Vector2 offset, Vector2 half)
+    private static void Vertex(Vector2 center, Vector2 offset, Vector2 half)
     {
         Rlgl.TexCoord2f(0.5f + offset.X / (2f * half.X), 0.5f + offset.Y / (2f * half.Y));
-        Rlgl.Vertex2f(centre.X + offset.X, centre.Y + offset.Y);
+        Rlgl.Vertex2f(center.X + offset.X, center.Y + offset.Y);
     }
 }

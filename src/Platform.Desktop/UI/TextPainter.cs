@@ -15,7 +15,7 @@ internal sealed class TextPainter
     private readonly List<TextLine> lines = new();
 
     /// <param name="size">Height of one line in pixels; lines follow each other at that pitch.</param>
-    /// <param name="align">Where the text block sits in the rectangle: 0 = left/top, 0.5 = centre, 1 = right/bottom.</param>
+    /// <param name="align">Where the text block sits in the rectangle: 0 = left/top, 0.5 = center, 1 = right/bottom.</param>
     public void Draw(UiFont font, string text, Rectangle rect, float size, Color color, Vector2 align)
     {
         if (text.Length == 0 || size <= 0f || color.A == 0)

@@ -50,15 +50,4 @@ internal sealed class BehaviourList
         items.RemoveRange(write, items.Count - write);
         holes = 0;
     }
-
-    public void Clear()
-    {
-        foreach (var behaviour in items)
-        {
-            if (behaviour != null)
-                behaviour.ListSlots[slot] = -1;
-        }
-        items.Clear();
-        holes = 0;
-    }
 }

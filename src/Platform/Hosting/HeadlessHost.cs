@@ -79,12 +79,12 @@ public sealed class HeadlessHost : Host
 
     public void PointerMove(Vector2 screenPixel) => Engine.Input.PointerMove(screenPixel);
 
-    /// <summary>Presses at the centre of the target's UI rect (through the real raycast in the next step).</summary>
+    /// <summary>Presses at the center of the target's UI rect (through the real raycast in the next step).</summary>
     public void PointerDown(SceneObject target) => PointerDown(CenterOf(target));
 
     public void PointerUp(SceneObject target) => PointerUp(CenterOf(target));
 
-    /// <summary>Press and release at the target's centre, both in the next step.</summary>
+    /// <summary>Press and release at the target's center, both in the next step.</summary>
     public void Tap(SceneObject target)
     {
         var center = CenterOf(target);

@@ -13,13 +13,13 @@ public sealed class BoxCollider : Collider
     internal override void GetWorldBounds(out Vector3 min, out Vector3 max)
     {
         var matrix = Transform.LocalToWorldMatrix;
-        var centre = Vector3.Transform(Center, matrix);
+        var center = Vector3.Transform(Center, matrix);
         var half = Vector3.Abs(Size) * 0.5f;
         var extent = new Vector3(
             MathF.Abs(matrix.M11) * half.X + MathF.Abs(matrix.M21) * half.Y + MathF.Abs(matrix.M31) * half.Z,
             MathF.Abs(matrix.M12) * half.X + MathF.Abs(matrix.M22) * half.Y + MathF.Abs(matrix.M32) * half.Z,
             MathF.Abs(matrix.M13) * half.X + MathF.Abs(matrix.M23) * half.Y + MathF.Abs(matrix.M33) * half.Z);
-        min = centre - extent;
-        max = centre + extent;
+        min = center - extent;
+        max = center + extent;
     }
 }

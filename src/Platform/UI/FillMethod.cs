@@ -9,6 +9,6 @@ public enum FillMethod
     /// <summary>Origin 0 fills from the bottom edge, 1 from the top.</summary>
     Vertical,
 
-    /// <summary>A sector about the centre; origin 0 starts at the bottom, 1 right, 2 top, 3 left.</summary>
+    /// <summary>A sector about the center; origin 0 starts at the bottom, 1 right, 2 top, 3 left.</summary>
     Radial360,
 }

@@ -20,7 +20,7 @@ public sealed class Image : Graphic
 
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
 
-    /// <summary>Which edge (or, radially, which side of the centre) the fill grows from; see <see cref="Platform.FillMethod"/>.</summary>
+    /// <summary>Which edge (or, radially, which side of the center) the fill grows from; see <see cref="Platform.FillMethod"/>.</summary>
     public int FillOrigin { get; set; }
 
     /// <summary>Radial fill turns clockwise on screen when set.</summary>

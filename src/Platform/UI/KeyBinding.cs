@@ -2,7 +2,7 @@ namespace Platform;
 
 /// <summary>
 /// Its keys press and release its object as a pointer would, whenever the object could take a touch
-/// at its centre; when several bound objects could, the topmost one gets the key.
+/// at its center; when several bound objects could, the topmost one gets the key.
 /// </summary>
 public sealed class KeyBinding : Behaviour
 {

@@ -168,7 +168,7 @@ internal sealed class UIRouting
         sparePresses.Push(press);
     }
 
-    /// <summary>Whether a touch at the object's centre reaches it: the hit graphic is on it or below it.</summary>
+    /// <summary>Whether a touch at the object's center reaches it: the hit graphic is on it or below it.</summary>
     private bool TouchAtCenter(SceneObject obj, out int index, out int depth)
     {
         depth = 0;
