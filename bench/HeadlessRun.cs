@@ -6,7 +6,9 @@ namespace Bench;
 
 /// <summary>
 /// Level 0 played headless from the start screen to the win screen by the shared track autopilot, which
-/// vaults each obstacle the track tags, then fills the power meter. Runs for two seconds warm up; the next is measured.
+/// vaults each obstacle the track tags, then fills the power meter. Runs for two seconds warm up; then one
+/// session plays twice and its second run is measured, as a player's next run is: the engine's lists and
+/// pools have grown to what a run needs.
 /// </summary>
 internal sealed class HeadlessRun : IDisposable
 {
@@ -17,16 +19,15 @@ internal sealed class HeadlessRun : IDisposable
     private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(2);
 
     private readonly HeadlessHost host;
-    private readonly FrameLog? log;
     private readonly TrackAutopilot pilot;
+    private FrameLog? log;
     private bool started;
 
-    private HeadlessRun(FrameLog? log)
+    private HeadlessRun()
     {
-        this.log = log;
         host = PoleVaultGame.StartHeadless();
         host.Step();
-        pilot = new TrackAutopilot(host, step: log == null ? null : MeasuredStep);
+        pilot = new TrackAutopilot(host, step: Step);
     }
 
     public static void Measure()
@@ -34,16 +35,26 @@ internal sealed class HeadlessRun : IDisposable
         var warmUp = Stopwatch.StartNew();
         while (warmUp.Elapsed < WarmUp)
         {
-            using var run = new HeadlessRun(null);
+            using var run = new HeadlessRun();
             run.Play();
         }
-        var log = new FrameLog();
-        using (var measured = new HeadlessRun(log))
-            measured.Play();
-        log.Print();
+        using var session = new HeadlessRun();
+        session.Play();
+        session.Next();
+        session.log = new FrameLog();
+        session.Play();
+        session.log.Print();
     }
 
     public void Dispose() => host.Dispose();
+
+    /// <summary>From the win screen to the next level's start screen.</summary>
+    private void Next()
+    {
+        host.Tap(Scene.FindObjectOfType<UI_wIN>()!.Next.SceneObject);
+        pilot.StepUntil(() => Scene.FindObjectOfType<UI_Start>() != null);
+        started = false;
+    }
 
     private void Play()
     {
@@ -74,8 +85,13 @@ internal sealed class HeadlessRun : IDisposable
         return Phase.Other;
     }
 
-    private void MeasuredStep()
+    private void Step()
     {
+        if (log == null)
+        {
+            host.Step();
+            return;
+        }
         var input = pilot.InputQueued;
         var before = CurrentPhase();
         var bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -83,6 +99,6 @@ internal sealed class HeadlessRun : IDisposable
         host.Step();
         var ticks = Stopwatch.GetTimestamp() - start;
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        log!.Add(before, CurrentPhase(), input, ticks, bytes);
+        log.Add(before, CurrentPhase(), input, ticks, bytes);
     }
 }
