@@ -41,26 +41,14 @@ public static partial class Delay
 
     public static DelayCell_Time Timer(float seconds)
     {
-        Init();
-        var cell = FirstIdle(_list_timer);
-        if (cell == null)
-        {
-            cell = new DelayCell_Time();
-            _list_timer.Add(cell);
-        }
+        var cell = Take(_list_timer);
         cell.SetData(seconds);
         return cell;
     }
 
     public static DelayCell_Frame Framer(int frames)
     {
-        Init();
-        var cell = FirstIdle(_list_framer);
-        if (cell == null)
-        {
-            cell = new DelayCell_Frame();
-            _list_framer.Add(cell);
-        }
+        var cell = Take(_list_framer);
         cell.SetData(frames);
         return cell;
     }
@@ -94,15 +82,19 @@ public static partial class Delay
         }
     }
 
-    private static T? FirstIdle<T>(List<T> cells)
-        where T : DelayCell
+    /// <summary>The first idle cell of the list, or a new one appended to it.</summary>
+    private static T Take<T>(List<T> cells)
+        where T : DelayCell, new()
     {
+        Init();
         for (var i = 0; i < cells.Count; i++)
         {
             if (cells[i].ActiveState == DelayCell.Idle)
                 return cells[i];
         }
-        return null;
+        var cell = new T();
+        cells.Add(cell);
+        return cell;
     }
 
     private static void Idle<T>(List<T> cells)

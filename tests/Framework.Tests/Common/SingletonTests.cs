@@ -58,24 +58,18 @@ public sealed class SingletonTests : IDisposable
         public override void Init() => Inits++;
     }
 
-    private sealed class Adopted : MonoSingletion<Adopted>
+    /// <summary>Each test has a class of its own, since the instance is static per class.</summary>
+    private abstract class CountedComponent<T> : MonoSingletion<T>
+        where T : CountedComponent<T>, new()
     {
         public int Inits { get; private set; }
 
         public override void Init() => Inits++;
     }
 
-    private sealed class Made : MonoSingletion<Made>
-    {
-        public int Inits { get; private set; }
+    private sealed class Adopted : CountedComponent<Adopted>;
 
-        public override void Init() => Inits++;
-    }
+    private sealed class Made : CountedComponent<Made>;
 
-    private sealed class Replaced : MonoSingletion<Replaced>
-    {
-        public int Inits { get; private set; }
-
-        public override void Init() => Inits++;
-    }
+    private sealed class Replaced : CountedComponent<Replaced>;
 }

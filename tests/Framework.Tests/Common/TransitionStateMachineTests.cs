@@ -37,10 +37,8 @@ public sealed class TransitionStateMachineTests : IDisposable
     [Fact]
     public void TakenTransitionSwitchesAndTheNewUpdateFirstRunsOnTheNextTick()
     {
-        var a = Recorded("a");
-        var b = Recorded("b");
-        machine.AddState(a);
-        machine.AddState(b);
+        var a = Member("a");
+        var b = Member("b");
         var go = false;
         a.AddTransition(new Transition(a, b, () => go));
         machine.MachineStart();
@@ -60,12 +58,9 @@ public sealed class TransitionStateMachineTests : IDisposable
     [Fact]
     public void FirstTransitionWhoseConditionHoldsIsTaken()
     {
-        var a = Recorded("a");
-        var b = Recorded("b");
-        var c = Recorded("c");
-        machine.AddState(a);
-        machine.AddState(b);
-        machine.AddState(c);
+        var a = Member("a");
+        var b = Member("b");
+        var c = Member("c");
         a.AddTransition(new Transition(a, b, () => false));
         a.AddTransition(new Transition(a, c, () => true));
         a.AddTransition(new Transition(a, b, () => true));
@@ -80,12 +75,9 @@ public sealed class TransitionStateMachineTests : IDisposable
     [Fact]
     public void AnyStateTransitionsAreTestedInOrderAndTheFirstTrueOneIsTaken()
     {
-        var a = Recorded("a");
-        var b = Recorded("b");
-        var c = Recorded("c");
-        machine.AddState(a);
-        machine.AddState(b);
-        machine.AddState(c);
+        var a = Member("a");
+        var b = Member("b");
+        var c = Member("c");
         machine.AddAnyStateTransition(new Transition(a, b, () => false));
         var taken = new Transition(a, c, () => true);
         machine.AddAnyStateTransition(taken);
@@ -101,10 +93,8 @@ public sealed class TransitionStateMachineTests : IDisposable
     [Fact]
     public void ConditionWithSeveralHandlersAnswersWithTheLastOne()
     {
-        var a = Recorded("a");
-        var b = Recorded("b");
-        machine.AddState(a);
-        machine.AddState(b);
+        var a = Member("a");
+        var b = Member("b");
         StateTransitionConditionEventHandle condition = () => true;
         condition += () => false;
         a.AddTransition(new Transition(a, b, condition));
@@ -211,10 +201,8 @@ public sealed class TransitionStateMachineTests : IDisposable
         using var log = new LogCapture();
         LogHelper.Init();
         EngineObject.DestroyImmediate(ticker.SceneObject);
-        var a = Recorded("a");
-        var b = Recorded("b");
-        machine.AddState(a);
-        machine.AddState(b);
+        var a = Member("a");
+        var b = Member("b");
 
         machine.MachineStart();
         machine.SwitchState(new Transition(a, b, () => true));
@@ -222,6 +210,14 @@ public sealed class TransitionStateMachineTests : IDisposable
         Assert.Same(b, machine.Current);
         Assert.Contains("enter b from a", calls);
         Assert.Contains(log.Lines, l => l.Text == "[sys]StateUpdate Missing:machine");
+    }
+
+    /// <summary>A recorded state added to the machine.</summary>
+    private State Member(string name)
+    {
+        var state = Recorded(name);
+        machine.AddState(state);
+        return state;
     }
 
     private State Recorded(string name)
