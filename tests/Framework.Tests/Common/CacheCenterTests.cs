@@ -12,7 +12,7 @@ public sealed class CacheCenterTests : IDisposable
 
     private readonly string previousRoot = ContentFolder.Root;
     private readonly string content = Path.Combine(Path.GetTempPath(), "cache-tests-" + Guid.NewGuid().ToString("N"));
-    private readonly LogCapture log = new();
+    private readonly KeyedLogCapture log = new();
     private readonly HeadlessHost host;
     private readonly AssetLoader loader = new();
     private readonly CacheCenter center = new();

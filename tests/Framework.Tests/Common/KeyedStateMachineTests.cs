@@ -5,7 +5,7 @@ namespace Framework.Tests.Common;
 
 public sealed class KeyedStateMachineTests : IDisposable
 {
-    private readonly LogCapture log = new();
+    private readonly KeyedLogCapture log = new();
     private readonly List<string> calls = new();
     private readonly StateMachine<int> machine = new();
 

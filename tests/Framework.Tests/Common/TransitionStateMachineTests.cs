@@ -198,7 +198,7 @@ public sealed class TransitionStateMachineTests : IDisposable
     [Fact]
     public void WithoutATickerTheMachineStillSwitchesAndLogsTheMissingTicker()
     {
-        using var log = new LogCapture();
+        using var log = new KeyedLogCapture();
         LogHelper.Init();
         EngineObject.DestroyImmediate(ticker.SceneObject);
         var a = Member("a");

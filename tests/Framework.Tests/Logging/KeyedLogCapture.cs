@@ -2,37 +2,24 @@ using Platform;
 
 namespace Framework.Tests.Logging;
 
-/// <summary>Records what reaches the engine log while it lives; resets the keyed logger on both ends.</summary>
-public sealed class LogCapture : IDisposable
+/// <summary>The engine's log capture, with the keyed logger reset to nothing on both ends so tests start alike.</summary>
+public sealed class KeyedLogCapture : IDisposable
 {
-    private readonly object gate = new();
-    private readonly List<(string Text, LogLevel Level)> lines = new();
+    private readonly LogCapture capture;
 
-    public LogCapture()
+    public KeyedLogCapture()
     {
         ResetKeyedLogger();
-        Log.MessageReceived += OnMessage;
+        capture = new LogCapture();
     }
 
-    public IReadOnlyList<(string Text, LogLevel Level)> Lines
-    {
-        get
-        {
-            lock (gate)
-                return lines.ToArray();
-        }
-    }
+    public IReadOnlyList<(string Text, LogLevel Level)> Lines =>
+        capture.Entries.Select(static e => (e.Text, e.Level)).ToArray();
 
     public void Dispose()
     {
-        Log.MessageReceived -= OnMessage;
+        capture.Dispose();
         ResetKeyedLogger();
-    }
-
-    private void OnMessage(string text, string stackTrace, LogLevel level)
-    {
-        lock (gate)
-            lines.Add((text, level));
     }
 
     private static void ResetKeyedLogger()

@@ -4,7 +4,7 @@ namespace Framework.Tests.Logging;
 
 public sealed class LogWriteOutTests : IDisposable
 {
-    private readonly LogCapture capture = new();
+    private readonly KeyedLogCapture capture = new();
     private readonly string folder = Path.Combine(Path.GetTempPath(), "logwriteout-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()

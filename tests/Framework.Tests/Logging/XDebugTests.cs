@@ -4,7 +4,7 @@ namespace Framework.Tests.Logging;
 
 public sealed class XDebugTests : IDisposable
 {
-    private readonly LogCapture log = new();
+    private readonly KeyedLogCapture log = new();
 
     public void Dispose() => log.Dispose();
 
