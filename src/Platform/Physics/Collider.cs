@@ -13,6 +13,9 @@ public abstract class Collider : Component
 
     internal int Id { get; } = Interlocked.Increment(ref nextId);
 
+    /// <summary>On its engine's trigger list (from entering the scene until destroyed).</summary>
+    internal bool InPairs { get; set; }
+
     /// <summary>The axis-aligned world box around the collider.</summary>
     internal abstract void GetWorldBounds(out Vector3 min, out Vector3 max);
 
