@@ -33,7 +33,11 @@ public class NetMgr
     public NetMgr(string url)
     {
         this.url = url ?? string.Empty;
+        Ins = this;
     }
+
+    /// <summary>The application's manager: the one made last.</summary>
+    public static NetMgr? Ins { get; private set; }
 
     /// <summary>Fire and forget: nobody sees the reply.</summary>
     public void Send(IMessage data)

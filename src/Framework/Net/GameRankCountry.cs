@@ -1,0 +1,19 @@
+using OrvBasic.Common;
+
+namespace OrvPlay.Base;
+
+/// <summary>Sets the player's country; the answer is a <see cref="CountryBack"/>.</summary>
+[MessageID(MessageID.MainID_Game, MessageID.SubID_RankSendCountryID)]
+public class GameRankCountry : JsonMessage
+{
+    public int KindID = GameConst.GameKind;
+    public string Machine = CommonTool.GetMachineID();
+    public int CountryID;
+
+    static GameRankCountry() => JsonFieldTable.Register<GameRankCountry>(nameof(KindID), nameof(Machine), nameof(CountryID));
+
+    public GameRankCountry(int country)
+    {
+        CountryID = country;
+    }
+}
