@@ -4,15 +4,13 @@ namespace OrvPlay.Base;
 
 /// <summary>A score post; the server sends no reply.</summary>
 [MessageID(MessageID.MainID_Game, MessageID.SubID_RankSend)]
-public class GameRank : JsonMessage
+public class GameRank : RankRequest
 {
-    public int KindID = GameConst.GameKind;
-    public string Machine = CommonTool.GetMachineID();
     public string NickName;
     public int RankType;
     public float Num;
 
-    static GameRank() => JsonFieldTable.Register<GameRank>(nameof(KindID), nameof(Machine), nameof(NickName), nameof(RankType), nameof(Num));
+    static GameRank() => JsonFieldTable.Register<GameRank>(nameof(NickName), nameof(RankType), nameof(Num));
 
     public GameRank(string nickname, RankType ranktype, float value)
     {

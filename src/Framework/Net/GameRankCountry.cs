@@ -4,13 +4,11 @@ namespace OrvPlay.Base;
 
 /// <summary>Sets the player's country; the answer is a <see cref="CountryBack"/>.</summary>
 [MessageID(MessageID.MainID_Game, MessageID.SubID_RankSendCountryID)]
-public class GameRankCountry : JsonMessage
+public class GameRankCountry : RankRequest
 {
-    public int KindID = GameConst.GameKind;
-    public string Machine = CommonTool.GetMachineID();
     public int CountryID;
 
-    static GameRankCountry() => JsonFieldTable.Register<GameRankCountry>(nameof(KindID), nameof(Machine), nameof(CountryID));
+    static GameRankCountry() => JsonFieldTable.Register<GameRankCountry>(nameof(CountryID));
 
     public GameRankCountry(int country)
     {

@@ -4,13 +4,11 @@ namespace OrvPlay.Base;
 
 /// <summary>Sets the player's nickname; the answer is a <see cref="NickNameBack"/>.</summary>
 [MessageID(MessageID.MainID_Game, MessageID.SubID_RankSendNickName)]
-public class GameRankNickName : JsonMessage
+public class GameRankNickName : RankRequest
 {
-    public int KindID = GameConst.GameKind;
-    public string Machine = CommonTool.GetMachineID();
     public string NickName;
 
-    static GameRankNickName() => JsonFieldTable.Register<GameRankNickName>(nameof(KindID), nameof(Machine), nameof(NickName));
+    static GameRankNickName() => JsonFieldTable.Register<GameRankNickName>(nameof(NickName));
 
     public GameRankNickName(string nick)
     {

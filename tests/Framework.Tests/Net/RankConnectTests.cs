@@ -121,17 +121,14 @@ public sealed class RankConnectTests : IDisposable
         using var failing = new MessageServer(_ => new Answer(Array.Empty<byte>(), 503));
         var down = new NetMgr(failing.Base);
         var client = new RankConnect(1, "1", down);
-        var called = 0;
-        client.changeCountry = _ => called++;
-        client.changeNickName = _ => called++;
-        client.afterGetResult = _ => called++;
+        var calls = CountCallbacks(client);
 
         client.SendCountryID(9);
         client.SendNickname("y");
         client.SendQuest(RankType.Score);
 
         net.PumpUntil(down.OnUpdate, () => failing.Requests.Count == 3 && down.webchannel.ssPool.Count == 0);
-        Assert.Equal((9, "y", 0), (client.countryID, client.nickName, called));
+        Assert.Equal((9, "y", 0), (client.countryID, client.nickName, calls.Count));
     }
 
     [Fact]
@@ -158,16 +155,23 @@ public sealed class RankConnectTests : IDisposable
         using var bad = new MessageServer(_ => Answer.Wire(20000 + sub, payload));
         var badMgr = new NetMgr(bad.Base);
         var client = new RankConnect(4, "kept", badMgr);
-        var called = 0;
-        client.changeCountry = _ => called++;
-        client.changeNickName = _ => called++;
-        client.afterGetResult = _ => called++;
+        var calls = CountCallbacks(client);
 
         badMgr.Quest(2, sub, null);
 
         net.PumpUntil(badMgr.OnUpdate, () => bad.Requests.Count == 1 && badMgr.webchannel.ssPool.Count == 0);
-        Assert.Equal((4, "kept", 0), (client.countryID, client.nickName, called));
+        Assert.Equal((4, "kept", 0), (client.countryID, client.nickName, calls.Count));
         Assert.True(net.Host.LogContains(logged), logged);
+    }
+
+    /// <summary>Every callback of the client, recorded by name.</summary>
+    private static List<string> CountCallbacks(RankConnect client)
+    {
+        var calls = new List<string>();
+        client.changeCountry = _ => calls.Add("country");
+        client.changeNickName = _ => calls.Add("nickname");
+        client.afterGetResult = _ => calls.Add("list");
+        return calls;
     }
 
     private static string Quoted(string text) => "\"" + text + "\"";
