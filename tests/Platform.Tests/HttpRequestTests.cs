@@ -137,4 +137,107 @@ public sealed class HttpRequestTests
         Assert.True(request.IsNetworkError);
         Assert.Contains(url, request.Error);
     }
+
+    [Theory]
+    [InlineData("gzip")]
+    [InlineData("deflate")]
+    public void A_body_that_does_not_decode_is_a_network_error_well_within_the_timeout(string encoding)
+    {
+        using var server = new LocalHttpServer(async c =>
+        {
+            c.Response.AddHeader("Content-Encoding", encoding);
+            // the gzip magic, then noise
+            await c.Response.OutputStream.WriteAsync(new byte[] { 0x1F, 0x8B, 0x08, 0x00, 0xDE, 0xAD, 0xBE, 0xEF, 0x01, 0x02, 0x03, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF });
+        });
+        var clock = Stopwatch.StartNew();
+        using var request = HttpRequest.Get(server.Url("/packed"), 5);
+
+        WaitDone(request);
+
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(4), "ended only at " + clock.Elapsed);
+        Assert.True(request.IsNetworkError);
+        Assert.False(request.IsHttpError);
+        Assert.StartsWith("Response body could not be decoded", request.Error);
+        Assert.Empty(request.Body);
+    }
+
+    [Fact]
+    public void A_body_that_decodes_is_handed_over_unpacked()
+    {
+        var packed = new MemoryStream();
+        using (var gzip = new System.IO.Compression.GZipStream(packed, System.IO.Compression.CompressionLevel.Fastest, true))
+            gzip.Write(Encoding.UTF8.GetBytes("unpacked"));
+        using var server = new LocalHttpServer(async c =>
+        {
+            c.Response.AddHeader("Content-Encoding", "gzip");
+            await c.Response.OutputStream.WriteAsync(packed.ToArray());
+        });
+        using var request = HttpRequest.Get(server.Url("/packed"), 5);
+
+        WaitDone(request);
+
+        Assert.Equal(string.Empty, request.Error);
+        Assert.Equal("unpacked", Encoding.UTF8.GetString(request.Body));
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue)]
+    // just past what the timer holds (about 49.7 days)
+    [InlineData(4_294_968)]
+    public void A_timeout_longer_than_the_timer_holds_still_lets_the_request_finish(int seconds)
+    {
+        using var server = new LocalHttpServer(c => Reply(c, 200, "in time"));
+        using var answered = HttpRequest.Get(server.Url("/long"), seconds);
+        using var refused = HttpRequest.Get($"http://127.0.0.1:{LocalHttpServer.FreePort()}/", seconds);
+
+        WaitDone(answered);
+        WaitDone(refused);
+
+        Assert.Equal(string.Empty, answered.Error);
+        Assert.Equal("in time", Encoding.UTF8.GetString(answered.Body));
+        Assert.True(refused.IsNetworkError);
+    }
+
+    [Fact]
+    public void A_redirect_loop_past_the_limit_is_a_network_error_not_an_empty_success()
+    {
+        var hops = 0;
+        using var server = new LocalHttpServer(c =>
+        {
+            Interlocked.Increment(ref hops);
+            c.Response.StatusCode = 302;
+            c.Response.RedirectLocation = "/loop";
+            return Task.CompletedTask;
+        });
+        using var request = HttpRequest.Get(server.Url("/loop"), 5);
+
+        WaitDone(request);
+
+        Assert.True(request.IsNetworkError);
+        Assert.False(request.IsHttpError);
+        Assert.Equal(302, request.ResponseCode);
+        Assert.StartsWith("Redirect not followed", request.Error);
+        Assert.Empty(request.Body);
+        Assert.Equal(HttpRequest.MaxRedirects + 1, hops);
+    }
+
+    [Fact]
+    public void Redirects_within_the_limit_are_followed()
+    {
+        using var server = new LocalHttpServer(c =>
+        {
+            var step = int.Parse(c.Request.Url!.AbsolutePath.TrimStart('/'));
+            if (step == HttpRequest.MaxRedirects)
+                return Reply(c, 200, "arrived");
+            c.Response.StatusCode = 302;
+            c.Response.RedirectLocation = "/" + (step + 1);
+            return Task.CompletedTask;
+        });
+        using var request = HttpRequest.Get(server.Url("/0"), 5);
+
+        WaitDone(request);
+
+        Assert.Equal(string.Empty, request.Error);
+        Assert.Equal("arrived", Encoding.UTF8.GetString(request.Body));
+    }
 }

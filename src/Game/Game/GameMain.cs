@@ -1,4 +1,6 @@
+using OrvBasic.Common;
 using OrvBasic.UI;
+using OrvPlay.Base;
 using Platform;
 
 /// <summary>The application root: builds the services in a fixed order, counts the launch, reads the records, opens the start screen.</summary>
@@ -8,6 +10,8 @@ public sealed class GameMain : Behaviour
 
     public AssetLoader AssetLoader = null!;
     public UIMgr UIMgr = null!;
+    public NetMgr NetMgr = null!;
+    public RankConnect RankConnect = null!;
 
     /// <summary>The current level's record, read once at boot.</summary>
     public LevelPlayConfig tmpLevePlayer = null!;
@@ -20,12 +24,20 @@ public sealed class GameMain : Behaviour
         Ins = this;
         AssetLoader = new AssetLoader(string.Empty);
         UIMgr = new UIMgr(AssetLoader);
-        // The message manager, the configuration tables and the leaderboard client join here, in that order.
+        // The endpoint is empty unless the settings name a server, and an empty one sends nothing.
+        NetMgr = new NetMgr(GameConst.GameDataUrl);
+        // The configuration tables join here, between the message manager and the leaderboard client.
+        RankConnect = new RankConnect(1, "1");
         ChengAllData.GoCanSeeOne();
         // The analytics manager and the ad hub join here, after the first-launch wipe.
         LoadLeve(ChengAllData.ShowLeves());
         LoadData();
         UIMgr.CreateUIByPath(Define.UI_Start, true);
+    }
+
+    protected override void Update()
+    {
+        NetMgr.OnUpdate();
     }
 
     public void LoadLeve(int CanShow)

@@ -12,15 +12,22 @@ public sealed class HttpRequest : IDisposable
     /// <summary>Reply bodies larger than this are dropped as a network error.</summary>
     public const int MaxBodyBytes = 32 * 1024 * 1024;
 
+    /// <summary>Redirects followed before a request gives up.</summary>
+    public const int MaxRedirects = 50;
+
     private static readonly HttpClient Client = new(new SocketsHttpHandler
     {
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),
         AutomaticDecompression = DecompressionMethods.All,
+        MaxAutomaticRedirections = MaxRedirects,
     })
     {
         // Each request carries its own timeout.
         Timeout = Timeout.InfiniteTimeSpan,
     };
+
+    // A cancellation timer holds at most this; a longer timeout is as good as none.
+    private const long LongestTimerMs = uint.MaxValue - 1L;
 
     private readonly object gate = new();
     private readonly CancellationTokenSource abort = new();
@@ -94,7 +101,7 @@ public sealed class HttpRequest : IDisposable
     {
         using var timeout = new CancellationTokenSource();
         if (timeoutSeconds > 0)
-            timeout.CancelAfter(TimeSpan.FromSeconds(timeoutSeconds));
+            timeout.CancelAfter(TimeSpan.FromMilliseconds(Math.Min(timeoutSeconds * 1000L, LongestTimerMs)));
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(timeout.Token, abort.Token);
         try
         {
@@ -109,8 +116,10 @@ public sealed class HttpRequest : IDisposable
             var code = (int)response.StatusCode;
             if (bytes == null)
                 Finish(false, true, "Response body larger than " + MaxBodyBytes + " bytes", Array.Empty<byte>(), code);
+            else if (code is >= 300 and < 400 && response.Headers.Location != null)
+                Finish(false, true, $"Redirect not followed (more than {MaxRedirects}, or to a less secure address): {StatusLine(response)}", Array.Empty<byte>(), code);
             else if (code >= 400)
-                Finish(true, false, $"HTTP/{response.Version.Major}.{response.Version.Minor} {code} {response.ReasonPhrase}", bytes, code);
+                Finish(true, false, StatusLine(response), bytes, code);
             else
                 Finish(false, false, string.Empty, bytes, code);
         }
@@ -122,8 +131,13 @@ public sealed class HttpRequest : IDisposable
         {
             Finish(false, true, "Request aborted", Array.Empty<byte>(), 0);
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or FormatException or InvalidOperationException)
+        catch (InvalidDataException e)
         {
+            Finish(false, true, "Response body could not be decoded: " + e.Message, Array.Empty<byte>(), 0);
+        }
+        catch (Exception e)
+        {
+            // Whatever the failure, the request must end: a caller polls it until it does.
             Finish(false, true, e.Message, Array.Empty<byte>(), 0);
         }
         finally
@@ -131,6 +145,9 @@ public sealed class HttpRequest : IDisposable
             abort.Dispose();
         }
     }
+
+    private static string StatusLine(HttpResponseMessage response) =>
+        $"HTTP/{response.Version.Major}.{response.Version.Minor} {(int)response.StatusCode} {response.ReasonPhrase}";
 
     /// <summary>The body up to <see cref="MaxBodyBytes"/>; null when it is larger.</summary>
     private static async Task<byte[]?> ReadBodyAsync(HttpContent content, CancellationToken token)

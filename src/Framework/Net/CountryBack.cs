@@ -1,0 +1,14 @@
+using OrvBasic.Common;
+
+namespace OrvPlay.Base;
+
+/// <summary>The country the server has confirmed.</summary>
+[MessageID(MessageID.MainID_Game, MessageID.SubID_RankSendCountryID)]
+public class CountryBack : JsonMessage
+{
+    public int KindID;
+    public string? Machine;
+    public int CountryID;
+
+    static CountryBack() => JsonFieldTable.Register<CountryBack>(nameof(KindID), nameof(Machine), nameof(CountryID));
+}

@@ -1,0 +1,15 @@
+using OrvBasic.Common;
+
+namespace OrvPlay.Base;
+
+/// <summary>One row of a ranking list.</summary>
+public class GameRankListInfo
+{
+    public int Rank;
+    public string? NickName;
+    public float Num;
+    public int CountryID;
+    public string? Machine;
+
+    static GameRankListInfo() => JsonFieldTable.Register<GameRankListInfo>(nameof(Rank), nameof(NickName), nameof(Num), nameof(CountryID), nameof(Machine));
+}

@@ -1,0 +1,14 @@
+using OrvBasic.Common;
+
+namespace OrvPlay.Base;
+
+/// <summary>The nickname the server has confirmed.</summary>
+[MessageID(MessageID.MainID_Game, MessageID.SubID_RankSendNickName)]
+public class NickNameBack : JsonMessage
+{
+    public int KindID;
+    public string? Machine;
+    public string? NickName;
+
+    static NickNameBack() => JsonFieldTable.Register<NickNameBack>(nameof(KindID), nameof(Machine), nameof(NickName));
+}
