@@ -111,7 +111,7 @@ public sealed class NetMgrTests : IDisposable
     [Fact]
     public void ASecondListenerForAnIdIsDroppedAndTheFirstStays()
     {
-        using var log = new LogCapture();
+        using var log = new KeyedLogCapture();
         LogHelper.Init();
         using var server = new MessageServer(_ => Answer.Wire(20006, "x"));
         var mgr = new NetMgr(server.Base);
@@ -132,7 +132,7 @@ public sealed class NetMgrTests : IDisposable
     [Fact]
     public void ADroppedSecondListenerLogsNothingWhileTheChannelIsOff()
     {
-        using var log = new LogCapture();
+        using var log = new KeyedLogCapture();
         var mgr = new NetMgr("http://127.0.0.1:1/");
 
         mgr.RegisterListener(2, 6, _ => { });
@@ -261,7 +261,7 @@ public sealed class NetMgrTests : IDisposable
     [Fact]
     public void AMessageWithoutAnIdOfItsOwnOrWithoutABodyIsNotSent()
     {
-        using var log = new LogCapture();
+        using var log = new KeyedLogCapture();
         LogHelper.Init();
         using var server = new MessageServer(_ => new Answer(Array.Empty<byte>()));
         var mgr = new NetMgr(server.Base);

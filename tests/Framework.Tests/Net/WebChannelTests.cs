@@ -98,7 +98,7 @@ public sealed class WebChannelTests : IDisposable
     [Fact]
     public void APostWithoutCallbackIsNotTrackedAndADownloadWithoutOneIsRefused()
     {
-        using var log = new LogCapture();
+        using var log = new KeyedLogCapture();
         LogHelper.Init();
         using var server = new MessageServer(_ => new Answer(Array.Empty<byte>()));
         var channel = new WebChannel();
