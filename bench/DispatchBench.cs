@@ -3,54 +3,81 @@ using EventDispatchSync;
 
 namespace Bench;
 
-/// <summary>The typed dispatcher's cost per dispatch to one receiver, beside a plain delegate call.</summary>
+/// <summary>
+/// The typed dispatcher beside calling the same receivers' delegates directly, paired in one loop: each
+/// pass times a block of dispatches and then a block of direct calls, so both see the same machine. The
+/// dispatcher holds as many other ids as a game registers, so its look-up is not a lone entry.
+/// </summary>
 internal static class DispatchBench
 {
     private const int EventId = 1;
-    private const int Calls = 20_000_000;
-    private const int Rounds = 5;
+    private const int OtherIds = 40;
+    private const int Block = 1000;
+    private const int Passes = 20_000;
 
     private static float sink;
 
     public static void Measure()
     {
-        Action<float> receiver = Receive;
-        EventDispatch.RegisterReceiver(EventId, receiver);
-        TimeDispatch(Calls / 10);
-        TimeDelegate(receiver, Calls / 10);
-        // Best of several rounds, interleaved, so that both see the same machine.
-        double dispatch = double.MaxValue, plain = double.MaxValue;
-        long dispatchBytes = 0;
-        for (var round = 0; round < Rounds; round++)
+        Action<int> others = _ => { };
+        for (var id = 100; id < 100 + OtherIds; id++)
+            EventDispatch.RegisterReceiver(id, others);
+        Measure(1);
+        Measure(3);
+        for (var id = 100; id < 100 + OtherIds; id++)
+            EventDispatch.UnRegisterReceiver(id, others);
+    }
+
+    private static void Measure(int receivers)
+    {
+        var calls = new Action<float>[receivers];
+        for (var i = 0; i < receivers; i++)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            dispatch = Math.Min(dispatch, TimeDispatch(Calls));
-            dispatchBytes = Math.Max(dispatchBytes, GC.GetAllocatedBytesForCurrentThread() - before);
-            plain = Math.Min(plain, TimeDelegate(receiver, Calls));
+            // Distinct targets, so that each is a registration of its own.
+            var target = new Receiver();
+            calls[i] = target.Receive;
+            EventDispatch.RegisterReceiver(EventId, calls[i]);
         }
-        EventDispatch.UnRegisterReceiver(EventId, receiver);
-        Figure.Print("dispatch.typed", dispatch, "ns/call");
-        Figure.Print("dispatch.delegate", plain, "ns/call");
-        Figure.Print("dispatch.typed.alloc", (double)dispatchBytes / Calls, "B/call");
+        Pass(calls, Passes / 10, out _, out _);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Pass(calls, Passes, out var dispatchTicks, out var directTicks);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        foreach (var call in calls)
+            EventDispatch.UnRegisterReceiver(EventId, call);
+
+        var name = "dispatch." + receivers + "receiver" + (receivers == 1 ? "" : "s");
+        var total = (double)Passes * Block;
+        Figure.Print(name + ".typed", Nanoseconds(dispatchTicks) / total, "ns/dispatch");
+        Figure.Print(name + ".direct", Nanoseconds(directTicks) / total, "ns/dispatch");
+        Figure.Print(name + ".ratio", (double)dispatchTicks / directTicks, "x");
+        Figure.Print(name + ".alloc", bytes / total, "B/dispatch");
     }
 
-    private static void Receive(float value) => sink += value;
-
-    /// <summary>Nanoseconds per dispatch.</summary>
-    private static double TimeDispatch(int calls)
+    private static void Pass(Action<float>[] calls, int passes, out long dispatchTicks, out long directTicks)
     {
-        var start = Stopwatch.GetTimestamp();
-        for (var i = 0; i < calls; i++)
-            EventDispatch.Dispatch(EventId, 1f);
-        return Stopwatch.GetElapsedTime(start).TotalNanoseconds / calls;
+        dispatchTicks = 0;
+        directTicks = 0;
+        for (var pass = 0; pass < passes; pass++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            for (var i = 0; i < Block; i++)
+                EventDispatch.Dispatch(EventId, 1f);
+            var middle = Stopwatch.GetTimestamp();
+            for (var i = 0; i < Block; i++)
+            {
+                for (var c = 0; c < calls.Length; c++)
+                    calls[c](1f);
+            }
+            var end = Stopwatch.GetTimestamp();
+            dispatchTicks += middle - start;
+            directTicks += end - middle;
+        }
     }
 
-    /// <summary>Nanoseconds per direct call of the delegate.</summary>
-    private static double TimeDelegate(Action<float> call, int calls)
+    private static double Nanoseconds(long ticks) => ticks * 1e9 / Stopwatch.Frequency;
+
+    private sealed class Receiver
     {
-        var start = Stopwatch.GetTimestamp();
-        for (var i = 0; i < calls; i++)
-            call(1f);
-        return Stopwatch.GetElapsedTime(start).TotalNanoseconds / calls;
+        public void Receive(float value) => sink += value;
     }
 }

@@ -2,12 +2,29 @@ using System.Globalization;
 using Bench;
 
 // The window figures come from child runs of this program, one window per process.
-if (args.Length > 0)
+if (args.Length > 0 && args[0].StartsWith("--window-", StringComparison.Ordinal))
     return WindowBench.RunChild(args);
 
-HeadlessRun.Measure();
-DispatchBench.Measure();
-WindowBench.Measure();
+// Sections by name (default: all of them), so one figure can be taken again on its own.
+var sections = new Dictionary<string, Action>
+{
+    ["headless"] = HeadlessRun.Measure,
+    ["dispatch"] = DispatchBench.Measure,
+    ["window"] = WindowBench.Measure,
+};
+foreach (var name in args)
+{
+    if (!sections.ContainsKey(name))
+    {
+        Console.Error.WriteLine($"unknown section '{name}'; sections: {string.Join(", ", sections.Keys)}");
+        return 2;
+    }
+}
+foreach (var (name, measure) in sections)
+{
+    if (args.Length == 0 || Array.IndexOf(args, name) >= 0)
+        measure();
+}
 return 0;
 
 namespace Bench

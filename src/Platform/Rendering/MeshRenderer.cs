@@ -7,6 +7,9 @@ public sealed class MeshRenderer : Behaviour
 
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>Where this sits in its engine's list of live renderers (-1: not on it).</summary>
+    internal int RenderSlot { get; set; } = -1;
+
     protected override void OnEnable() => Engine!.Render.MeshRenderers.Add(this);
 
     protected override void OnDisable() => Engine!.Render.MeshRenderers.Remove(this);

@@ -5,7 +5,7 @@ namespace Platform;
 /// </summary>
 internal sealed class RenderLists
 {
-    public readonly List<MeshRenderer> MeshRenderers = new();
+    public readonly MeshRendererList MeshRenderers = new();
     public readonly List<Camera> Cameras = new();
     public readonly List<DirectionalLight> Lights = new();
 

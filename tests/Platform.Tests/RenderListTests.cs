@@ -1,0 +1,28 @@
+namespace Platform.Tests;
+
+public sealed class RenderListTests
+{
+    [Fact]
+    public void Live_renderers_keep_the_order_they_became_live_in_through_removals()
+    {
+        var renderers = new List<MeshRenderer>();
+        using var host = new HeadlessHost(() =>
+        {
+            for (var i = 0; i < 6; i++)
+                renderers.Add(new SceneObject("r" + i).AddComponent<MeshRenderer>());
+        });
+        var view = host.Engine.View;
+
+        renderers[1].Enabled = false;
+        renderers[4].SceneObject.SetActive(false);
+        EngineObject.DestroyImmediate(renderers[2].SceneObject);
+        Assert.Equal(new[] { "r0", "r3", "r5" }, view.MeshRenderers.Select(r => r.Name));
+
+        renderers[1].Enabled = true;
+        renderers[0].Enabled = false;
+        renderers[0].Enabled = true;
+        Assert.Equal(new[] { "r3", "r5", "r1", "r0" }, view.MeshRenderers.Select(r => r.Name));
+        for (var i = 0; i < view.MeshRenderers.Count; i++)
+            Assert.True(view.MeshRenderers[i].IsActiveAndEnabled);
+    }
+}
