@@ -66,6 +66,26 @@ public sealed class PlayThroughTests
             MyAnimationZhu.fangun, MyAnimationZhu.zuihoucheng);
     }
 
+    // The runner's front right at the near edge (z 102) when the hold begins: a pole that clears the chasm clears it.
+    [Theory]
+    [InlineData(48f)]
+    [InlineData(66f)]
+    public void AVaultLaunchedRightAtTheChasmsEdgeClearsIt(float pole)
+    {
+        using var game = new GameSession();
+        var run = new LevelRun(game);
+        run.Start();
+        var runner = game.Runner.Transform;
+        game.Runner.tmpCanShowGun.Transform.LocalScale = new Vector3(1f, 1f, pole);
+        runner.Position = new Vector3(runner.Position.X, runner.Position.Y, 101.77f);
+
+        run.Make(new LevelRun.Press(0f, 0.1f));
+
+        Assert.Null(GameSession.Screen<UI_Lose>());
+        Assert.True(runner.Position.Z > 111f);
+        Assert.Equal(0f, runner.Position.Y);
+    }
+
     [Fact]
     public void AShortPoleCannotClearTheChasm()
     {

@@ -124,6 +124,18 @@ public sealed class newDus : Behaviour
         }
     }
 
+    /// <summary>
+    /// Ends the vault at once, flying or aiming (a knock-back, a fall). The aim step that the last
+    /// preview scheduled is dropped too: left due, it would take up the sweep again and launch by itself.
+    /// </summary>
+    public void StopVault()
+    {
+        CanGoPlayer = false;
+        CanShow = false;
+        CancelInvoke(nameof(CanShowsss));
+        allShpereDisShow();
+    }
+
     /// <summary>Makes the preview dots from the level's dot and hides them.</summary>
     public void AddSphere()
     {
