@@ -187,6 +187,8 @@ public sealed class newDus : Behaviour
     {
         var h = Time.FixedDeltaTime;
         var floor = tmpAdd.Position.Y;
+        // From launch: the flight before leaves its own time here.
+        dTime = 0f;
         while (tmpCanShow.Y > floor && tmpAllPos.Count < MaxPreviewPoints)
         {
             dTime += h;
