@@ -186,6 +186,28 @@ public sealed class FlightTests
         Assert.Equal((int)MyAnimationZhu.pao, level.Fsm.tmpManage.nowState);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(3f)]
+    public void AFlightThatGravityNeverBringsDownIsEndedOnTheTrackAndReported(float gravity)
+    {
+        using var level = CodeLevel.Start();
+        var vault = level.Vault;
+        vault.Gravity = gravity;
+        vault.tmpQ = 0;
+        vault.CanGoPlayer = true;
+
+        var steps = 0;
+        for (; vault.CanGoPlayer && steps < 100_000; steps++)
+            vault.CanAddShowtwo();
+
+        Assert.False(vault.CanGoPlayer);
+        Assert.InRange(steps, 1000, 10_000);
+        Assert.Equal(CodeLevel.RunHeight, level.RunnerObject.Transform.Position.Y);
+        Assert.Equal((int)MyAnimationZhu.pao, level.Fsm.tmpManage.nowState);
+        Assert.Contains(level.Host.LogEntries, entry => entry.Level == LogLevel.Error && entry.Text.Contains("Gravity"));
+    }
+
     [Fact]
     public void DotsSpreadOverThePathWithBothEndsCovered()
     {
