@@ -105,6 +105,18 @@ public sealed class BootTests : IDisposable
         Assert.Equal((int)MyAnimationZhu.pao, game.RunnerState);
     }
 
+    [Fact]
+    public void EachSingleSceneObjectIsFoundThroughItsInstance()
+    {
+        using var game = new GameSession(saveFolder);
+
+        Assert.Same(Scene.FindObjectOfType<LoadAllLevelObject>(), LoadAllLevelObject.ins);
+        Assert.Same(Scene.FindObjectOfType<MyCube>(), MyCube.ins);
+        Assert.Same(Scene.FindObjectOfType<CanShowWinsObj>(), CanShowWinsObj.ins);
+        Assert.Same(Assert.Single(Scene.FindObjectsOfType<ToolAgainOrNext>()), ToolAgainOrNext.ins);
+        Assert.True(ToolAgainOrNext.ins.IsAlive());
+    }
+
     // The parts of each screen that must each be whole on screen and clear of one another.
     [Theory]
     [InlineData(1280, 720)]
