@@ -100,4 +100,40 @@ public sealed class UIMgrAsyncTests : IDisposable
         mgr.CreateUIByPathAsync(UIFixture.Missing, results.Add, false);
         ui.StepUntil(() => results.Count == 3);
     }
+
+    [Fact]
+    public void APanelThatThrowsWhileOpeningEndsTheLoadForEveryWaitingRequest()
+    {
+        var results = new List<SceneObject?>();
+        mgr.CreateUIByPathAsync(UIFixture.Broken, results.Add, false);
+        mgr.CreateUIByPathAsync(UIFixture.Broken, results.Add, false);
+
+        ui.StepUntil(() => results.Count == 2);
+        ui.Host.Step();
+
+        Assert.Equal(new SceneObject?[] { null, null }, results);
+        Assert.False(mgr.__loadStateDic.ContainsKey(UIFixture.Broken));
+        Assert.False(mgr.__loadActionDic.ContainsKey(UIFixture.Broken));
+        Assert.Empty(mgr.m_UIOpening);
+        // nothing half-opened is left in the scene
+        Assert.Null(Scene.FindObjectOfType<BrokenLayerPanel>());
+        Assert.True(ui.Host.LogContains("no layer"));
+    }
+
+    [Fact]
+    public void OneFailingWaitingCallbackDoesNotStopTheOthers()
+    {
+        var got = new List<SceneObject?>();
+        mgr.CreateUIByPathAsync(UIFixture.Plain, o => got.Add(o), false);
+        mgr.CreateUIByPathAsync(UIFixture.Plain, _ => throw new InvalidOperationException("first waiter"), false);
+        mgr.CreateUIByPathAsync(UIFixture.Plain, o => got.Add(o), false);
+
+        ui.StepUntil(() => got.Count == 2);
+
+        Assert.NotNull(got[0]);
+        Assert.Same(got[0], got[1]);
+        Assert.Single(mgr.m_UIOpening);
+        Assert.False(mgr.__loadStateDic.ContainsKey(UIFixture.Plain));
+        Assert.True(ui.Host.LogContains("first waiter"));
+    }
 }
