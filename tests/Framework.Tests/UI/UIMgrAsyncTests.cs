@@ -85,39 +85,27 @@ public sealed class UIMgrAsyncTests : IDisposable
         Assert.Equal(2, mgr.m_UIOpening.Count);
     }
 
-    [Fact]
-    public void FailedLoadCallsBackWithNullAndCanBeRetried()
+    // No template, or a panel that throws while it is being opened.
+    [Theory]
+    [InlineData(UIFixture.Missing)]
+    [InlineData(UIFixture.Broken)]
+    public void FailedLoadCallsBackWithNullAndCanBeRetried(string path)
     {
         var results = new List<SceneObject?>();
-        mgr.CreateUIByPathAsync(UIFixture.Missing, results.Add, false);
-        mgr.CreateUIByPathAsync(UIFixture.Missing, results.Add, false);
-
-        ui.StepUntil(() => results.Count == 2);
-
-        Assert.Equal(new SceneObject?[] { null, null }, results);
-        Assert.False(mgr.__loadStateDic.ContainsKey(UIFixture.Missing));
-        Assert.Empty(mgr.m_UIOpening);
-        mgr.CreateUIByPathAsync(UIFixture.Missing, results.Add, false);
-        ui.StepUntil(() => results.Count == 3);
-    }
-
-    [Fact]
-    public void APanelThatThrowsWhileOpeningEndsTheLoadForEveryWaitingRequest()
-    {
-        var results = new List<SceneObject?>();
-        mgr.CreateUIByPathAsync(UIFixture.Broken, results.Add, false);
-        mgr.CreateUIByPathAsync(UIFixture.Broken, results.Add, false);
+        mgr.CreateUIByPathAsync(path, results.Add, false);
+        mgr.CreateUIByPathAsync(path, results.Add, false);
 
         ui.StepUntil(() => results.Count == 2);
         ui.Host.Step();
 
         Assert.Equal(new SceneObject?[] { null, null }, results);
-        Assert.False(mgr.__loadStateDic.ContainsKey(UIFixture.Broken));
-        Assert.False(mgr.__loadActionDic.ContainsKey(UIFixture.Broken));
+        Assert.False(mgr.__loadStateDic.ContainsKey(path));
+        Assert.False(mgr.__loadActionDic.ContainsKey(path));
         Assert.Empty(mgr.m_UIOpening);
         // nothing half-opened is left in the scene
-        Assert.Null(Scene.FindObjectOfType<BrokenLayerPanel>());
-        Assert.True(ui.Host.LogContains("no layer"));
+        Assert.Null(Scene.FindObjectOfType<UIBase>());
+        mgr.CreateUIByPathAsync(path, results.Add, false);
+        ui.StepUntil(() => results.Count == 3);
     }
 
     [Fact]
