@@ -15,7 +15,7 @@ public sealed class LogWriteOut
     /// <summary>Messages waiting to be written; touched only under <see cref="m_writeObject"/>.</summary>
     public readonly Queue<LogItem> m_vLogs = new();
 
-    /// <summary>Signalled whenever the queue has grown, and at release.</summary>
+    /// <summary>Signalled whenever the queue has grown, and at release; disposed when the writer thread ends.</summary>
     public readonly ManualResetEvent m_writeEvent = new(false);
 
     public readonly object m_writeObject = new();
@@ -25,8 +25,15 @@ public sealed class LogWriteOut
 
     private readonly StreamWriter output;
     private readonly Thread writer;
+    private readonly LogFileRoute route;
 
-    /// <summary>Opens (appends to) the file at once, so a bad path fails here rather than on the writer thread.</summary>
+    // Set by the writer thread's last drain, under the lock: nothing is queued after it, and the event is gone.
+    private bool closed;
+
+    /// <summary>
+    /// Opens (appends to) the file at once, so a bad path fails here rather than on the writer thread.
+    /// A writer already open on the same file is released: this one takes over after its last line.
+    /// </summary>
     public LogWriteOut(string filePath)
     {
         var fullPath = Path.GetFullPath(filePath);
@@ -36,25 +43,39 @@ public sealed class LogWriteOut
         var stream = new FileStream(fullPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
         output = new StreamWriter(stream, new UTF8Encoding(false));
         writer = new Thread(WriteLoop) { IsBackground = true, Name = "LogWriteOut" };
-        Log.MessageReceived += OnLogMessageThread;
+        route = LogFileRoute.Attach(fullPath, this, out var replaced);
+        // Its lines are on disk before ours start; ours wait in the queue meanwhile.
+        replaced?.Release();
         writer.Start();
     }
 
     public void OnLogMessageThread(string condition, string stackTrace, LogLevel level)
     {
         lock (m_writeObject)
-            m_vLogs.Enqueue(new LogItem(condition, stackTrace, level, DateTime.Now));
-        m_writeEvent.Set();
+        {
+            if (closed)
+                return;
+            m_vLogs.Enqueue(new LogItem(condition ?? string.Empty, stackTrace ?? string.Empty, level, DateTime.Now));
+            // Signalled under the lock, so that it is never touched after the writer has disposed of it.
+            m_writeEvent.Set();
+        }
     }
 
-    /// <summary>Stops taking messages; returns once what was queued is on disk (or after a few seconds).</summary>
+    /// <summary>
+    /// Stops taking messages; returns once everything taken is on disk (or after a few seconds).
+    /// A message queued while this runs is written too.
+    /// </summary>
     public void Release()
     {
-        // Cleared before the signal: the writer checks the flag after its reset, so the signal cannot be lost.
-        IsOpen = false;
-        m_writeEvent.Set();
-        Log.MessageReceived -= OnLogMessageThread;
-        if (Thread.CurrentThread != writer)
+        route.Detach(this);
+        lock (m_writeObject)
+        {
+            // Cleared before the signal: the writer checks the flag after its reset, so the signal cannot be lost.
+            IsOpen = false;
+            if (!closed)
+                m_writeEvent.Set();
+        }
+        if (Thread.CurrentThread != writer && writer.IsAlive)
             writer.Join(StopWait);
     }
 
@@ -62,21 +83,26 @@ public sealed class LogWriteOut
     {
         var batch = new List<LogItem>();
         var line = new StringBuilder();
-        using (output)
+        while (IsOpen)
         {
-            while (IsOpen)
-            {
-                m_writeEvent.WaitOne();
-                TakeQueued(batch);
-                WriteBatch(batch, line);
-            }
-            // What arrived between the last drain and the release.
-            TakeQueued(batch);
+            m_writeEvent.WaitOne();
+            TakeQueued(batch, last: false);
             WriteBatch(batch, line);
+        }
+        // What arrived between the last drain and the release; nothing is queued after this.
+        TakeQueued(batch, last: true);
+        WriteBatch(batch, line);
+        try
+        {
+            output.Dispose();
+        }
+        catch (Exception e)
+        {
+            Report(e);
         }
     }
 
-    private void TakeQueued(List<LogItem> batch)
+    private void TakeQueued(List<LogItem> batch, bool last)
     {
         batch.Clear();
         lock (m_writeObject)
@@ -85,6 +111,11 @@ public sealed class LogWriteOut
             m_writeEvent.Reset();
             while (m_vLogs.Count > 0)
                 batch.Add(m_vLogs.Dequeue());
+            if (last)
+            {
+                closed = true;
+                m_writeEvent.Dispose();
+            }
         }
     }
 
@@ -94,6 +125,9 @@ public sealed class LogWriteOut
             return;
         try
         {
+            // At the end of the file as it is now: a writer this one took over from may have added to it.
+            if (output.BaseStream.CanSeek)
+                output.BaseStream.Seek(0, SeekOrigin.End);
             foreach (var item in batch)
             {
                 line.Clear();
@@ -105,10 +139,13 @@ public sealed class LogWriteOut
             }
             output.Flush();
         }
-        catch (IOException e)
+        catch (Exception e)
         {
-            // The engine log is the one thing we cannot report to from here.
-            Console.Error.WriteLine("Log file write failed: " + e.Message);
+            // The thread goes on whatever failed: an exception escaping it would end the process.
+            Report(e);
         }
     }
+
+    // The engine log is the one thing we cannot report to from here.
+    private static void Report(Exception e) => Console.Error.WriteLine("Log file write failed: " + e.Message);
 }

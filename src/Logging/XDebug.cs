@@ -52,7 +52,7 @@ public static class XDebug
             Platform.Log.Error(Line(key, content));
     }
 
-    public static void LogErrorFormat(uint key, string format, params object?[] args)
+    public static void LogErrorFormat(uint key, string format, params object?[]? args)
     {
         if (!Active(key))
             return;
@@ -60,11 +60,12 @@ public static class XDebug
         string text;
         try
         {
-            text = string.Format(CultureInfo.InvariantCulture, pattern, args);
+            text = string.Format(CultureInfo.InvariantCulture, pattern, args ?? Array.Empty<object?>());
         }
-        catch (FormatException)
+        catch (Exception)
         {
-            // A stray brace (in the format or the channel name) must not turn a log call into a crash.
+            // A stray brace (in the format or the channel name), a missing argument or one that cannot be
+            // turned into text must not turn a log call into a crash.
             text = pattern;
         }
         Platform.Log.Error(text);
@@ -81,5 +82,19 @@ public static class XDebug
     public static void SafeReleaseWriteOut() => Interlocked.Exchange(ref writeout, null)?.Release();
 
     private static string Line(uint key, object? content) =>
-        string.Format(CultureInfo.InvariantCulture, LineFormat, Key2Name(key), content);
+        string.Format(CultureInfo.InvariantCulture, LineFormat, Key2Name(key), TextOf(content));
+
+    private static string? TextOf(object? content)
+    {
+        try
+        {
+            return content is IFormattable formattable
+                ? formattable.ToString(null, CultureInfo.InvariantCulture)
+                : content?.ToString();
+        }
+        catch (Exception e)
+        {
+            return "(" + content!.GetType().Name + ": " + e.GetType().Name + ")";
+        }
+    }
 }

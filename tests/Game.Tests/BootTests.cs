@@ -50,6 +50,41 @@ public sealed class BootTests : IDisposable
         }
     }
 
+    // A launch counter without a usable level index: the key lost (asked for as -1) or an index with no record.
+    [Theory]
+    [InlineData(null, "-1")]
+    [InlineData(7, "7")]
+    [InlineData(-2, "-2")]
+    public void ALevelIndexWithNoRecordFallsBackToLevelZeroAndStoresIt(int? storedIndex, string asked)
+    {
+        using (new GameSession(saveFolder))
+        {
+        }
+        using (new HeadlessHost(() => { }, saveFolder))
+        {
+            Prefs.DeleteKey("LevesGo_");
+            if (storedIndex is { } index)
+                Prefs.SetInt("LevesGo_", index);
+        }
+
+        using (var game = new GameSession(saveFolder))
+        {
+            Assert.Contains(game.Host.LogEntries, entry => entry.Text == asked);
+            Assert.Contains(game.Host.LogEntries, entry => entry.Level == LogLevel.Error && entry.Text.Contains("Config/Level_" + asked));
+            Assert.Equal("Level_0", GameMain.Ins.tmpLevePlayer.Name);
+            Assert.Equal(0, ChengAllData.ShowLeves());
+            game.Play();
+            var z = game.Runner.Transform.Position.Z;
+            game.Host.StepSeconds(0.5f);
+            Assert.True(game.Runner.Transform.Position.Z > z);
+        }
+
+        // the next launch finds the stored index whole
+        using var next = new GameSession(saveFolder);
+        Assert.DoesNotContain(next.Host.LogEntries, entry => entry.Level == LogLevel.Error);
+        Assert.Equal("Level_0", GameMain.Ins.tmpLevePlayer.Name);
+    }
+
     [Fact]
     public void AfterBootOnlyTheStartScreenIsOpenAndTheRunnerStandsStill()
     {
@@ -68,6 +103,18 @@ public sealed class BootTests : IDisposable
         Assert.False(runner.CanGo);
         Assert.Equal(start, runner.Transform.Position);
         Assert.Equal((int)MyAnimationZhu.pao, game.RunnerState);
+    }
+
+    [Fact]
+    public void EachSingleSceneObjectIsFoundThroughItsInstance()
+    {
+        using var game = new GameSession(saveFolder);
+
+        Assert.Same(Scene.FindObjectOfType<LoadAllLevelObject>(), LoadAllLevelObject.ins);
+        Assert.Same(Scene.FindObjectOfType<MyCube>(), MyCube.ins);
+        Assert.Same(Scene.FindObjectOfType<CanShowWinsObj>(), CanShowWinsObj.ins);
+        Assert.Same(Assert.Single(Scene.FindObjectsOfType<ToolAgainOrNext>()), ToolAgainOrNext.ins);
+        Assert.True(ToolAgainOrNext.ins.IsAlive());
     }
 
     // The parts of each screen that must each be whole on screen and clear of one another.

@@ -72,6 +72,22 @@ public sealed class FlightTests
     }
 
     [Fact]
+    public void TheFirstPreviewAfterAFlightIsTheWholePathAgain()
+    {
+        using var level = ShortSweep(30f, 60f);
+        var vault = level.Vault;
+        var first = FirstPreviewHeights(level);
+        vault.CanShow = false;
+        vault.CanGoPlayer = true;
+        StepUntil(level, () => level.Runner.CanGo && !vault.CanGoPlayer);
+        level.Host.StepSeconds(0.5f);
+
+        var second = FirstPreviewHeights(level);
+
+        Assert.Equal(first, second);
+    }
+
+    [Fact]
     public void APreviewLaunchedAtOrBelowTheGroundMarkerHasNoPointsAndShowsNoDots()
     {
         using var level = CodeLevel.Start();
@@ -170,6 +186,28 @@ public sealed class FlightTests
         Assert.Equal((int)MyAnimationZhu.pao, level.Fsm.tmpManage.nowState);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(3f)]
+    public void AFlightThatGravityNeverBringsDownIsEndedOnTheTrackAndReported(float gravity)
+    {
+        using var level = CodeLevel.Start();
+        var vault = level.Vault;
+        vault.Gravity = gravity;
+        vault.tmpQ = 0;
+        vault.CanGoPlayer = true;
+
+        var steps = 0;
+        for (; vault.CanGoPlayer && steps < 100_000; steps++)
+            vault.CanAddShowtwo();
+
+        Assert.False(vault.CanGoPlayer);
+        Assert.InRange(steps, 1000, 10_000);
+        Assert.Equal(CodeLevel.RunHeight, level.RunnerObject.Transform.Position.Y);
+        Assert.Equal((int)MyAnimationZhu.pao, level.Fsm.tmpManage.nowState);
+        Assert.Contains(level.Host.LogEntries, entry => entry.Level == LogLevel.Error && entry.Text.Contains("Gravity"));
+    }
+
     [Fact]
     public void DotsSpreadOverThePathWithBothEndsCovered()
     {
@@ -255,6 +293,13 @@ public sealed class FlightTests
 
         var lift = MathF.Asin(runner.Forward.Y) - MathF.Asin(toTarget.Y);
         Assert.Equal(42f, lift * 180f / MathF.PI, 1);
+    }
+
+    private static List<float> FirstPreviewHeights(CodeLevel level)
+    {
+        Press(level);
+        StepUntil(level, () => level.Vault.allQube.Any(dot => dot.ActiveSelf));
+        return level.Vault.tmpAllPos.Select(point => point.Y).ToList();
     }
 
     private static void StepUntil(CodeLevel level, Func<bool> done, int maxFrames = 600)

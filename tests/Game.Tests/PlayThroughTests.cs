@@ -69,6 +69,28 @@ public sealed class PlayThroughTests
             MyAnimationZhu.fangun, MyAnimationZhu.zuihoucheng);
     }
 
+    // The runner's front right at the chasm's near edge when the hold begins: a pole that clears the chasm clears it.
+    [Theory]
+    [InlineData(48f)]
+    [InlineData(66f)]
+    public void AVaultLaunchedRightAtTheChasmsEdgeClearsIt(float pole)
+    {
+        using var game = new GameSession();
+        var run = new TrackAutopilot(game.Host);
+        var chasm = run.Obstacles(TrackAutopilot.ChasmTag)[0];
+        run.Start();
+        var runner = game.Runner.Transform;
+        game.Runner.tmpCanShowGun.Transform.LocalScale = new Vector3(1f, 1f, pole);
+        // the runner's box reaches 0.23 ahead of its position
+        runner.Position = new Vector3(runner.Position.X, runner.Position.Y, chasm.NearFace - 0.23f);
+
+        run.Make(new TrackAutopilot.Press(0f, 0.1f));
+
+        Assert.Null(GameSession.Screen<UI_Lose>());
+        Assert.True(runner.Position.Z > chasm.FarFace + 0.5f);
+        Assert.Equal(0f, runner.Position.Y);
+    }
+
     [Fact]
     public void AShortPoleCannotClearTheChasm()
     {

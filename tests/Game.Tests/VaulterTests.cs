@@ -193,6 +193,62 @@ public sealed class VaulterTests
     }
 
     [Fact]
+    public void FallingIntoTheChasmDuringAVaultFlightEndsTheFlightThere()
+    {
+        using var game = new GameSession();
+        game.Play();
+        var runner = game.Runner;
+        var area = GameSession.Screen<UIpLayerChangeGoUp>()!.SceneObject;
+        game.Host.PointerDown(area);
+        game.Host.StepSeconds(0.2f);
+        game.Host.PointerUp(area);
+        game.StepUntil(() => runner.Transform.Position.Y > 0.5f, 60);
+
+        Touch(runner, "Shenyuan");
+        game.StepUntil(() => GameSession.Screen<UI_Lose>() != null, 3);
+        Assert.False(runner.CanShowMes.CanGoPlayer);
+        var fellAt = runner.Transform.Position;
+
+        game.Host.StepSeconds(2f);
+
+        // no landing: the runner sinks where it fell instead of running on under the lose screen
+        Assert.Equal(fellAt.Z, runner.Transform.Position.Z, 4);
+        Assert.True(runner.Transform.Position.Y < fellAt.Y - 1f);
+        Assert.False(runner.CanGo);
+        Assert.Equal((int)MyAnimationZhu.fangun, State(runner));
+    }
+
+    // Touched in the first flight steps, while the aim step that the last preview scheduled is still due.
+    [Theory]
+    [InlineData("Shenyuan")]
+    [InlineData("zhangai")]
+    [InlineData("zhuanlun")]
+    public void AContactRightAfterTheLaunchEndsTheWholeVault(string tag)
+    {
+        using var game = new GameSession();
+        game.Play();
+        var runner = game.Runner;
+        var vault = runner.CanShowMes;
+        var area = GameSession.Screen<UIpLayerChangeGoUp>()!.SceneObject;
+        game.Host.PointerDown(area);
+        game.StepUntil(() => vault.CanShow, 30);
+        game.StepUntil(() => !vault.CanShow, 3);
+        var angle = vault.Angle;
+
+        game.Host.PointerUp(area);
+        Touch(runner, tag);
+        game.Host.StepSeconds(1f);
+
+        // no sweep taken up again, so nothing to launch the runner on its own later
+        Assert.Equal(angle, vault.Angle);
+        Assert.False(vault.CanShow);
+        Assert.All(vault.allQube, dot => Assert.False(dot.ActiveSelf));
+        game.Host.StepSeconds(4f);
+        Assert.Equal(angle, vault.Angle);
+        Assert.False(vault.CanGoPlayer);
+    }
+
+    [Fact]
     public void SpinningPropsTurnAtTheirRatesForHalfASecond()
     {
         using var host = new HeadlessHost(() =>

@@ -177,12 +177,20 @@ public class UIMgr
         // Out of the open map first, so a close callback that closes again cannot recurse.
         if (!m_UIOpening.Remove(id, out var panel) || !panel.IsAlive())
             return;
-        panel.OnClose();
-        if (panel.CloseType == 0 || force)
+        try
+        {
+            panel.OnClose();
+        }
+        catch (Exception e)
+        {
+            PanelFailed("UI OnClose failed:", panel.UIPath, e);
+        }
+        var closeType = CloseTypeOf(panel);
+        if (closeType == 0 || force)
         {
             EngineObject.Destroy(panel.SceneObject);
         }
-        else if (panel.CloseType == 1)
+        else if (closeType == 1)
         {
             panel.SceneObject.SetActive(false);
             if (!m_UIClose.TryGetValue(panel.UIPath, out var hidden))
@@ -242,19 +250,73 @@ public class UIMgr
             assets.Release(handle);
             return null;
         }
-        var obj = EngineObject.Instantiate(template);
-        HandleUI(obj, handle).UIPath = path;
-        return obj;
+        SceneObject? obj = null;
+        try
+        {
+            obj = EngineObject.Instantiate(template);
+            HandleUI(obj, handle).UIPath = path;
+            return obj;
+        }
+        catch
+        {
+            // Not left on screen untracked; destroying the copy releases its handle.
+            if (obj != null)
+                EngineObject.DestroyImmediate(obj);
+            else
+                assets.Release(handle);
+            throw;
+        }
     }
 
     private void OnAsyncLoaded(string path, AssetHandle handle)
     {
-        var obj = Open(path, handle);
+        SceneObject? obj = null;
+        try
+        {
+            obj = Open(path, handle);
+        }
+        catch (Exception e)
+        {
+            PanelFailed("UI open failed:", path, e);
+        }
         __loadStateDic.Remove(path);
         if (obj == null)
             XDebug.LogError("UI template not loaded:" + path, LogHelper.ULM);
-        if (__loadActionDic.Remove(path, out var callbacks))
-            callbacks(obj);
+        if (!__loadActionDic.Remove(path, out var callbacks))
+            return;
+        // Each waiting request gets its call, whatever the ones before it do.
+        foreach (var callback in callbacks.GetInvocationList())
+        {
+            try
+            {
+                ((Action<SceneObject?>)callback)(obj);
+            }
+            catch (Exception e)
+            {
+                PanelFailed("UI open callback failed:", path, e);
+            }
+        }
+    }
+
+    // One that cannot tell is destroyed, the default way.
+    private static int CloseTypeOf(UIBase panel)
+    {
+        try
+        {
+            return panel.CloseType;
+        }
+        catch (Exception e)
+        {
+            PanelFailed("UI CloseType failed:", panel.UIPath, e);
+            return 0;
+        }
+    }
+
+    // Panel code runs like an engine callback: its exception is logged with its stack and the manager goes on.
+    private static void PanelFailed(string what, string path, Exception e)
+    {
+        XDebug.LogError(what + path, LogHelper.ULM);
+        Log.Exception(e);
     }
 
     /// <summary>A panel whose layer has no container (a value outside the nine) goes on the window layer.</summary>

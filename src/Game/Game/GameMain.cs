@@ -40,11 +40,20 @@ public sealed class GameMain : Behaviour
         NetMgr.OnUpdate();
     }
 
+    /// <summary>Loads the level record of the index; an index without one falls back to level 0 and stores 0.</summary>
     public void LoadLeve(int CanShow)
     {
         Log.Info(CanShow);
         var path = "Config/Level_" + CanShow;
         tmpLevePlayer = Resources.Load<LevelPlayConfig>(path)!;
+        if (tmpLevePlayer == null && CanShow != 0)
+        {
+            // A lost or stale index would leave every later launch without a level too.
+            Log.Error("GameMain: no level record at " + path + ", loading level 0");
+            ChengAllData.StartLevel();
+            path = "Config/Level_0";
+            tmpLevePlayer = Resources.Load<LevelPlayConfig>(path)!;
+        }
         if (tmpLevePlayer == null)
             Log.Error("GameMain: no level record at " + path);
         Log.Info(tmpLevePlayer);

@@ -1,6 +1,6 @@
 using Platform;
 
-/// <summary>A scene hook kept for the level's templates; its operations have no effect.</summary>
+/// <summary>A hook of the game scene, found through <see cref="ins"/>; its operations have no effect.</summary>
 public sealed class ToolAgainOrNext : Behaviour
 {
     public static ToolAgainOrNext ins = null!;

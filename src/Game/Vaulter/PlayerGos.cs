@@ -71,7 +71,7 @@ public sealed class PlayerGos : Behaviour
 
     public void CanGoBick()
     {
-        CanShowMes.CanGoPlayer = false;
+        CanShowMes.StopVault();
         BackToRunningHeight();
         KnockBack(closeHoldArea: true);
     }
@@ -85,6 +85,8 @@ public sealed class PlayerGos : Behaviour
 
     public void PlayerDideGobICK()
     {
+        // Flown on, the vault would land and run on below the track under the lose screen.
+        CanShowMes.StopVault();
         SceneObject.FindWithTag("MainCamera")!.GetComponent<CameraGo>()!.tmpCanDShow = false;
         CanGo = false;
         EventDispatch.Dispatch(EventConst.tmpCnageImageDianJI, false);
@@ -95,7 +97,7 @@ public sealed class PlayerGos : Behaviour
 
     public void DisGanZi()
     {
-        CanShowMes.CanGoPlayer = false;
+        CanShowMes.StopVault();
         BackToRunningHeight();
         var pole = tmpCanShowGun.Transform;
         if (pole.LocalScale.Z > UncuttableMax)

@@ -9,8 +9,9 @@ public sealed class newDus : Behaviour
     private const float AimStepSeconds = 0.05f;
     private const float DegToRad = MathF.PI / 180f;
 
-    // A preview that never comes down (gravity not pulling down) stops here instead of looping forever.
-    private const int MaxPreviewPoints = 4096;
+    // A path that never comes down (gravity not pulling down) ends here: the preview instead of looping
+    // forever, the flight instead of climbing for good.
+    private const int MaxPathSteps = 4096;
 
     public float Power = 10f;
     public float Angle = 45f;
@@ -124,6 +125,18 @@ public sealed class newDus : Behaviour
         }
     }
 
+    /// <summary>
+    /// Ends the vault at once, flying or aiming (a knock-back, a fall). The aim step that the last
+    /// preview scheduled is dropped too: left due, it would take up the sweep again and launch by itself.
+    /// </summary>
+    public void StopVault()
+    {
+        CanGoPlayer = false;
+        CanShow = false;
+        CancelInvoke(nameof(CanShowsss));
+        allShpereDisShow();
+    }
+
     /// <summary>Makes the preview dots from the level's dot and hides them.</summary>
     public void AddSphere()
     {
@@ -175,7 +188,9 @@ public sealed class newDus : Behaviour
     {
         var h = Time.FixedDeltaTime;
         var floor = tmpAdd.Position.Y;
-        while (tmpCanShow.Y > floor && tmpAllPos.Count < MaxPreviewPoints)
+        // From launch: the flight before leaves its own time here.
+        dTime = 0f;
+        while (tmpCanShow.Y > floor && tmpAllPos.Count < MaxPathSteps)
         {
             dTime += h;
             GritySpeed.Y = Gravity * dTime;
@@ -209,13 +224,23 @@ public sealed class newDus : Behaviour
         tmpCanShowMe.Position = new Vector3(0f, tmpQsss.Y, tmpQsss.Z);
         if (tmpCanShowMe.Position.Y <= tmpY)
         {
-            tmpCanShowMe.Position = new Vector3(0f, tmpY, tmpCanShowMe.Position.Z);
-            CanGoPlayer = false;
-            Log.Info("CanShw---------------");
-            EventDispatch.Dispatch(EventConst.tmpCanGoChangePeople, MyAnimationZhu.pao);
+            Land();
+        }
+        else if (tmpQ + 1 >= MaxPathSteps)
+        {
+            Log.Error("newDus: vault flight not down after " + MaxPathSteps + " steps, Gravity " + Gravity + " of " + SceneObject.Name + " does not pull down");
+            Land();
         }
         tmpQ++;
         flying = CanGoPlayer;
+    }
+
+    private void Land()
+    {
+        tmpCanShowMe.Position = new Vector3(0f, tmpY, tmpCanShowMe.Position.Z);
+        CanGoPlayer = false;
+        Log.Info("CanShw---------------");
+        EventDispatch.Dispatch(EventConst.tmpCanGoChangePeople, MyAnimationZhu.pao);
     }
 
     private Vector3 LaunchPoint()

@@ -56,6 +56,7 @@ public sealed class LogWriteOutTests : IDisposable
         var text = File.ReadAllText(path);
         Assert.Contains("[Warning] before", text);
         Assert.DoesNotContain("after", text);
+        Assert.True(writer.m_writeEvent.SafeWaitHandle.IsClosed);
     }
 
     [Fact]
@@ -101,5 +102,89 @@ public sealed class LogWriteOutTests : IDisposable
         Assert.False(second.IsOpen);
         Assert.Empty(File.ReadAllText(Path.Combine(folder, "a.log")));
         Assert.Contains("only b", File.ReadAllText(Path.Combine(folder, "b.log")));
+    }
+
+    // A second writer opened on the path while lines stream in, through the keyed logger or directly.
+    // Several rounds: the first writer must have lines not yet on disk for the old fault to show.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ASecondWriterOnTheSamePathTakesOverWithEveryLineOnce(bool throughXDebug)
+    {
+        for (var round = 0; round < 10; round++)
+        {
+            var path = Path.Combine(folder, "round" + round + ".log");
+            var first = throughXDebug ? XDebug.OpenWriteOut(path) : new LogWriteOut(path);
+            var logged = 0;
+            var producers = Enumerable.Range(0, 4).Select(t => new Thread(() =>
+            {
+                for (var i = 0; i < 1000; i++)
+                {
+                    Log.Info($"t{t}-m{i}");
+                    Interlocked.Increment(ref logged);
+                }
+            })).ToList();
+            producers.ForEach(p => p.Start());
+            SpinWait.SpinUntil(() => Volatile.Read(ref logged) >= 1500);
+
+            var second = throughXDebug ? XDebug.OpenWriteOut(path) : new LogWriteOut(path);
+            producers.ForEach(p => p.Join());
+            second.Release();
+            first.Release();
+
+            Assert.False(first.IsOpen);
+            var lines = File.ReadAllLines(path).Select(l => l[l.IndexOf('[')..]).ToList();
+            for (var t = 0; t < 4; t++)
+                Assert.Equal(Enumerable.Range(0, 1000).Select(i => $"[Info] t{t}-m{i}"), lines.Where(l => l.StartsWith($"[Info] t{t}-")));
+            Assert.Equal(4000, lines.Count);
+        }
+    }
+
+    [Fact]
+    public void WhatIsQueuedWhileReleaseRunsStillReachesTheFile()
+    {
+        for (var round = 0; round < 50; round++)
+        {
+            var path = Path.Combine(folder, "round" + round + ".log");
+            var writer = new LogWriteOut(path);
+            var logged = 0;
+            var stop = false;
+            var producer = new Thread(() =>
+            {
+                for (var i = 0; !Volatile.Read(ref stop); i++)
+                {
+                    Log.Info("m" + i);
+                    Volatile.Write(ref logged, i + 1);
+                }
+            });
+            producer.Start();
+            SpinWait.SpinUntil(() => Volatile.Read(ref logged) >= 50);
+
+            writer.Release();
+            Volatile.Write(ref stop, true);
+            producer.Join();
+
+            Assert.Empty(writer.m_vLogs);
+            var lines = File.ReadAllLines(path);
+            Assert.True(lines.Length >= 50);
+            Assert.Equal(Enumerable.Range(0, lines.Length).Select(i => "[Info] m" + i), lines.Select(l => l[l.IndexOf('[')..]));
+        }
+    }
+
+    [Fact]
+    public void AMessageWithoutTextOrStackDoesNotStopTheWriter()
+    {
+        var path = Path.Combine(folder, "game.log");
+        var writer = new LogWriteOut(path);
+
+        writer.OnLogMessageThread(null!, null!, LogLevel.Error);
+        Log.Info("still written");
+        Log.Info("and this");
+        writer.Release();
+
+        var lines = File.ReadAllLines(path);
+        Assert.EndsWith("[Error] ", lines[0]);
+        Assert.EndsWith("[Info] still written", lines[1]);
+        Assert.EndsWith("[Info] and this", lines[2]);
     }
 }

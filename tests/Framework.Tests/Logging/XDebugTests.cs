@@ -118,6 +118,22 @@ public sealed class XDebugTests : IDisposable
     }
 
     [Fact]
+    public void ContentThatCannotBeTurnedIntoTextStillGivesALineAndNeverThrows()
+    {
+        LogHelper.Init();
+        var bad = new ThrowingToString();
+
+        XDebug.Log(bad, LogHelper.SYS);
+        XDebug.LogWarning(bad, LogHelper.SYS);
+        XDebug.LogError(bad, LogHelper.SYS);
+        XDebug.LogErrorFormat(LogHelper.SYS, "unit {0}", bad);
+        XDebug.LogErrorFormat(LogHelper.SYS, "NO AD:{0}", null!);
+
+        var bracket = "[sys](ThrowingToString: InvalidOperationException)";
+        Assert.Equal(new[] { bracket, bracket, bracket, "[sys]unit {0}", "[sys]NO AD:{0}" }, log.Lines.Select(l => l.Text));
+    }
+
+    [Fact]
     public void ReleasingWithoutAWriterDoesNothing()
     {
         XDebug.SafeReleaseWriteOut();
@@ -143,6 +159,11 @@ public sealed class XDebugTests : IDisposable
 
         await Task.WhenAll(readers);
         Assert.Equal(0, failures);
+    }
+
+    private sealed class ThrowingToString
+    {
+        public override string ToString() => throw new InvalidOperationException("no text");
     }
 
     private sealed class CountingToString

@@ -15,6 +15,8 @@ public sealed class UIFixture : IDisposable
     public const string Deep = "Assets/UI/Deep.prefab";
     public const string WithButton = "Assets/UI/WithButton.prefab";
     public const string Odd = "Assets/UI/Odd.prefab";
+    public const string Broken = "Assets/UI/Broken.prefab";
+    public const string BrokenClose = "Assets/UI/BrokenClose.prefab";
     public const string Missing = "Assets/UI/Missing.prefab";
 
     private readonly string previousRoot = ContentFolder.Root;
@@ -87,6 +89,8 @@ public sealed class UIFixture : IDisposable
         Write(Stay, Panel("Stay", "StayPanel"));
         Write(Deep, Panel("Deep", "DeepPanel"));
         Write(Odd, Panel("Odd", "OddLayerPanel"));
+        Write(Broken, Panel("Broken", "BrokenLayerPanel"));
+        Write(BrokenClose, Panel("BrokenClose", "BrokenClosePanel"));
         Write(Bare, """{ "name": "Bare", "rectTransform": { "sizeDelta": [40, 40] } }""");
         Write(WithButton, """
             {
@@ -136,4 +140,16 @@ public sealed class DeepPanel : UIBase
 public sealed class OddLayerPanel : UIBase
 {
     public override UIType UIType => (UIType)7;
+}
+
+/// <summary>Fails as the manager asks for its layer, in the middle of opening.</summary>
+public sealed class BrokenLayerPanel : UIBase
+{
+    public override UIType UIType => throw new InvalidOperationException("no layer");
+}
+
+/// <summary>Cannot tell how it closes.</summary>
+public sealed class BrokenClosePanel : UIBase
+{
+    public override int CloseType => throw new InvalidOperationException("no close type");
 }

@@ -85,19 +85,43 @@ public sealed class UIMgrAsyncTests : IDisposable
         Assert.Equal(2, mgr.m_UIOpening.Count);
     }
 
-    [Fact]
-    public void FailedLoadCallsBackWithNullAndCanBeRetried()
+    // No template, or a panel that throws while it is being opened.
+    [Theory]
+    [InlineData(UIFixture.Missing)]
+    [InlineData(UIFixture.Broken)]
+    public void FailedLoadCallsBackWithNullAndCanBeRetried(string path)
     {
         var results = new List<SceneObject?>();
-        mgr.CreateUIByPathAsync(UIFixture.Missing, results.Add, false);
-        mgr.CreateUIByPathAsync(UIFixture.Missing, results.Add, false);
+        mgr.CreateUIByPathAsync(path, results.Add, false);
+        mgr.CreateUIByPathAsync(path, results.Add, false);
 
         ui.StepUntil(() => results.Count == 2);
+        ui.Host.Step();
 
         Assert.Equal(new SceneObject?[] { null, null }, results);
-        Assert.False(mgr.__loadStateDic.ContainsKey(UIFixture.Missing));
+        Assert.False(mgr.__loadStateDic.ContainsKey(path));
+        Assert.False(mgr.__loadActionDic.ContainsKey(path));
         Assert.Empty(mgr.m_UIOpening);
-        mgr.CreateUIByPathAsync(UIFixture.Missing, results.Add, false);
+        // nothing half-opened is left in the scene
+        Assert.Null(Scene.FindObjectOfType<UIBase>());
+        mgr.CreateUIByPathAsync(path, results.Add, false);
         ui.StepUntil(() => results.Count == 3);
+    }
+
+    [Fact]
+    public void OneFailingWaitingCallbackDoesNotStopTheOthers()
+    {
+        var got = new List<SceneObject?>();
+        mgr.CreateUIByPathAsync(UIFixture.Plain, o => got.Add(o), false);
+        mgr.CreateUIByPathAsync(UIFixture.Plain, _ => throw new InvalidOperationException("first waiter"), false);
+        mgr.CreateUIByPathAsync(UIFixture.Plain, o => got.Add(o), false);
+
+        ui.StepUntil(() => got.Count == 2);
+
+        Assert.NotNull(got[0]);
+        Assert.Same(got[0], got[1]);
+        Assert.Single(mgr.m_UIOpening);
+        Assert.False(mgr.__loadStateDic.ContainsKey(UIFixture.Plain));
+        Assert.True(ui.Host.LogContains("first waiter"));
     }
 }

@@ -183,6 +183,41 @@ public sealed class UIMgrOpenCloseTests : IDisposable
     }
 
     [Fact]
+    public void APanelThatThrowsAsItClosesIsStillClosedByItsOwnWayAndSoAreTheOthers()
+    {
+        var plain = Open(UIFixture.Plain);
+        var kept = Open(UIFixture.Kept);
+        var noWay = Open(UIFixture.BrokenClose);
+        var after = Open(UIFixture.Plain);
+        plain.OnCloseCall = () => throw new InvalidOperationException("plain close");
+        kept.OnCloseCall = () => throw new InvalidOperationException("kept close");
+
+        mgr.CloseAll(false);
+        ui.Host.Step();
+
+        Assert.True(plain.SceneObject.IsDestroyed);
+        Assert.True(noWay.SceneObject.IsDestroyed);
+        Assert.True(after.SceneObject.IsDestroyed);
+        Assert.False(kept.SceneObject.IsDestroyed || kept.SceneObject.ActiveSelf);
+        Assert.Empty(mgr.m_UIOpening);
+        Assert.Same(kept, Open(UIFixture.Kept));
+        Assert.True(ui.Host.LogContains("plain close"));
+        Assert.True(ui.Host.LogContains("kept close"));
+        Assert.True(ui.Host.LogContains("no close type"));
+    }
+
+    [Fact]
+    public void APanelThatThrowsWhileOpeningIsNotLeftInTheScene()
+    {
+        Assert.Throws<InvalidOperationException>(() => mgr.CreateUIByPath(UIFixture.Broken, false));
+        ui.Host.Step();
+
+        Assert.Empty(mgr.m_UIOpening);
+        Assert.Null(Scene.FindObjectOfType<BrokenLayerPanel>());
+        Assert.NotNull(mgr.CreateUIByPath(UIFixture.Plain, true));
+    }
+
+    [Fact]
     public void CloseAllClosesEveryOpenPanelByItsOwnWay()
     {
         var plain = Open(UIFixture.Plain);
