@@ -6,7 +6,7 @@ namespace Framework.Tests.Storage;
 /// <summary>
 /// The backend a storage test runs against: an in-memory one, or a real <see cref="PrefsStorage"/> over
 /// the engine's file-backed store in a headless host's own save folder. Calls pass straight through;
-/// the keys written and the number of writes are noted so that tests can see what the store holds.
+/// the keys read and written and the number of writes are noted so that tests can see what the store holds.
 /// </summary>
 public sealed class StorageBackend : StorageBase, IDisposable
 {
@@ -50,6 +50,9 @@ public sealed class StorageBackend : StorageBase, IDisposable
         }
     }
 
+    /// <summary>The keys read so far, in the order they were read.</summary>
+    public List<string> Reads { get; } = new();
+
     public bool Has(string key) => memory?.HasKey(key) ?? Prefs.HasKey(key);
 
     /// <summary>Saves and reads the store back from its file, as the next launch would; in memory there is nothing to reread.</summary>
@@ -79,11 +82,23 @@ public sealed class StorageBackend : StorageBase, IDisposable
         inner.SetSrting(key, v);
     }
 
-    public override int GetInt(string key, int def) => inner.GetInt(key, def);
+    public override int GetInt(string key, int def)
+    {
+        Reads.Add(key);
+        return inner.GetInt(key, def);
+    }
 
-    public override float GetFloat(string key, float def) => inner.GetFloat(key, def);
+    public override float GetFloat(string key, float def)
+    {
+        Reads.Add(key);
+        return inner.GetFloat(key, def);
+    }
 
-    public override string? GetSrting(string key, string? def) => inner.GetSrting(key, def);
+    public override string? GetSrting(string key, string? def)
+    {
+        Reads.Add(key);
+        return inner.GetSrting(key, def);
+    }
 
     public override void Delete(string key) => inner.Delete(key);
 
