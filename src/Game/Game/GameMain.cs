@@ -1,3 +1,4 @@
+using OrvBasic.Common;
 using OrvBasic.UI;
 using Platform;
 
@@ -8,6 +9,7 @@ public sealed class GameMain : Behaviour
 
     public AssetLoader AssetLoader = null!;
     public UIMgr UIMgr = null!;
+    public ConfigMgr ConfigMgr = null!;
 
     /// <summary>The current level's record, read once at boot.</summary>
     public LevelPlayConfig tmpLevePlayer = null!;
@@ -20,7 +22,10 @@ public sealed class GameMain : Behaviour
         Ins = this;
         AssetLoader = new AssetLoader(string.Empty);
         UIMgr = new UIMgr(AssetLoader);
-        // The message manager, the configuration tables and the leaderboard client join here, in that order.
+        // The message manager joins here, before the configuration tables.
+        // No table to preload: the level records are read below, so the manager stays idle.
+        ConfigMgr = new ConfigMgr(AssetLoader, Type.EmptyTypes);
+        // The leaderboard client joins here.
         ChengAllData.GoCanSeeOne();
         // The analytics manager and the ad hub join here, after the first-launch wipe.
         LoadLeve(ChengAllData.ShowLeves());
