@@ -296,25 +296,13 @@ public class SLinkList<T> : SBase where T : SBase, new()
         public Node? Next
         {
             get => _Next;
-            set
-            {
-                if (value == _Next)
-                    return;
-                _Next = value;
-                Store(NextFormat, value);
-            }
+            set => Relink(ref _Next, value, NextFormat);
         }
 
         public Node? Previous
         {
             get => _Previous;
-            set
-            {
-                if (value == _Previous)
-                    return;
-                _Previous = value;
-                Store(PreviousFormat, value);
-            }
+            set => Relink(ref _Previous, value, PreviousFormat);
         }
 
         /// <summary>Sets the link in memory only, as the chain is read.</summary>
@@ -332,8 +320,12 @@ public class SLinkList<T> : SBase where T : SBase, new()
             _Previous = null;
         }
 
-        private void Store(string format, Node? neighbour)
+        /// <summary>A changed link is stored at once under the element's key and <paramref name="format"/>; none removes it.</summary>
+        private void Relink(ref Node? link, Node? neighbour, string format)
         {
+            if (neighbour == link)
+                return;
+            link = neighbour;
             var at = string.Format(format, Key);
             if (neighbour == null)
                 sb.Delete(at);

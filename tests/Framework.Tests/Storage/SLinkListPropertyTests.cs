@@ -8,16 +8,7 @@ public sealed class SLinkListPropertyTests
 {
     private const int Operations = 400;
 
-    public static TheoryData<string, int> BackendsAndSeeds()
-    {
-        var data = new TheoryData<string, int>();
-        foreach (var backend in new[] { StorageBackend.Memory, StorageBackend.Preferences })
-        {
-            foreach (var seed in new[] { 1, 7, 42, 1234, 98765 })
-                data.Add(backend, seed);
-        }
-        return data;
-    }
+    public static TheoryData<string, int> BackendsAndSeeds() => StorageBackend.Crossed(1, 7, 42, 1234, 98765);
 
     [Theory]
     [MemberData(nameof(BackendsAndSeeds))]

@@ -31,6 +31,18 @@ public sealed class StorageBackend : StorageBase, IDisposable
 
     public static TheoryData<string> Both => new() { Memory, Preferences };
 
+    /// <summary>Each backend with each of <paramref name="values"/>.</summary>
+    public static TheoryData<string, T> Crossed<T>(params T[] values)
+    {
+        var data = new TheoryData<string, T>();
+        foreach (var backend in new[] { Memory, Preferences })
+        {
+            foreach (var value in values)
+                data.Add(backend, value);
+        }
+        return data;
+    }
+
     /// <summary>Set calls so far, including those that stored what was already there.</summary>
     public int Writes { get; private set; }
 

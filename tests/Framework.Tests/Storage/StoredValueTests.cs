@@ -4,16 +4,7 @@ namespace Framework.Tests.Storage;
 
 public sealed class StoredValueTests
 {
-    public static TheoryData<string, string> BackendsAndKinds()
-    {
-        var data = new TheoryData<string, string>();
-        foreach (var backend in new[] { StorageBackend.Memory, StorageBackend.Preferences })
-        {
-            foreach (var kind in new[] { "int", "float", "string" })
-                data.Add(backend, kind);
-        }
-        return data;
-    }
+    public static TheoryData<string, string> BackendsAndKinds() => StorageBackend.Crossed("int", "float", "string");
 
     [Theory]
     [MemberData(nameof(BackendsAndKinds))]
