@@ -23,7 +23,7 @@ public abstract class SBase
     /// <summary>Writes reach the backend at once, but are durable only from here.</summary>
     public void Save() => sb?.Save();
 
-    protected virtual void OnInit() => Read();
+    public virtual void OnInit() => Read();
 
     public abstract void Write();
 
