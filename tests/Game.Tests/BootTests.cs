@@ -117,6 +117,19 @@ public sealed class BootTests : IDisposable
         Assert.True(ToolAgainOrNext.ins.IsAlive());
     }
 
+    [Fact]
+    public void TheConfigurationManagerIsMadeOverTheRootsLoaderAndStaysIdle()
+    {
+        using var game = new GameSession(saveFolder);
+        game.Play();
+        game.Host.StepSeconds(1f);
+
+        var config = GameMain.Ins.ConfigMgr;
+        Assert.Same(GameMain.Ins.AssetLoader, config.m_assets);
+        Assert.Empty(config.cfgDic);
+        Assert.Empty(config.resQeuue);
+    }
+
     // The parts of each screen that must each be whole on screen and clear of one another.
     [Theory]
     [InlineData(1280, 720)]

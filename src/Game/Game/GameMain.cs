@@ -11,6 +11,7 @@ public sealed class GameMain : Behaviour
     public AssetLoader AssetLoader = null!;
     public UIMgr UIMgr = null!;
     public NetMgr NetMgr = null!;
+    public ConfigMgr ConfigMgr = null!;
     public RankConnect RankConnect = null!;
 
     /// <summary>The current level's record, read once at boot.</summary>
@@ -26,7 +27,8 @@ public sealed class GameMain : Behaviour
         UIMgr = new UIMgr(AssetLoader);
         // The endpoint is empty unless the settings name a server, and an empty one sends nothing.
         NetMgr = new NetMgr(GameConst.GameDataUrl);
-        // The configuration tables join here, between the message manager and the leaderboard client.
+        // No table to preload: the level records are read below, so the manager stays idle.
+        ConfigMgr = new ConfigMgr(AssetLoader, Type.EmptyTypes);
         RankConnect = new RankConnect(1, "1");
         ChengAllData.GoCanSeeOne();
         // The analytics manager and the ad hub join here, after the first-launch wipe.

@@ -1,0 +1,160 @@
+using System.Reflection;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Xml;
+using Platform;
+
+namespace OrvBasic.Common;
+
+/// <summary>
+/// Configuration objects by class: each class names its resource in a <see cref="CfgAttribute"/>,
+/// is read by the resource's extension, has its "Init" run, and is cached until removed or reloaded.
+/// </summary>
+public class ConfigMgr
+{
+    public const string XmlExtension = ".xml";
+    public const string JsonExtension = ".json";
+    public const string AssetExtension = ".asset";
+
+    private const string NoCfgAttribute = " no CfgAttribute";
+    private const string InitName = "Init";
+
+    // Keys are the public member names; a key the class does not have is a fault of the file, not a default.
+    private static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        IncludeFields = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    };
+
+    public readonly AssetLoader m_assets;
+    public readonly Dictionary<Type, object?> cfgDic = new();
+    public readonly Queue<AssetHandle> resQeuue = new();
+
+    /// <summary>False only while the constructor preloads, so that its loads share one release at the end.</summary>
+    public bool __openrelease { get; private set; }
+
+    public ConfigMgr(AssetLoader assets, Type[] preloads)
+    {
+        ArgumentNullException.ThrowIfNull(assets);
+        ArgumentNullException.ThrowIfNull(preloads);
+        m_assets = assets;
+        __openrelease = false;
+        try
+        {
+            foreach (var type in preloads)
+                LoadCfg(type);
+        }
+        finally
+        {
+            ClearCacheRes();
+            __openrelease = true;
+        }
+    }
+
+    /// <summary>The cached configuration of <typeparamref name="T"/>, loaded first when missing or asked to reload.</summary>
+    /// <exception cref="ContentException">The resource does not read as a <typeparamref name="T"/>; the cache is unchanged.</exception>
+    public T? Get<T>(bool reload = false) where T : class => (T?)Get(typeof(T), reload);
+
+    /// <inheritdoc cref="Get{T}(bool)"/>
+    public object? Get(Type t, bool reload = false)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        if (reload || !cfgDic.ContainsKey(t))
+            LoadCfg(t);
+        return cfgDic.GetValueOrDefault(t);
+    }
+
+    public void Remove<T>() => Remove(typeof(T));
+
+    public void Remove(Type t) => cfgDic.Remove(t);
+
+    public void LoadCfg(Type t)
+    {
+        var cfg = t.GetCustomAttribute<CfgAttribute>(inherit: false);
+        if (cfg == null)
+        {
+            Log.Error(t.Name + NoCfgAttribute);
+            return;
+        }
+        cfgDic[t] = LoadRes(cfg.path, t);
+    }
+
+    /// <summary>An instance of <paramref name="t"/> read from <paramref name="path"/> by its extension, its "Init" run.</summary>
+    public object? LoadRes(string path, Type t)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(t);
+        try
+        {
+            var result = Read(path, t);
+            if (result != null)
+                RunInit(result);
+            return result;
+        }
+        finally
+        {
+            // A failed read releases too: its handle must not outlive the load.
+            if (__openrelease)
+                ClearCacheRes();
+        }
+    }
+
+    public void ClearCacheRes()
+    {
+        while (resQeuue.TryDequeue(out var handle))
+            m_assets.Release(handle);
+    }
+
+    private object? Read(string path, Type t)
+    {
+        if (path.EndsWith(XmlExtension, StringComparison.Ordinal))
+            return ReadText(path, t, static (text, type) => XmlTool.LoadFromXml(text, type));
+        if (path.EndsWith(JsonExtension, StringComparison.Ordinal))
+            return ReadText(path, t, static (text, type) => JsonSerializer.Deserialize(text, type, JsonOptions));
+        if (path.EndsWith(AssetExtension, StringComparison.Ordinal))
+        {
+            var handle = m_assets.Load(path, t);
+            resQeuue.Enqueue(handle);
+            return handle.Asset is DataRecord record ? RecordCopy.Of(record) : null;
+        }
+        return Activator.CreateInstance(t, nonPublic: true);
+    }
+
+    private object? ReadText(string path, Type t, Func<string, Type, object?> parse)
+    {
+        var handle = m_assets.Load<TextAsset>(path);
+        resQeuue.Enqueue(handle);
+        if (handle.Asset is not TextAsset text)
+            return null;
+        try
+        {
+            return parse(text.Text, t);
+        }
+        catch (Exception e) when (e is InvalidOperationException or JsonException or NotSupportedException)
+        {
+            throw Unreadable(path, t, e);
+        }
+    }
+
+    private static ContentException Unreadable(string path, Type t, Exception e)
+    {
+        var where = e is JsonException { Path: { } jsonPath } ? jsonPath : "$";
+        var cause = e.InnerException is XmlException or InvalidOperationException ? e.InnerException : e;
+        return new ContentException(path, where, "does not read as a " + t.Name + ": " + cause.Message, e);
+    }
+
+    /// <summary>The nearest "Init" without parameters, private ones of base classes included.</summary>
+    private static void RunInit(object cfg)
+    {
+        const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var type = cfg.GetType(); type != null; type = type.BaseType)
+        {
+            var init = type.GetMethod(InitName, declared, Type.EmptyTypes);
+            if (init == null)
+                continue;
+            init.Invoke(cfg, BindingFlags.DoNotWrapExceptions, null, null, null);
+            return;
+        }
+    }
+}

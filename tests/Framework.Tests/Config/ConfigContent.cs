@@ -1,0 +1,32 @@
+using Platform;
+
+namespace Framework.Tests.Config;
+
+/// <summary>A temporary content folder that configuration files are written into; restores the old one on dispose.</summary>
+public sealed class ConfigContent : IDisposable
+{
+    private readonly string previousRoot = ContentFolder.Root;
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "config-tests-" + Guid.NewGuid().ToString("N"));
+
+    public ConfigContent()
+    {
+        TypeRegistry.RegisterAssembly(typeof(ConfigContent).Assembly);
+        Directory.CreateDirectory(folder);
+        ContentFolder.Root = folder;
+    }
+
+    public AssetLoader Loader { get; } = new();
+
+    public void Write(string assetPath, string text)
+    {
+        var file = Path.Combine(folder, assetPath);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, text);
+    }
+
+    public void Dispose()
+    {
+        ContentFolder.Root = previousRoot;
+        Directory.Delete(folder, true);
+    }
+}
