@@ -51,19 +51,19 @@ public sealed class PlayerGos : Behaviour
     {
         switch (other.Tag)
         {
-            case "zhangai":
+            case TrackTags.Wall:
                 CanGoBick();
                 break;
-            case "GanZi":
+            case TrackTags.PolePickup:
                 ChangeGunLiter(other.SceneObject);
                 break;
-            case "Shenyuan":
+            case TrackTags.Chasm:
                 PlayerDideGobICK();
                 break;
-            case "zhuanlun":
+            case TrackTags.Cutter:
                 DisGanZi();
                 break;
-            case "end":
+            case TrackTags.End:
                 CanGoWin();
                 break;
         }
@@ -118,24 +118,15 @@ public sealed class PlayerGos : Behaviour
     /// <summary>Called by the hold area's press: stop and play the vault of the pole's class.</summary>
     public void ReadGanScaleZToShowFSM()
     {
-        var length = tmpCanShowGun.Transform.LocalScale.Z;
+        var vault = VaultFor(tmpCanShowGun.Transform.LocalScale.Z);
         CanGo = false;
-        if (length <= ShortPoleMax)
-        {
-            CloseMyGun(true, 1);
-            EventDispatch.Dispatch(EventConst.tmpCanGoChangePeople, MyAnimationZhu.duantiao);
-        }
-        else if (length <= MediumPoleMax)
-        {
-            CloseMyGun(true, 3);
-            EventDispatch.Dispatch(EventConst.tmpCanGoChangePeople, MyAnimationZhu.zhongtiao);
-        }
-        else
-        {
-            CloseMyGun(true, 3);
-            EventDispatch.Dispatch(EventConst.tmpCanGoChangePeople, MyAnimationZhu.changtiao);
-        }
+        CloseMyGun(true, vault == MyAnimationZhu.duantiao ? 1 : 3);
+        EventDispatch.Dispatch(EventConst.tmpCanGoChangePeople, vault);
     }
+
+    /// <summary>The vault a pole of this length gives: short up to 35, medium up to 60, long beyond.</summary>
+    public static MyAnimationZhu VaultFor(float poleLength) =>
+        poleLength <= ShortPoleMax ? MyAnimationZhu.duantiao : poleLength <= MediumPoleMax ? MyAnimationZhu.zhongtiao : MyAnimationZhu.changtiao;
 
     /// <summary>Called by the power meter with its final value: fly to the target of its bracket.</summary>
     public void CanShowFlay(float showQubeNumber)

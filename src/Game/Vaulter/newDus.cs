@@ -7,7 +7,10 @@ public sealed class newDus : Behaviour
 {
     private const float AimStepDegrees = 0.6f;
     private const float AimStepSeconds = 0.05f;
-    private const float DegToRad = MathF.PI / 180f;
+
+    // The aim step a release leaves due runs up to 0.05 s into the flight: before its first step at the
+    // soonest, after its third at the latest. The preview warns if either flight meets an obstacle.
+    private const int LatestAimStepInFlight = 3;
 
     // A path that never comes down (gravity not pulling down) ends here: the preview instead of looping
     // forever, the flight instead of climbing for good.
@@ -43,6 +46,30 @@ public sealed class newDus : Behaviour
 
     public Vector3 tmpQsss;
 
+    /// <summary>Colour of the dots of a path that comes down clear.</summary>
+    public Color ClearColor = new(1f, 0.96f, 0.78f);
+
+    /// <summary>Colour of the dots from the first one whose path meets an obstacle or falls into the chasm.</summary>
+    public Color WarningColor = new(0.95f, 0.25f, 0.22f);
+
+    /// <summary>Template of the ground marker that shows where the previewed vault comes down.</summary>
+    public SceneObject? LandingMark;
+
+    /// <summary>Screen pixels from the top that the dots leave free: the in-run screen's top bar.</summary>
+    public float HudTop;
+
+    /// <summary>The level's copy of <see cref="LandingMark"/>.</summary>
+    public SceneObject? landingMark;
+
+    /// <summary>What the preview shows: the flight of a release now.</summary>
+    public VaultForecast Preview { get; private set; }
+
+    // A dot template without a renderer leaves its slot empty: such dots show no colour.
+    private MeshRenderer?[] dotRenderers = [];
+    private MeshRenderer[] markRenderers = [];
+    private List<Hazard> hazards = new();
+    private BoxCollider? box;
+
     // Whether the previous physics step was a flight step: a flight that begins without a fresh aim
     // (press and release in one frame, or after a knock-back) must not resume the last flight's path.
     private bool flying;
@@ -58,6 +85,9 @@ public sealed class newDus : Behaviour
         tmpAllPos = new List<Vector3>();
         allQube = new List<SceneObject>();
         AddSphere();
+        hazards = Hazard.FindAll();
+        box = tmpCanShowMe.GetComponent<BoxCollider>();
+        AddLandingMark();
     }
 
     protected override void FixedUpdate()
@@ -82,27 +112,12 @@ public sealed class newDus : Behaviour
     {
         tmpwwwws = 0f;
         tmpQ = 0;
-        var data = GameMain.Ins.tmpDataPlayer;
-        switch (tmpChanShow)
+        if (VaultSweep.Of(tmpChanShow, GameMain.Ins.tmpDataPlayer) is { } sweep)
         {
-            case 1:
-                tmpwwwws = tmpq + 0.6f;
-                Power = data.tmpxioaganSpeed;
-                Angle = data.tmpXiaoGanRide;
-                again = data.tmpXiaoGanEnd;
-                break;
-            case 2:
-                tmpwwwws = tmpq + 1f;
-                Power = data.tmpZhongganSpeed;
-                Angle = data.tmpZhongGanRide;
-                again = data.tmpZhongGanEnd;
-                break;
-            case 3:
-                tmpwwwws = tmpq + 1f;
-                Power = data.tmpDaganSpeed;
-                Angle = data.tmpDAGanRide;
-                again = data.tmpDaGanEnd;
-                break;
+            tmpwwwws = tmpq + sweep.Lift;
+            Power = sweep.Power;
+            Angle = sweep.From;
+            again = sweep.To;
         }
         tmpCanShow = LaunchPoint();
         CanShowsss();
@@ -148,6 +163,9 @@ public sealed class newDus : Behaviour
             dot.SetActive(false);
         }
         tmpSphere.SetActive(false);
+        dotRenderers = new MeshRenderer?[allQube.Count];
+        for (var i = 0; i < allQube.Count; i++)
+            dotRenderers[i] = allQube[i].GetComponent<MeshRenderer>();
     }
 
     /// <summary>Spreads the dots over the path: first and last dot on its ends, the rest at even steps.</summary>
@@ -166,14 +184,7 @@ public sealed class newDus : Behaviour
         {
             var dot = allQube[i];
             dot.SetActive(true);
-            Vector3 at;
-            if (i == 0)
-                at = tmpAll[0];
-            else if (i == dots - 1)
-                at = tmpAll[points - 1];
-            else
-                at = tmpAll[(int)(step * i)];
-            dot.Transform.Position = at;
+            dot.Transform.Position = tmpAll[PointOfDot(i, dots, points, step)];
         }
     }
 
@@ -181,6 +192,7 @@ public sealed class newDus : Behaviour
     {
         foreach (var dot in allQube)
             dot.SetActive(false);
+        landingMark?.SetActive(false);
     }
 
     /// <summary>The whole preview path in one physics step, then the next aim step a moment later.</summary>
@@ -192,12 +204,11 @@ public sealed class newDus : Behaviour
         dTime = 0f;
         while (tmpCanShow.Y > floor && tmpAllPos.Count < MaxPathSteps)
         {
-            dTime += h;
-            GritySpeed.Y = Gravity * dTime;
-            tmpCanShow += (MoveSpeed + GritySpeed) * h;
+            Ballistics.Step(ref tmpCanShow, ref dTime, ref GritySpeed, MoveSpeed, Gravity, h);
             tmpAllPos.Add(tmpCanShow);
         }
         CanSHowSphere(tmpAllPos);
+        ShowForecast(tmpAllPos.Count);
         tmpCanShow = LaunchPoint();
         dTime = 0f;
         CanShow = false;
@@ -218,9 +229,7 @@ public sealed class newDus : Behaviour
             MoveSpeed = LaunchVelocity();
             EventDispatch.Dispatch(EventConst.tmpCanGoChangePeople, MyAnimationZhu.fangun);
         }
-        dTime += h;
-        GritySpeed.Y = Gravity * dTime;
-        tmpQsss += (MoveSpeed + GritySpeed) * h;
+        Ballistics.Step(ref tmpQsss, ref dTime, ref GritySpeed, MoveSpeed, Gravity, h);
         tmpCanShowMe.Position = new Vector3(0f, tmpQsss.Y, tmpQsss.Z);
         if (tmpCanShowMe.Position.Y <= tmpY)
         {
@@ -249,10 +258,70 @@ public sealed class newDus : Behaviour
         return new Vector3(own.X, tmpwwwws, own.Z);
     }
 
-    // The world forward axis turned upward by the aim angle, at launch speed.
-    private Vector3 LaunchVelocity()
+    private Vector3 LaunchVelocity() => Ballistics.LaunchVelocity(Power, Angle);
+
+    // The first and last dot sit on the path's ends, the others at even steps along it.
+    private static int PointOfDot(int dot, int dots, int points, float step) =>
+        dot == 0 ? 0 : dot == dots - 1 ? points - 1 : (int)(step * dot);
+
+    private void AddLandingMark()
     {
-        var radians = Angle * DegToRad;
-        return Power * new Vector3(0f, MathF.Sin(radians), MathF.Cos(radians));
+        if (LandingMark == null)
+            return;
+        landingMark = Instantiate(LandingMark);
+        LoadAllLevelObject.ins.AllCanShow.Add(landingMark);
+        markRenderers = landingMark.GetComponentsInChildren<MeshRenderer>(includeInactive: true).ToArray();
+        landingMark.SetActive(false);
+    }
+
+    /// <summary>Forecasts a release now; colours the dots from the first bad one, marks the landing, keeps the top bar clear.</summary>
+    private void ShowForecast(int points)
+    {
+        if (box == null || points == 0)
+            return;
+        var now = Forecast(Transform.Position, Power, Angle, Angle + AimStepDegrees, 0);
+        Preview = VaultForecast.Worse(now, Forecast(Transform.Position, Power, Angle, Angle + AimStepDegrees, LatestAimStepInFlight));
+
+        var dots = allQube.Count;
+        var step = (float)points / dots;
+        var camera = HudTop > 0f ? Camera.Main : null;
+        for (var i = 0; i < dots; i++)
+        {
+            dotRenderers[i]?.Color = PointOfDot(i, dots, points, step) >= Preview.WarningStep ? WarningColor : ClearColor;
+            if (camera != null && AboveHudTop(camera, allQube[i].Transform))
+                allQube[i].SetActive(false);
+        }
+        if (landingMark == null)
+            return;
+        landingMark.Transform.Position = new Vector3(0f, tmpY, Preview.End.Z);
+        foreach (var part in markRenderers)
+            part.Color = Preview.IsClear ? ClearColor : WarningColor;
+        landingMark.SetActive(true);
+    }
+
+    /// <summary>
+    /// The flight of a vault launched from the point at the angle, the angle raised to the next one from the
+    /// given step on, against this level's obstacles (none before set-up).
+    /// </summary>
+    public VaultForecast Forecast(Vector3 start, float power, float angle, float nextAngle, int switchStep) =>
+        VaultForecast.Fly(new VaultLaunch
+        {
+            Start = start,
+            Power = power,
+            Gravity = Gravity,
+            Angle = angle,
+            NextAngle = nextAngle,
+            SwitchStep = switchStep,
+            StepSeconds = Time.FixedDeltaTime,
+            RunHeight = tmpY,
+            Box = box!,
+            Placement = tmpCanShowMe.LocalToWorldMatrix,
+            MaxSteps = MaxPathSteps,
+        }, hazards);
+
+    private bool AboveHudTop(Camera camera, Transform dot)
+    {
+        var top = dot.Position + new Vector3(0f, dot.LossyScale.Y * 0.5f, 0f);
+        return camera.WorldToScreenPoint(top).Y < HudTop;
     }
 }

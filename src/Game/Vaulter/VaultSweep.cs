@@ -1,0 +1,12 @@
+/// <summary>One pole class's vault: the lift of its preview, its launch speed and the aim sweep from its start to its top.</summary>
+public readonly record struct VaultSweep(float Lift, float Power, float From, float To)
+{
+    /// <summary>The numbers of pole class 1 (short), 2 (medium) or 3 (long) from the play data; none for any other class.</summary>
+    public static VaultSweep? Of(int poleClass, DataPlayConfig data) => poleClass switch
+    {
+        1 => new VaultSweep(0.6f, data.tmpxioaganSpeed, data.tmpXiaoGanRide, data.tmpXiaoGanEnd),
+        2 => new VaultSweep(1f, data.tmpZhongganSpeed, data.tmpZhongGanRide, data.tmpZhongGanEnd),
+        3 => new VaultSweep(1f, data.tmpDaganSpeed, data.tmpDAGanRide, data.tmpDaGanEnd),
+        _ => null,
+    };
+}
