@@ -13,12 +13,22 @@ public sealed class TrackAutopilot
     /// <summary>An obstacle's trigger along the track: its tag and the z of its near and far faces.</summary>
     public readonly record struct Obstacle(string Tag, float NearFace, float FarFace);
 
-    /// <summary>A press of the hold area once the runner's z reaches <see cref="At"/>, held for <see cref="Hold"/> seconds.</summary>
-    public readonly record struct Press(float At, float Hold);
+    /// <summary>
+    /// A press of the hold area once the runner's z reaches <see cref="At"/>, held for <see cref="Hold"/> seconds;
+    /// or, for a press planned for a <see cref="Target"/>, made in the middle of the press window the runner
+    /// finds before it and released on the first preview that comes down clear.
+    /// </summary>
+    public readonly record struct Press(float At, float Hold, Obstacle? Target = null)
+    {
+        public static Press Planned(Obstacle target) => new(float.NaN, float.NaN, target);
+    }
 
-    public const string WallTag = "zhangai";
-    public const string CutterTag = "zhuanlun";
-    public const string ChasmTag = "Shenyuan";
+    /// <summary>A planned press's obstacle and the press window the runner found before it.</summary>
+    public readonly record struct Planned(Obstacle Obstacle, PressWindows.Window? Window);
+
+    public const string WallTag = TrackTags.Wall;
+    public const string CutterTag = TrackTags.Cutter;
+    public const string ChasmTag = TrackTags.Chasm;
 
     /// <summary>Half a second of hold is about six aim steps above the start angle: enough for every obstacle.</summary>
     public const float DefaultHold = 0.5f;
@@ -48,6 +58,9 @@ public sealed class TrackAutopilot
     /// <summary>The carried pole's length (its local z scale) when each press began.</summary>
     public List<float> PoleAtPress { get; } = new();
 
+    /// <summary>The planned presses made, in order, with the window each found.</summary>
+    public List<Planned> Windows { get; } = new();
+
     /// <summary>True while the input queued for the coming frame has not been stepped yet.</summary>
     public bool InputQueued { get; private set; }
 
@@ -61,22 +74,8 @@ public sealed class TrackAutopilot
     public bool IsRunning => State == MyAnimationZhu.pao && Runner.CanGo;
 
     /// <summary>Every obstacle trigger of the level, in track order.</summary>
-    public List<Obstacle> Obstacles()
-    {
-        var found = new List<Obstacle>();
-        foreach (var trigger in Scene.FindObjectsOfType<BoxCollider>())
-        {
-            if (!trigger.IsTrigger || trigger.Tag is not (WallTag or CutterTag or ChasmTag))
-                continue;
-            var t = trigger.Transform;
-            var half = new Vector3(0f, 0f, trigger.Size.Z / 2f);
-            var near = t.TransformPoint(trigger.Center - half).Z;
-            var far = t.TransformPoint(trigger.Center + half).Z;
-            found.Add(new Obstacle(trigger.Tag, MathF.Min(near, far), MathF.Max(near, far)));
-        }
-        found.Sort(static (a, b) => a.NearFace.CompareTo(b.NearFace));
-        return found;
-    }
+    public List<Obstacle> Obstacles() =>
+        Hazard.FindAll().ConvertAll(static h => new Obstacle(TagOf(h.Kind), h.Min.Z, h.Max.Z));
 
     /// <summary>The obstacles of one tag in track order.</summary>
     public List<Obstacle> Obstacles(string tag) => Obstacles().FindAll(o => o.Tag == tag);
@@ -88,8 +87,8 @@ public sealed class TrackAutopilot
     public static Press PressFor(Obstacle obstacle, float? lead = null, float hold = DefaultHold) =>
         new(obstacle.NearFace - (lead ?? DefaultLead(obstacle.Tag)), hold);
 
-    /// <summary>One press per obstacle, in track order: a run that vaults everything.</summary>
-    public Press[] CleanPresses() => Obstacles().ConvertAll(o => PressFor(o)).ToArray();
+    /// <summary>One planned press per obstacle, in track order: a run that vaults everything.</summary>
+    public Press[] CleanPresses() => Obstacles().ConvertAll(Press.Planned).ToArray();
 
     /// <summary>From the start screen: play, then wait until the runner runs.</summary>
     public void Start()
@@ -120,12 +119,42 @@ public sealed class TrackAutopilot
     /// <summary>One press and release, without waiting for the landing (which a fall never has).</summary>
     public void Vault(Press press)
     {
+        if (press.Target is { } target)
+        {
+            VaultPlanned(target);
+            return;
+        }
         StepUntil(() => Runner.Transform.Position.Z >= press.At);
-        PoleAtPress.Add(Runner.tmpCanShowGun.Transform.LocalScale.Z);
-        var area = Scene.FindObjectOfType<UIpLayerChangeGoUp>()!.SceneObject;
-        Hold(area, true);
+        PressHoldArea();
         Step((int)MathF.Round(press.Hold * 60f));
-        Hold(area, false);
+        ReleaseHoldArea();
+    }
+
+    /// <summary>Presses the hold area now, noting the pole the runner carries.</summary>
+    public void PressHoldArea()
+    {
+        PoleAtPress.Add(Runner.tmpCanShowGun.Transform.LocalScale.Z);
+        Hold(HoldArea, true);
+    }
+
+    public void ReleaseHoldArea() => Hold(HoldArea, false);
+
+    private SceneObject HoldArea => Scene.FindObjectOfType<UIpLayerChangeGoUp>()!.SceneObject;
+
+    // From where the runner runs now (a frame on, the soonest a press lands), with the pole it will have.
+    private void VaultPlanned(Obstacle target)
+    {
+        var windows = new PressWindows(Runner);
+        var window = windows.For(target, Runner.Transform.Position.Z + Runner.Speed / 60f);
+        Windows.Add(new Planned(target, window));
+        var plan = window is { } w ? windows.Soonest(target, w) : null;
+        StepUntil(() => Runner.Transform.Position.Z >= (plan?.At ?? PressFor(target).At));
+        PressHoldArea();
+        var vault = Runner.CanShowMes;
+        var release = plan?.Angle ?? float.NegativeInfinity;
+        // A preview stands from its physics step until the aim step after it: a release queued then flies it.
+        StepUntil(() => vault.CanGoPlayer || (!vault.CanShow && vault.allQube[0].ActiveSelf && vault.Angle >= release - 0.01f && vault.Preview.IsClear));
+        ReleaseHoldArea();
     }
 
     /// <summary>Runs on, pressing nothing, until the given knock-back has happened and the runner runs again.</summary>
@@ -184,6 +213,13 @@ public sealed class TrackAutopilot
                 Poses[state] = PoseOf(Runner.GetComponent<RunnerPose>()!);
         }
     }
+
+    private static string TagOf(HazardKind kind) => kind switch
+    {
+        HazardKind.Wall => WallTag,
+        HazardKind.Cutter => CutterTag,
+        _ => ChasmTag,
+    };
 
     private static float DefaultLead(string tag) => tag switch
     {

@@ -38,20 +38,21 @@ public readonly struct VaultForecast
     public bool IsClear => ContactStep == Never;
 
     /// <summary>The flight of the launch: the release now, with the scheduled aim step raising the angle at its step.</summary>
-    public static VaultForecast Fly(in VaultLaunch launch, IReadOnlyList<Hazard> hazards)
+    public static VaultForecast Fly(in VaultLaunch launch, List<Hazard> hazards)
     {
+        var box = new FlyingBox(launch);
         var flight = new Flight(launch);
-        ulong touching = Touching(launch, flight.Position, hazards);
+        ulong touching = box.Touching(flight.Position, hazards);
         while (true)
         {
             var landed = flight.Advance(launch);
-            var now = Touching(launch, flight.Position, hazards);
+            var now = box.Touching(flight.Position, hazards);
             var entered = now & ~touching;
             touching = now;
             if (entered != 0)
             {
                 var hazard = hazards[System.Numerics.BitOperations.TrailingZeroCount(entered)];
-                var warning = hazard.Kind == HazardKind.Chasm ? FirstStepOver(launch, hazard) : flight.Step;
+                var warning = hazard.Kind == HazardKind.Chasm ? FirstStepOver(launch, box, hazard) : flight.Step;
                 return new VaultForecast(flight.Step + 1, flight.Position, flight.Step, hazard.Kind, warning);
             }
             if (landed || flight.Step + 1 >= launch.MaxSteps)
@@ -70,34 +71,59 @@ public readonly struct VaultForecast
         return a.WarningStep <= b.WarningStep ? a : b;
     }
 
-    // Which of the (at most 64) hazards the flying box overlaps.
-    private static ulong Touching(in VaultLaunch launch, Vector3 position, IReadOnlyList<Hazard> hazards)
-    {
-        var placement = launch.Placement;
-        placement.Translation = position;
-        Hazard.WorldBounds(launch.Box, placement, out var min, out var max);
-        ulong mask = 0;
-        var count = Math.Min(hazards.Count, 64);
-        for (var i = 0; i < count; i++)
-        {
-            if (hazards[i].Overlaps(min, max))
-                mask |= 1UL << i;
-        }
-        return mask;
-    }
-
-    private static int FirstStepOver(in VaultLaunch launch, Hazard chasm)
+    private static int FirstStepOver(in VaultLaunch launch, in FlyingBox box, Hazard chasm)
     {
         var flight = new Flight(launch);
         while (true)
         {
             var landed = flight.Advance(launch);
-            var placement = launch.Placement;
-            placement.Translation = flight.Position;
-            Hazard.WorldBounds(launch.Box, placement, out _, out var max);
+            box.Bounds(flight.Position, out _, out var max);
             if (max.Z > chasm.Min.Z || landed || flight.Step + 1 >= launch.MaxSteps)
                 return flight.Step;
             flight.Step++;
+        }
+    }
+
+    /// <summary>
+    /// The runner's trigger box as the flight carries it: the engine's bounds of a box whose placement only
+    /// moves, with the turned and scaled part worked out once (in the engine's order, so the sums are the same).
+    /// </summary>
+    private readonly struct FlyingBox
+    {
+        private readonly Vector3 center;
+        private readonly Vector3 extent;
+
+        public FlyingBox(in VaultLaunch launch)
+        {
+            var m = launch.Placement;
+            var c = launch.Box.Center;
+            center = new Vector3(c.X * m.M11 + c.Y * m.M21 + c.Z * m.M31, c.X * m.M12 + c.Y * m.M22 + c.Z * m.M32, c.X * m.M13 + c.Y * m.M23 + c.Z * m.M33);
+            var half = Vector3.Abs(launch.Box.Size) * 0.5f;
+            extent = new Vector3(
+                MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
+                MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
+                MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
+        }
+
+        public void Bounds(Vector3 position, out Vector3 min, out Vector3 max)
+        {
+            var at = new Vector3(center.X + position.X, center.Y + position.Y, center.Z + position.Z);
+            min = at - extent;
+            max = at + extent;
+        }
+
+        /// <summary>Which of the (at most 64) hazards the box overlaps at the position.</summary>
+        public ulong Touching(Vector3 position, List<Hazard> hazards)
+        {
+            Bounds(position, out var min, out var max);
+            ulong mask = 0;
+            var count = Math.Min(hazards.Count, 64);
+            for (var i = 0; i < count; i++)
+            {
+                if (hazards[i].Overlaps(min, max))
+                    mask |= 1UL << i;
+            }
+            return mask;
         }
     }
 
@@ -106,6 +132,8 @@ public readonly struct VaultForecast
     {
         public Vector3 Position;
         public int Step;
+        private readonly Vector3 launchSpeed;
+        private readonly Vector3 nextSpeed;
         private Vector3 simulated;
         private Vector3 gravitySpeed;
         private float time;
@@ -117,13 +145,15 @@ public readonly struct VaultForecast
             Step = 0;
             gravitySpeed = Vector3.Zero;
             time = 0f;
+            launchSpeed = Ballistics.LaunchVelocity(launch.Power, launch.Angle);
+            nextSpeed = Ballistics.LaunchVelocity(launch.Power, launch.NextAngle);
         }
 
         /// <summary>One step; true once the flight is down (at the running height).</summary>
         public bool Advance(in VaultLaunch launch)
         {
-            var angle = Step >= launch.SwitchStep ? launch.NextAngle : launch.Angle;
-            Ballistics.Step(ref simulated, ref time, ref gravitySpeed, Ballistics.LaunchVelocity(launch.Power, angle), launch.Gravity, launch.StepSeconds);
+            var speed = Step >= launch.SwitchStep ? nextSpeed : launchSpeed;
+            Ballistics.Step(ref simulated, ref time, ref gravitySpeed, speed, launch.Gravity, launch.StepSeconds);
             Position = new Vector3(0f, simulated.Y, simulated.Z);
             if (Position.Y > launch.RunHeight)
                 return false;

@@ -5,7 +5,9 @@ using Platform;
 /// <summary>The vault: sweeps the launch angle while held, previews the path with dots, then flies the runner along it.</summary>
 public sealed class newDus : Behaviour
 {
-    private const float AimStepDegrees = 0.6f;
+    /// <summary>How far each aim step raises the angle, degrees.</summary>
+    public const float AimStepDegrees = 0.6f;
+
     private const float AimStepSeconds = 0.05f;
 
     // The aim step a release leaves due runs up to 0.05 s into the flight: before its first step at the
@@ -279,8 +281,7 @@ public sealed class newDus : Behaviour
     {
         if (box == null || points == 0)
             return;
-        var now = Forecast(Transform.Position, Power, Angle, Angle + AimStepDegrees, 0);
-        Preview = VaultForecast.Worse(now, Forecast(Transform.Position, Power, Angle, Angle + AimStepDegrees, LatestAimStepInFlight));
+        Preview = ReleaseAt(Transform.Position, Power, Angle);
 
         var dots = allQube.Count;
         var step = (float)points / dots;
@@ -297,6 +298,16 @@ public sealed class newDus : Behaviour
         foreach (var part in markRenderers)
             part.Color = Preview.IsClear ? ClearColor : WarningColor;
         landingMark.SetActive(true);
+    }
+
+    /// <summary>
+    /// What the preview shows for a release at this angle: the worse of the flights the aim step left due
+    /// can make (when the soonest already meets something, it is the one shown).
+    /// </summary>
+    public VaultForecast ReleaseAt(Vector3 start, float power, float angle)
+    {
+        var soonest = Forecast(start, power, angle, angle + AimStepDegrees, 0);
+        return soonest.IsClear ? Forecast(start, power, angle, angle + AimStepDegrees, LatestAimStepInFlight) : soonest;
     }
 
     /// <summary>
