@@ -19,6 +19,9 @@ public sealed class UI_Playing : UIMain
     public Image ShowsTwo = null!;
     public Button ShowTwo = null!;
 
+    /// <summary>Takes the presses the hold area refuses; put away with it when the power meter comes.</summary>
+    public HoldCatch? Catch;
+
     /// <summary>Track distance from marker two to marker One.</summary>
     public float NuamberToMiden;
 
@@ -78,6 +81,7 @@ public sealed class UI_Playing : UIMain
     {
         GameAgain.SceneObject.SetActive(false);
         OneDian.SceneObject.SetActive(false);
+        Catch?.SceneObject.SetActive(false);
         ShowOne.SceneObject.SetActive(true);
         ShowOne.GetComponent<UIPlayingShow>()!.CanShow = true;
         ShowTwo.SceneObject.SetActive(true);

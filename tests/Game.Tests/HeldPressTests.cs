@@ -1,0 +1,145 @@
+using Platform;
+
+namespace Game.Tests;
+
+/// <summary>Presses of the hold area while it takes no touches: held, they act when the runner runs again; let go, they say why.</summary>
+public sealed class HeldPressTests
+{
+    public enum Hand { Mouse, Space }
+
+    [Theory]
+    [InlineData(Hand.Mouse)]
+    [InlineData(Hand.Space)]
+    public void APressMadeInTheAirAndHeldThroughTheLandingStartsTheAimThere(Hand hand)
+    {
+        using var game = new GameSession();
+        var hold = Launch(game);
+        game.StepUntil(() => game.RunnerState == (int)MyAnimationZhu.fangun, 10);
+
+        Press(game, hand, hold, down: true);
+        game.Host.Step();
+        Assert.Equal(UIpLayerChangeGoUp.WaitInAir, Hint(hold).Text.Text);
+        game.StepUntil(() => game.RunnerState != (int)MyAnimationZhu.fangun, 120);
+        var landedAt = game.Runner.Transform.Position.Z;
+        game.Host.Step(2);
+
+        // the aim runs from where the runner came down, within the frame it ran on
+        Assert.InRange(game.RunnerState, (int)MyAnimationZhu.duantiao, (int)MyAnimationZhu.changtiao);
+        Assert.False(game.Runner.CanGo);
+        Assert.InRange(game.Runner.Transform.Position.Z, landedAt, landedAt + game.Runner.Speed / 60f + 0.001f);
+        Assert.True(hold.CanShow);
+        Assert.Equal(0, Hint(hold).Refusals);
+
+        Press(game, hand, hold, down: false);
+        game.StepUntil(() => game.RunnerState == (int)MyAnimationZhu.fangun, 10);
+    }
+
+    [Fact]
+    public void APressMadeWhileKnockedBackAndHeldStartsTheAimWhenTheRunnerRunsAgain()
+    {
+        using var game = new GameSession();
+        game.Play();
+        var hold = GameSession.Screen<UIpLayerChangeGoUp>()!;
+        game.Runner.CanGoBick();
+        game.Host.Step();
+
+        game.Host.PointerDown(hold.SceneObject);
+        game.Host.Step();
+        Assert.Equal(UIpLayerChangeGoUp.WaitKnockedBack, Hint(hold).Text.Text);
+        game.StepUntil(() => game.RunnerState != (int)MyAnimationZhu.zhuangqiang, 120);
+        game.Host.Step(2);
+
+        Assert.InRange(game.RunnerState, (int)MyAnimationZhu.duantiao, (int)MyAnimationZhu.changtiao);
+        Assert.True(hold.CanShow);
+        game.Host.PointerUp(hold.SceneObject);
+        game.StepUntil(() => game.RunnerState == (int)MyAnimationZhu.fangun, 10);
+    }
+
+    // Let go before the runner runs again, the press is refused: the hint shakes and says why; nothing starts.
+    [Theory]
+    [InlineData(true, UIpLayerChangeGoUp.LostInAir)]
+    [InlineData(false, UIpLayerChangeGoUp.LostKnockedBack)]
+    public void APressLetGoBeforeTheRunnerRunsAgainIsRefusedWithTheReason(bool inTheAir, string reason)
+    {
+        using var game = new GameSession();
+        var hold = inTheAir ? Launch(game) : KnockBack(game);
+        game.Host.Step(3);
+
+        game.Host.PointerDown(hold.SceneObject);
+        game.Host.Step(3);
+        game.Host.PointerUp(hold.SceneObject);
+        game.Host.Step();
+
+        Assert.Equal(1, Hint(hold).Refusals);
+        Assert.Equal(reason, Hint(hold).Text.Text);
+        game.StepUntil(() => game.Runner.CanGo, 120);
+        game.Host.Step(5);
+        Assert.Equal((int)MyAnimationZhu.pao, game.RunnerState);
+        Assert.True(game.Runner.CanGo);
+        // the usual words come back once the reason has been read
+        game.Host.StepSeconds(2f);
+        Assert.Equal("HOLD to plant the pole  ·  RELEASE to fly", Hint(hold).Text.Text);
+    }
+
+    [Fact]
+    public void APressPastTheLastVaultPointIsRefusedAtOnce()
+    {
+        using var game = new GameSession();
+        game.Play();
+        var hold = GameSession.Screen<UIpLayerChangeGoUp>()!;
+        var runner = game.Runner.Transform;
+        runner.Position = runner.Position with { Z = MyCube.ins.three.Transform.Position.Z + 1f };
+        game.Host.Step();
+
+        game.Host.PointerDown(hold.SceneObject);
+        game.Host.Step();
+
+        Assert.Equal(1, Hint(hold).Refusals);
+        Assert.Equal(UIpLayerChangeGoUp.TooLate, Hint(hold).Text.Text);
+        Assert.True(game.Runner.CanGo);
+        game.Host.PointerUp(hold.SceneObject);
+        game.Host.Step(10);
+        Assert.Equal(1, Hint(hold).Refusals);
+        Assert.True(game.Runner.CanGo);
+    }
+
+    private static HoldHint Hint(UIpLayerChangeGoUp hold) => hold.Hint!;
+
+    // A short vault from the start: pressed, aimed a moment, released.
+    private static UIpLayerChangeGoUp Launch(GameSession game)
+    {
+        game.Play();
+        var hold = GameSession.Screen<UIpLayerChangeGoUp>()!;
+        game.Host.PointerDown(hold.SceneObject);
+        game.Host.StepSeconds(0.2f);
+        game.Host.PointerUp(hold.SceneObject);
+        game.Host.Step();
+        return hold;
+    }
+
+    private static UIpLayerChangeGoUp KnockBack(GameSession game)
+    {
+        game.Play();
+        game.Runner.CanGoBick();
+        return GameSession.Screen<UIpLayerChangeGoUp>()!;
+    }
+
+    private static void Press(GameSession game, Hand hand, UIpLayerChangeGoUp hold, bool down)
+    {
+        if (hand == Hand.Space)
+        {
+            if (down)
+                game.Host.KeyDown(Key.Space);
+            else
+                game.Host.KeyUp(Key.Space);
+        }
+        else if (down)
+        {
+            game.Host.PointerDown(hold.SceneObject);
+        }
+        else
+        {
+            game.Host.PointerUp(hold.SceneObject);
+        }
+    }
+}
