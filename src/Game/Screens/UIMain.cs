@@ -8,17 +8,12 @@ public class UIMain : UIBase
 
     protected override void Awake() => gameMain = GameMain.Ins;
 
-    /// <summary>Tears the level down and rebuilds it, opens the start screen and closes this screen; a win also advances the counters.</summary>
-    protected void RestartLevel(bool advanceLevel)
+    /// <summary>Tears the level down and rebuilds it (for the level number stored now), opens the start screen and closes this screen.</summary>
+    protected void RestartLevel()
     {
         SceneObject.FindWithTag("MainCamera")!.GetComponent<CameraGo>()!.DisFlowToPlayer();
         LoadAllLevelObject.ins.DisAllLevelObject();
         GC.Collect();
-        if (advanceLevel)
-        {
-            ChengAllData.ChangeLeve(1);
-            ChengAllData.ChangeLeves(1);
-        }
         LoadAllLevelObject.ins.LoadChangJing();
         gameMain.UIMgr.CreateUIByPath(Define.UI_Start, true);
         Close();

@@ -22,5 +22,5 @@ public sealed class UI_Lose : UIMain
         Invoke(nameof(NextAgain), RestartDelaySeconds);
     }
 
-    public void NextAgain() => RestartLevel(advanceLevel: false);
+    public void NextAgain() => RestartLevel();
 }

@@ -73,7 +73,7 @@ public sealed class UI_Playing : UIMain
         Invoke(nameof(CanGoAgain), RestartDelaySeconds);
     }
 
-    public void CanGoAgain() => RestartLevel(advanceLevel: false);
+    public void CanGoAgain() => RestartLevel();
 
     public void CloseMe(bool unused) => Close();
 

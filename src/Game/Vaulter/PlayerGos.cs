@@ -29,6 +29,9 @@ public sealed class PlayerGos : Behaviour
     public Parabola_A_to_B tmpA_To_B = null!;
     public bool CanGo;
 
+    /// <summary>The landing platform the power meter chose: 1 (x1) to 5 (x5); 0 before it has.</summary>
+    public int LandingMultiplier;
+
     protected override void Start()
     {
         tMPsTART = Transform.Position;
@@ -131,7 +134,17 @@ public sealed class PlayerGos : Behaviour
     /// <summary>Called by the power meter with its final value: fly to the target of its bracket.</summary>
     public void CanShowFlay(float showQubeNumber)
     {
-        tmpA_To_B.CanGoShow(LandingTarget(showQubeNumber).Transform);
+        LandingMultiplier = Bracket(showQubeNumber);
+        var targets = CanShowWinsObj.ins;
+        var target = LandingMultiplier switch
+        {
+            1 => targets.QubeOne,
+            2 => targets.QubeTwo,
+            3 => targets.QubeThree,
+            4 => targets.QubeFour,
+            _ => targets.QubeFive,
+        };
+        tmpA_To_B.CanGoShow(target.Transform);
         EventDispatch.Dispatch(EventConst.tmpCanGoChangePeople, MyAnimationZhu.fangun);
         EventDispatch.Dispatch(EventConst.tmpChangeFloatToSpeed, 1f);
         CanGo = false;
@@ -165,19 +178,8 @@ public sealed class PlayerGos : Behaviour
         }
     }
 
-    private static SceneObject LandingTarget(float v)
-    {
-        var targets = CanShowWinsObj.ins;
-        if (v <= 0.2f)
-            return targets.QubeOne;
-        if (v <= 0.4f)
-            return targets.QubeTwo;
-        if (v <= 0.6f)
-            return targets.QubeThree;
-        if (v <= 0.8f)
-            return targets.QubeFour;
-        return targets.QubeFive;
-    }
+    /// <summary>The meter's bracket: 1 up to 0.2, 2 up to 0.4, 3 up to 0.6, 4 up to 0.8, 5 above.</summary>
+    public static int Bracket(float meter) => meter <= 0.2f ? 1 : meter <= 0.4f ? 2 : meter <= 0.6f ? 3 : meter <= 0.8f ? 4 : 5;
 
     private void ShowPoles(bool one, bool two, bool three, bool carried)
     {
