@@ -22,11 +22,16 @@ public sealed class UI_Playing : UIMain
     /// <summary>Takes the presses the hold area refuses; put away with it when the power meter comes.</summary>
     public HoldCatch? Catch;
 
+    /// <summary>The band of the top bar, which the vault's preview dots leave clear.</summary>
+    public RectTransform? TopBar;
+
     /// <summary>Track distance from marker two to marker One.</summary>
     public float NuamberToMiden;
 
     private Transform runner = null!;
     private RectTransform barMarker = null!;
+    private newDus vault = null!;
+    private (int Width, int Height) laidOutFor;
 
     protected override void OnEnable()
     {
@@ -46,6 +51,7 @@ public sealed class UI_Playing : UIMain
         var player = SceneObject.FindWithTag("Player")!;
         runner = player.Transform;
         player.GetComponent<PlayerGos>()!.CanGo = true;
+        vault = player.GetComponent<PlayerGos>()!.CanShowMes;
         ShowPlaingLevel.Text = ChengAllData.ShowLevess().ToString();
         GameAgain.TargetGraphic!.Sprite = One;
         GameAgain.OnClick.AddListener(CanShowGame);
@@ -58,6 +64,11 @@ public sealed class UI_Playing : UIMain
         var markers = MyCube.ins;
         if (!runner.IsAlive() || !markers.IsAlive())
             return;
+        if (TopBar != null && laidOutFor != (Screen.Width, Screen.Height))
+        {
+            laidOutFor = (Screen.Width, Screen.Height);
+            vault.HudTop = TopBar.ScreenRect.YMax;
+        }
         var z = runner.Position.Z;
         ShowGreen.FillAmount = (z - markers.two.Transform.Position.Z) / NuamberToMiden;
         var at = barMarker.AnchoredPosition;

@@ -29,6 +29,9 @@ public sealed class PlayerGos : Behaviour
     public Parabola_A_to_B tmpA_To_B = null!;
     public bool CanGo;
 
+    /// <summary>Why the runner fell, once it has.</summary>
+    public FallCause Fall;
+
     /// <summary>The landing platform the power meter chose: 1 (x1) to 5 (x5); 0 before it has.</summary>
     public int LandingMultiplier;
 
@@ -88,6 +91,9 @@ public sealed class PlayerGos : Behaviour
 
     public void PlayerDideGobICK()
     {
+        Fall = VaultFor(tmpCanShowGun.Transform.LocalScale.Z) == MyAnimationZhu.duantiao ? FallCause.PoleTooShort
+            : CanShowMes.CanGoPlayer ? FallCause.TooEarly
+            : FallCause.TooLate;
         // Flown on, the vault would land and run on below the track under the lose screen.
         CanShowMes.StopVault();
         SceneObject.FindWithTag("MainCamera")!.GetComponent<CameraGo>()!.tmpCanDShow = false;

@@ -55,6 +55,8 @@ public readonly struct VaultForecast
                 var warning = hazard.Kind == HazardKind.Chasm ? FirstStepOver(launch, box, hazard) : flight.Step;
                 return new VaultForecast(flight.Step + 1, flight.Position, flight.Step, hazard.Kind, warning);
             }
+            if (landed && box.RunsInto(flight.Position, launch.RunOn, touching, hazards) is { } ahead)
+                return new VaultForecast(flight.Step + 1, flight.Position, flight.Step, hazards[ahead].Kind, flight.Step);
             if (landed || flight.Step + 1 >= launch.MaxSteps)
                 return new VaultForecast(flight.Step + 1, flight.Position, Never, default, Never);
             flight.Step++;
@@ -110,6 +112,20 @@ public readonly struct VaultForecast
             var at = new Vector3(center.X + position.X, center.Y + position.Y, center.Z + position.Z);
             min = at - extent;
             max = at + extent;
+        }
+
+        /// <summary>The first hazard not touched now that the box meets running on from the position, if any.</summary>
+        public int? RunsInto(Vector3 position, float distance, ulong touching, List<Hazard> hazards)
+        {
+            Bounds(position, out var min, out var max);
+            max.Z += distance;
+            var count = Math.Min(hazards.Count, 64);
+            for (var i = 0; i < count; i++)
+            {
+                if ((touching & (1UL << i)) == 0 && hazards[i].Overlaps(min, max))
+                    return i;
+            }
+            return null;
         }
 
         /// <summary>Which of the (at most 64) hazards the box overlaps at the position.</summary>

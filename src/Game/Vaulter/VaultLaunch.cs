@@ -25,6 +25,12 @@ public struct VaultLaunch
     /// <summary>The flight is down once its height is at or below this.</summary>
     public float RunHeight;
 
+    /// <summary>
+    /// How far the runner runs on after coming down before a new press could take it up again: an obstacle
+    /// that close ahead of the landing is met all the same.
+    /// </summary>
+    public float RunOn;
+
     /// <summary>The runner's trigger box and its placement at launch (moved along with the flight).</summary>
     public BoxCollider Box;
 

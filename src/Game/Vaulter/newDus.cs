@@ -10,6 +10,9 @@ public sealed class newDus : Behaviour
 
     private const float AimStepSeconds = 0.05f;
 
+    // Coming down this short of an obstacle, the runner meets it before a new press could take it up.
+    private const float RunOnSeconds = 0.15f;
+
     // The aim step a release leaves due runs up to 0.05 s into the flight: before its first step at the
     // soonest, after its third at the latest. The preview warns if either flight meets an obstacle.
     private const int LatestAimStepInFlight = 3;
@@ -54,6 +57,11 @@ public sealed class newDus : Behaviour
     /// <summary>Colour of the dots from the first one whose path meets an obstacle or falls into the chasm.</summary>
     public Color WarningColor = new(0.95f, 0.25f, 0.22f);
 
+    /// <summary>Colours of the landing marker for a vault that comes down clear, and for one that does not.</summary>
+    public Color LandingClearColor = new(0.24f, 0.86f, 0.52f);
+
+    public Color LandingWarningColor = new(0.95f, 0.25f, 0.22f);
+
     /// <summary>Template of the ground marker that shows where the previewed vault comes down.</summary>
     public SceneObject? LandingMark;
 
@@ -71,6 +79,7 @@ public sealed class newDus : Behaviour
     private MeshRenderer[] markRenderers = [];
     private List<Hazard> hazards = new();
     private BoxCollider? box;
+    private PlayerGos? runner;
 
     // Whether the previous physics step was a flight step: a flight that begins without a fresh aim
     // (press and release in one frame, or after a knock-back) must not resume the last flight's path.
@@ -89,6 +98,7 @@ public sealed class newDus : Behaviour
         AddSphere();
         hazards = Hazard.FindAll();
         box = tmpCanShowMe.GetComponent<BoxCollider>();
+        runner = tmpCanShowMe.GetComponent<PlayerGos>();
         AddLandingMark();
     }
 
@@ -296,7 +306,7 @@ public sealed class newDus : Behaviour
             return;
         landingMark.Transform.Position = new Vector3(0f, tmpY, Preview.End.Z);
         foreach (var part in markRenderers)
-            part.Color = Preview.IsClear ? ClearColor : WarningColor;
+            part.Color = Preview.IsClear ? LandingClearColor : LandingWarningColor;
         landingMark.SetActive(true);
     }
 
@@ -325,6 +335,7 @@ public sealed class newDus : Behaviour
             SwitchStep = switchStep,
             StepSeconds = Time.FixedDeltaTime,
             RunHeight = tmpY,
+            RunOn = runner == null ? 0f : runner.Speed * RunOnSeconds,
             Box = box!,
             Placement = tmpCanShowMe.LocalToWorldMatrix,
             MaxSteps = MaxPathSteps,
