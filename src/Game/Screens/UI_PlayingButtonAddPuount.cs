@@ -4,7 +4,9 @@ using Platform;
 /// <summary>The power meter's tap button: each tap adds 0.1; 5 s after the first tap the meter's value decides.</summary>
 public sealed class UI_PlayingButtonAddPuount : Behaviour
 {
-    private const float CountdownSeconds = 5f;
+    /// <summary>How long after the first tap the meter decides.</summary>
+    public const float CountdownSeconds = 5f;
+
     private const float PerTap = 0.1f;
 
     public UIPlayingShow tmpMe = null!;

@@ -10,6 +10,9 @@ public sealed class PlayerGos : Behaviour
     private const float MediumPoleMax = 60f;
     private const float UncuttableMax = 25f;
 
+    // A fall this soon after a vault came down is the vault's: it fell short.
+    private const float FellShortSeconds = 0.3f;
+
     public SceneObject tmpOneGun = null!;
     public SceneObject tmpTwoGun = null!;
     public SceneObject tmpThreeGun = null!;
@@ -92,7 +95,7 @@ public sealed class PlayerGos : Behaviour
     public void PlayerDideGobICK()
     {
         Fall = VaultFor(tmpCanShowGun.Transform.LocalScale.Z) == MyAnimationZhu.duantiao ? FallCause.PoleTooShort
-            : CanShowMes.CanGoPlayer ? FallCause.TooEarly
+            : CanShowMes.CanGoPlayer || Time.GameTime - CanShowMes.LandedAt < FellShortSeconds ? FallCause.TooEarly
             : FallCause.TooLate;
         // Flown on, the vault would land and run on below the track under the lose screen.
         CanShowMes.StopVault();

@@ -71,6 +71,9 @@ public sealed class newDus : Behaviour
     /// <summary>The level's copy of <see cref="LandingMark"/>.</summary>
     public SceneObject? landingMark;
 
+    /// <summary>Game time of the last landing from a vault flight; minus infinity before the first.</summary>
+    public float LandedAt = float.NegativeInfinity;
+
     /// <summary>What the preview shows: the flight of a release now.</summary>
     public VaultForecast Preview { get; private set; }
 
@@ -260,6 +263,7 @@ public sealed class newDus : Behaviour
     {
         tmpCanShowMe.Position = new Vector3(0f, tmpY, tmpCanShowMe.Position.Z);
         CanGoPlayer = false;
+        LandedAt = Time.GameTime;
         Log.Info("CanShw---------------");
         EventDispatch.Dispatch(EventConst.tmpCanGoChangePeople, MyAnimationZhu.pao);
     }
