@@ -55,6 +55,37 @@ public sealed class HeldPressTests
         game.StepUntil(() => game.RunnerState == (int)MyAnimationZhu.fangun, 10);
     }
 
+    // The aim of a press still held ends with a knock-back (pressed just as the runner met the wall): it waits and aims again.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void APressWhoseAimAKnockBackEndedWaitsAndNeverLaunchesDuringIt(bool heldThrough)
+    {
+        using var game = new GameSession();
+        game.Play();
+        var hold = GameSession.Screen<UIpLayerChangeGoUp>()!;
+        var vault = game.Runner.CanShowMes;
+        game.Host.PointerDown(hold.SceneObject);
+        game.Host.Step(3);
+        game.Runner.CanGoBick();
+        game.Host.Step();
+        Assert.Equal(UIpLayerChangeGoUp.WaitKnockedBack, Hint(hold).Text.Text);
+
+        if (!heldThrough)
+        {
+            game.Host.PointerUp(hold.SceneObject);
+            game.Host.Step();
+            Assert.False(vault.CanGoPlayer);
+            Assert.Equal(UIpLayerChangeGoUp.LostKnockedBack, Hint(hold).Text.Text);
+        }
+        game.StepUntil(() => game.RunnerState != (int)MyAnimationZhu.zhuangqiang, 120);
+        game.Host.Step(2);
+
+        Assert.Equal(heldThrough, game.RunnerState is >= (int)MyAnimationZhu.duantiao and <= (int)MyAnimationZhu.changtiao);
+        Assert.Equal(!heldThrough, game.Runner.CanGo);
+        Assert.False(vault.CanGoPlayer);
+    }
+
     // Let go before the runner runs again, the press is refused: the hint shakes and says why; nothing starts.
     [Theory]
     [InlineData(true, UIpLayerChangeGoUp.LostInAir)]

@@ -26,6 +26,7 @@ public sealed class TrackAutopilot
     /// <summary>A planned press's obstacle and the press window the runner found before it.</summary>
     public readonly record struct Planned(Obstacle Obstacle, PressWindows.Window? Window);
 
+    public Action? OnStep;
     public const string WallTag = TrackTags.Wall;
     public const string CutterTag = TrackTags.Cutter;
     public const string ChasmTag = TrackTags.Chasm;
@@ -137,7 +138,8 @@ public sealed class TrackAutopilot
         Hold(HoldArea, true);
     }
 
-    public void ReleaseHoldArea() => Hold(HoldArea, false);
+    /// <summary>Lets the press go; the release goes where the press went, even once the in-run screen is gone.</summary>
+    public void ReleaseHoldArea() => Hold(Scene.FindObjectOfType<UIpLayerChangeGoUp>()?.SceneObject, false);
 
     private SceneObject HoldArea => Scene.FindObjectOfType<UIpLayerChangeGoUp>()!.SceneObject;
 
@@ -204,6 +206,7 @@ public sealed class TrackAutopilot
         {
             var before = (int)State;
             step();
+            OnStep?.Invoke();
             InputQueued = false;
             var state = (int)State;
             framesInState = state == before ? framesInState + 1 : 0;
@@ -234,7 +237,7 @@ public sealed class TrackAutopilot
         return $"{rig.X:0} {pose.Rig.LocalPosition.Y:0.00} {pose.ArmLeft.LocalEulerAngles:0} {pose.LegLeft.LocalEulerAngles:0} {pose.LegRight.LocalEulerAngles:0}";
     }
 
-    private void Hold(SceneObject area, bool down)
+    private void Hold(SceneObject? area, bool down)
     {
         if (holdKey is { } key)
         {
@@ -245,11 +248,15 @@ public sealed class TrackAutopilot
         }
         else if (down)
         {
-            host.PointerDown(area);
+            host.PointerDown(area!);
+        }
+        else if (area != null)
+        {
+            host.PointerUp(area);
         }
         else
         {
-            host.PointerUp(area);
+            host.PointerUp(System.Numerics.Vector2.Zero);
         }
         Holding = down;
         InputQueued = true;

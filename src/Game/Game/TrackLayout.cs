@@ -40,7 +40,7 @@ public sealed class TrackLayout : Behaviour
     public Gap PickUpToPickUp = new(6f, 4.5f);
     public Gap PickUpToCutter = new(14f, 10f);
     public Gap CutterToChasm = new(26f, 16f);
-    public Gap ChasmToWall = new(11f, 6.5f);
+    public Gap ChasmToWall = new(11f, 9f);
 
     /// <summary>How far before its built place the last wall may stand.</summary>
     public float LastWallShift = 4f;

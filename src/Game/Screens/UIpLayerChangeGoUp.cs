@@ -3,8 +3,9 @@ using Platform;
 
 /// <summary>
 /// The hold area: a press starts the vault for the pole's class, a release launches the runner. A press made
-/// while the area takes no touches (in flight, knocked back) and still held when it opens again starts the aim
-/// then, as if made at that moment; a press that cannot act is refused on the hold hint with the reason.
+/// while the area takes no touches (in flight, knocked back), or one whose aim a knock-back ended, waits while
+/// it is held and starts the aim when the runner runs again, as if made at that moment; a press that cannot act
+/// is refused on the hold hint with the reason.
 /// </summary>
 public sealed class UIpLayerChangeGoUp : Behaviour
 {
@@ -22,16 +23,22 @@ public sealed class UIpLayerChangeGoUp : Behaviour
 
     private Image area = null!;
     private PlayerGos runner = null!;
+    private FSMplayer states = null!;
+    private Held held;
 
-    private Caught caught;
-
-    /// <summary>What became of the press the catch took.</summary>
-    private enum Caught
+    /// <summary>The press held down now, on the area or on the catch under it.</summary>
+    private enum Held
     {
         None,
-        Refused,
+
+        /// <summary>It started the aim (or the aim launched by itself while it was held).</summary>
+        Aiming,
+
+        /// <summary>It waits for the runner to run again.</summary>
         Waiting,
-        Acting,
+
+        /// <summary>It could never act; its release does nothing.</summary>
+        Refused,
     }
 
     protected override void Awake() => area = GetComponent<Image>()!;
@@ -54,14 +61,14 @@ public sealed class UIpLayerChangeGoUp : Behaviour
         trigger.AddListener(PointerTriggerType.Down, Caneat);
         trigger.AddListener(PointerTriggerType.Up, CanGoOut);
         runner = SceneObject.FindWithTag("Player")!.GetComponent<PlayerGos>()!;
+        states = runner.GetComponent<FSMplayer>()!;
     }
 
     // After the frame's running and the in-run screen's check of the last vault point: a waiting press acts once the area is open.
     protected override void LateUpdate()
     {
-        if (caught != Caught.Waiting || !area.RaycastTarget || !runner.IsAlive() || !runner.CanGo)
+        if (held != Held.Waiting || !area.RaycastTarget || !runner.IsAlive() || !runner.CanGo)
             return;
-        caught = Caught.Acting;
         Hint?.EndNote();
         Caneat(null!);
     }
@@ -71,33 +78,35 @@ public sealed class UIpLayerChangeGoUp : Behaviour
     {
         if (runner.CanGo)
         {
-            caught = Caught.Refused;
+            held = Held.Refused;
             Hint?.Refuse(TooLate);
             return;
         }
-        caught = Caught.Waiting;
-        Hint?.Note(InTheAir ? WaitInAir : WaitKnockedBack);
+        Wait();
     }
 
     /// <summary>The release of a press the catch took: it launches if the press came to act, and is refused if it never did.</summary>
     public void ReleaseWhileClosed(PointerEventData pd)
     {
-        var was = caught;
-        caught = Caught.None;
-        if (was == Caught.Acting)
-        {
+        if (held != Held.None)
             CanGoOut(pd);
-        }
-        else if (was == Caught.Waiting)
-        {
-            Hint?.EndNote();
-            Hint?.Refuse(InTheAir ? LostInAir : LostKnockedBack);
-        }
+    }
+
+    private void Wait()
+    {
+        held = Held.Waiting;
+        Hint?.Note(InTheAir ? WaitInAir : WaitKnockedBack);
     }
 
     private bool InTheAir => runner.CanShowMes.CanGoPlayer || runner.tmpA_To_B.CanShow;
 
-    public void CanDisMeDianPoint(bool CanShow) => area.RaycastTarget = CanShow;
+    public void CanDisMeDianPoint(bool CanShow)
+    {
+        area.RaycastTarget = CanShow;
+        // A knock-back ends the aim of a press still held: it waits to aim again.
+        if (!CanShow && held == Held.Aiming && states.tmpManage.nowState == (int)MyAnimationZhu.zhuangqiang)
+            Wait();
+    }
 
     public void TmpChangeNumber(int CanChange)
     {
@@ -111,11 +120,22 @@ public sealed class UIpLayerChangeGoUp : Behaviour
         player.GetComponent<PlayerGos>()!.ReadGanScaleZToShowFSM();
         player.GetComponent<FSMplayer>()!.CnaShowTiaoQiu = true;
         CanShow = true;
+        held = Held.Aiming;
         Log.Info("点击下------------------------------");
     }
 
     public void CanGoOut(PointerEventData pd)
     {
+        var was = held;
+        held = Held.None;
+        if (was == Held.Refused)
+            return;
+        if (was == Held.Waiting)
+        {
+            Hint?.EndNote();
+            Hint?.Refuse(InTheAir ? LostInAir : LostKnockedBack);
+            return;
+        }
         if (CanShow)
         {
             var vault = SceneObject.FindWithTag("Player")!.GetComponent<PlayerGos>()!.CanShowMes;
