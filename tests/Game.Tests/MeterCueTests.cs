@@ -13,19 +13,18 @@ public sealed class MeterCueTests
         game.Host.StepSeconds(8f);
         Assert.True(button.ShowDis.SceneObject.ActiveSelf);
         Assert.False(cues.CountdownBox.ActiveSelf);
-        Assert.Equal(0f, cues.Ring.FillAmount);
 
         game.Host.Tap(button.Me.SceneObject);
         game.Host.Step();
         Assert.False(button.ShowDis.SceneObject.ActiveSelf);
         Assert.True(cues.CountdownBox.ActiveSelf);
         Assert.Equal("5 s to go", cues.Countdown.Text);
-        Assert.InRange(cues.Ring.FillAmount, 0.98f, 1f);
+        Assert.InRange(cues.Bar.FillAmount, 0.98f, 1f);
 
         game.Host.StepSeconds(2.5f);
 
         Assert.Equal("3 s to go", cues.Countdown.Text);
-        Assert.InRange(cues.Ring.FillAmount, 0.45f, 0.52f);
+        Assert.InRange(cues.Bar.FillAmount, 0.45f, 0.52f);
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public sealed class PoleReadoutTests
         run.Make(clean[..2]);
         run.StepUntil(() => readout.Gains == 1);
         game.Host.Step();
-        Assert.True(readout.Flash.Color.A > 0.5f);
+        Assert.True(readout.Flash.Color.A > 0.4f);
         game.Host.StepSeconds(0.2f);
         Assert.Equal(("42", "MEDIUM"), (readout.Length.Text, readout.Class.Text));
 

@@ -1,9 +1,9 @@
 using Platform;
 
 /// <summary>
-/// What makes the power meter explain itself: the countdown after the first tap, as a ring round the tap
-/// button and in seconds; each drain lit for a moment where it took the meter down; and the landing the
-/// meter would choose now picked out among x1 to x5.
+/// What makes the power meter explain itself: the countdown after the first tap, in seconds and as a bar
+/// that empties; each drain lit for a moment where it took the meter down; and the landing the meter would
+/// choose now picked out among x1 to x5.
 /// </summary>
 public sealed class MeterCues : Behaviour
 {
@@ -12,8 +12,8 @@ public sealed class MeterCues : Behaviour
     public UIPlayingShow Meter = null!;
     public UI_PlayingButtonAddPuount Tap = null!;
 
-    /// <summary>A radial image round the tap button, full at the first tap and empty when the meter decides.</summary>
-    public Image Ring = null!;
+    /// <summary>Full at the first tap, empty when the meter decides.</summary>
+    public Image Bar = null!;
 
     public SceneObject CountdownBox = null!;
     public Label Countdown = null!;
@@ -38,7 +38,6 @@ public sealed class MeterCues : Behaviour
         lastFill = Meter.tmpShowNumber.FillAmount;
         DrainGhost.Color = DrainGhost.Color with { A = 0f };
         CountdownBox.SetActive(false);
-        Ring.FillAmount = 0f;
     }
 
     protected override void Update()
@@ -55,7 +54,7 @@ public sealed class MeterCues : Behaviour
         if (Tap.TOgOsHOW)
         {
             var left = MathF.Max(0f, UI_PlayingButtonAddPuount.CountdownSeconds - Tap.timeToGosHOW);
-            Ring.FillAmount = left / UI_PlayingButtonAddPuount.CountdownSeconds;
+            Bar.FillAmount = left / UI_PlayingButtonAddPuount.CountdownSeconds;
             var seconds = Math.Min(SecondsLeft.Length - 1, (int)MathF.Ceiling(left));
             if (seconds != shownSeconds)
             {

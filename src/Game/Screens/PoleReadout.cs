@@ -70,7 +70,7 @@ public sealed class PoleReadout : Behaviour
             return;
         flash = MathF.Max(0f, flash - Time.DeltaTime);
         var t = flash / FlashSeconds;
-        Flash.Color = flashColor with { A = 0.85f * t };
+        Flash.Color = flashColor with { A = 0.55f * t };
         Transform.LocalScale = new Vector3(1f + 0.12f * t, 1f + 0.12f * t, 1f);
     }
 

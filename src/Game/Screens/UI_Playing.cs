@@ -25,6 +25,9 @@ public sealed class UI_Playing : UIMain
     /// <summary>The band of the top bar, which the vault's preview dots leave clear.</summary>
     public RectTransform? TopBar;
 
+    /// <summary>The pole readout; the power meter takes its place.</summary>
+    public PoleReadout? Pole;
+
     /// <summary>Track distance from marker two to marker One.</summary>
     public float NuamberToMiden;
 
@@ -93,6 +96,7 @@ public sealed class UI_Playing : UIMain
         GameAgain.SceneObject.SetActive(false);
         OneDian.SceneObject.SetActive(false);
         Catch?.SceneObject.SetActive(false);
+        Pole?.SceneObject.SetActive(false);
         ShowOne.SceneObject.SetActive(true);
         ShowOne.GetComponent<UIPlayingShow>()!.CanShow = true;
         ShowTwo.SceneObject.SetActive(true);
