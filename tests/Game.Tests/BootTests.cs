@@ -130,11 +130,15 @@ public sealed class BootTests : IDisposable
         Assert.Empty(config.resQeuue);
     }
 
-    // The parts of each screen that must each be whole on screen and clear of one another.
+    // The parts of each screen that must each be whole on screen and clear of one another, from the smallest
+    // window to the widest and to a portrait one.
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     [InlineData(2560, 1080)]
+    [InlineData(800, 600)]
+    [InlineData(1024, 768)]
+    [InlineData(600, 900)]
     public void EveryScreenFitsAndNothingOverlapsAtCommonWindowSizes(int width, int height)
     {
         using var host = PoleVaultGame.StartHeadless(saveFolder, width, height);
@@ -144,10 +148,14 @@ public sealed class BootTests : IDisposable
         host.Tap(GameSession.Screen<UI_Start>()!.CanPlaying.SceneObject);
         host.Step(2);
         var playing = GameSession.Screen<UI_Playing>()!;
-        // the power meter as it is shown at the end marker, beside the run's own parts
-        foreach (var part in new[] { "MeterFrame", "Meter", "TapButton" })
-            playing.Transform.Find(part)!.SceneObject.SetActive(true);
-        AssertLaidOut(width, height, playing, "Level", "Progress", "Restart", "HoldHint", "MeterFrame", "TapButton", "TapButton/TapHint");
+        // the call-out as it comes before the chasm, beside the run's own parts
+        playing.Transform.Find("CallOut")!.SceneObject.SetActive(true);
+        AssertLaidOut(width, height, playing, "Level", "Progress", "Restart", "Restart/KeyHint", "Pole", "CallOut", "HoldHint");
+        // the power meter as it is shown at the end marker, with its countdown
+        playing.GoWinStart(false);
+        playing.Transform.Find("TapButton/Countdown")!.SceneObject.SetActive(true);
+        AssertLaidOut(width, height, playing, "Level", "Progress", "MeterFrame", "TapButton", "TapButton/TapHint");
+        AssertLaidOut(width, height, playing, "Level", "Progress", "MeterFrame", "TapButton", "TapButton/Countdown");
 
         foreach (var path in new[] { Define.UI_Win, Define.UI_Lose })
         {
@@ -156,6 +164,8 @@ public sealed class BootTests : IDisposable
             AssertLaidOut(width, height, screen, "Card/Title", "Card/Subtitle", button, "Card/KeyHint");
             screen.Close();
         }
+        var lose = GameMain.Ins.UIMgr.CreateUIByPath(Define.UI_Lose, true)!.GetComponent<UIBase>()!;
+        AssertLaidOut(width, height, lose, "Card/Title", "Card/Subtitle", "Card/Advice", "Card/Again", "Card/KeyHint");
     }
 
     private static void AssertLaidOut(int width, int height, UIBase screen, params string[] parts)
