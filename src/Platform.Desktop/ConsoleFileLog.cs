@@ -1,22 +1,25 @@
 namespace Platform.Desktop;
 
-/// <summary>Writes every engine log message to the console and to a log file in the save folder.</summary>
+/// <summary>Writes every engine log message to a log file, and to the console when asked to.</summary>
 internal sealed class ConsoleFileLog : LogSink
 {
     public const string FileName = "log.txt";
     public const string PreviousFileName = "log-previous.txt";
 
     private readonly object gate = new();
+    private readonly bool console;
     private StreamWriter? file;
 
-    public ConsoleFileLog(string folder)
+    public ConsoleFileLog(string folder, bool console)
     {
-        var path = Path.Combine(folder, FileName);
+        this.console = console;
+        Path = System.IO.Path.Combine(folder, FileName);
+        var path = Path;
         try
         {
             // The last run's log is kept one run longer: it is the one wanted after a crash.
             if (File.Exists(path))
-                File.Move(path, Path.Combine(folder, PreviousFileName), overwrite: true);
+                File.Move(path, System.IO.Path.Combine(folder, PreviousFileName), overwrite: true);
             file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -24,6 +27,9 @@ internal sealed class ConsoleFileLog : LogSink
             Console.Error.WriteLine($"Cannot write the log file {path}: {e.Message}");
         }
     }
+
+    /// <summary>The log file's full path.</summary>
+    public string Path { get; }
 
     protected override void Close()
     {
@@ -41,10 +47,13 @@ internal sealed class ConsoleFileLog : LogSink
         var withStack = level is LogLevel.Error or LogLevel.Exception or LogLevel.Assert && stackTrace.Length > 0;
         lock (gate)
         {
-            var console = level is LogLevel.Info ? Console.Out : Console.Error;
-            console.WriteLine(line);
-            if (withStack)
-                console.WriteLine(stackTrace);
+            if (console)
+            {
+                var writer = level is LogLevel.Info ? Console.Out : Console.Error;
+                writer.WriteLine(line);
+                if (withStack)
+                    writer.WriteLine(stackTrace);
+            }
             if (file == null)
                 return;
             try
@@ -55,7 +64,7 @@ internal sealed class ConsoleFileLog : LogSink
             }
             catch (IOException)
             {
-                // A full disk must not take the game down; the console still has the message.
+                // A full disk must not take the game down.
             }
         }
     }

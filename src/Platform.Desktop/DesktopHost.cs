@@ -52,10 +52,12 @@ public sealed class DesktopHost : Host
         ArgumentNullException.ThrowIfNull(bootScene);
         var saveFolder = options.SaveFolder ?? Platform.SaveFolder.Default(product);
         Directory.CreateDirectory(saveFolder);
-        var log = new ConsoleFileLog(saveFolder);
+        // A run given its own save folder keeps its log beside it.
+        var log = new ConsoleFileLog(options.SaveFolder ?? LogFolder.Default(product), options.Verbose);
         if (!IsDisplayAvailable(out var reason))
         {
             Log.Error(reason);
+            Console.Error.WriteLine($"{product.Name} cannot start: {reason}");
             log.Dispose();
             return 1;
         }
@@ -68,6 +70,7 @@ public sealed class DesktopHost : Host
             if (!Raylib.IsWindowReady())
             {
                 Log.Error("The window could not be opened.");
+                Console.Error.WriteLine($"{product.Name} cannot start: the window could not be opened (log: {log.Path})");
                 return 1;
             }
             // Esc is the game's quit key, handled below with the save flushed, not the library's instant close.
@@ -83,6 +86,7 @@ public sealed class DesktopHost : Host
             catch (Exception e)
             {
                 Log.Exception(e);
+                Console.Error.WriteLine($"{product.Name} cannot start: {e.Message} (log: {log.Path})");
                 return 1;
             }
             return host.RunFrames();

@@ -21,16 +21,20 @@ public sealed class DesktopOptions
     /// </summary>
     public bool? Antialiasing { get; init; }
 
-    /// <summary>Where the preference store and the log file live; null means the user's data folder.</summary>
+    /// <summary>Where the preference store and the log file live; null means the user's data folder for the save and its state folder for the log.</summary>
     public string? SaveFolder { get; init; }
 
-    public static string UsageFor(ProductInfo product) => $"usage: {product.Name} [--screenshot FILE.png [--frames N]]";
+    /// <summary>The log's lines also go to the console.</summary>
+    public bool Verbose { get; init; }
+
+    public static string UsageFor(ProductInfo product) => $"usage: {product.Name} [--verbose] [--screenshot FILE.png [--frames N]]";
 
     /// <summary>Reads the command line; throws <see cref="ArgumentException"/> naming what is wrong.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
         string? screenshot = null;
         int? frames = null;
+        var verbose = false;
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -39,6 +43,9 @@ public sealed class DesktopOptions
                     screenshot = ValueAfter(args, ref i);
                     if (screenshot.Length == 0)
                         throw new ArgumentException("--screenshot needs a file name");
+                    break;
+                case "--verbose":
+                    verbose = true;
                     break;
                 case "--frames":
                     var text = ValueAfter(args, ref i);
@@ -53,7 +60,7 @@ public sealed class DesktopOptions
         if (frames != null && screenshot == null)
             throw new ArgumentException("--frames only goes with --screenshot");
         // A screenshot is a picture for people to look at: always with smooth edges.
-        return new DesktopOptions { ScreenshotPath = screenshot, Frames = frames ?? 1, Antialiasing = screenshot != null ? true : null };
+        return new DesktopOptions { ScreenshotPath = screenshot, Frames = frames ?? 1, Antialiasing = screenshot != null ? true : null, Verbose = verbose };
     }
 
     private static string ValueAfter(IReadOnlyList<string> args, ref int i)

@@ -19,6 +19,18 @@ public class CommandLineTests
 
         Assert.Null(options.ScreenshotPath);
         Assert.Null(options.Antialiasing);
+        Assert.False(options.Verbose);
+    }
+
+    [Theory]
+    [InlineData("--verbose")]
+    [InlineData("--screenshot", "out.png", "--verbose", "--frames", "5")]
+    public void The_verbose_option_also_sends_the_log_to_the_console(params string[] args)
+    {
+        var options = DesktopOptions.Parse(args);
+
+        Assert.True(options.Verbose);
+        Assert.Contains("[--verbose]", DesktopOptions.UsageFor(PoleVaultGame.Product));
     }
 
     [Theory]

@@ -204,6 +204,33 @@ public sealed class PrefsTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Default_log_folder_follows_XDG_STATE_HOME_when_it_is_absolute_and_is_apart_from_the_save()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+            return;
+        var old = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
+        var oldHome = Environment.GetEnvironmentVariable("HOME");
+        var product = new ProductInfo("PoleVault", "polevault");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_STATE_HOME", temp.Path);
+            Assert.Equal(Path.Combine(temp.Path, "polevault"), LogFolder.Default(product));
+            Assert.True(Directory.Exists(Path.Combine(temp.Path, "polevault")));
+
+            Environment.SetEnvironmentVariable("XDG_STATE_HOME", "relative/dir");
+            var home = Path.Combine(temp.Path, "home");
+            Environment.SetEnvironmentVariable("HOME", home);
+            Assert.Equal(Path.Combine(home, ".local", "state", "polevault"), LogFolder.Default(product));
+            Assert.NotEqual(SaveFolder.Default(product), LogFolder.Default(product));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_STATE_HOME", old);
+            Environment.SetEnvironmentVariable("HOME", oldHome);
+        }
+    }
+
     private sealed class PauseWriter : Behaviour
     {
         protected override void OnApplicationPause(bool paused) => Prefs.SetInt("paused", paused ? 1 : 0);
