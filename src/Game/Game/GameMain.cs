@@ -20,6 +20,10 @@ public sealed class GameMain : Behaviour
     /// <summary>Runner speed and the vault numbers, read once at boot.</summary>
     public DataPlayConfig tmpDataPlayer = null!;
 
+    // Held for the whole game: the in-run screen opens on the Play tap from a loaded template (the tap's
+    // frame then only copies it), and no run after the first reads the file again.
+    private AssetHandle inRunScreen = null!;
+
     protected override void Awake()
     {
         Ins = this;
@@ -35,7 +39,10 @@ public sealed class GameMain : Behaviour
         LoadLeve(ChengAllData.ShowLeves());
         LoadData();
         UIMgr.CreateUIByPath(Define.UI_Start, true);
+        inRunScreen = AssetLoader.LoadAsync<SceneObject>(Define.UIPlayer);
     }
+
+    protected override void OnDestroy() => AssetLoader.Release(inRunScreen);
 
     protected override void Update()
     {
