@@ -30,6 +30,7 @@ public sealed class GameMain : Behaviour
         // No table to preload: the level records are read below, so the manager stays idle.
         ConfigMgr = new ConfigMgr(AssetLoader, Type.EmptyTypes);
         RankConnect = new RankConnect(1, "1");
+        RankConnect.afterGetResult = LogRanking;
         ChengAllData.GoCanSeeOne();
         // The analytics manager and the ad hub join here, after the first-launch wipe.
         LoadLeve(ChengAllData.ShowLeves());
@@ -40,6 +41,17 @@ public sealed class GameMain : Behaviour
     protected override void Update()
     {
         NetMgr.OnUpdate();
+    }
+
+    /// <summary>Where the player stands, from each ranking the server sends back (asked for after a win).</summary>
+    private static void LogRanking(GameRankList? ranking)
+    {
+        if (ranking == null)
+        {
+            Log.Warning("Leaderboard: a ranking reply without a list");
+            return;
+        }
+        Log.Info($"Leaderboard: rank {ranking.UserRank} at level {ranking.UserNum} as \"{ranking.UserNickName}\", {ranking.list?.Count ?? 0} players listed");
     }
 
     /// <summary>Loads the level record of the index; an index without one falls back to level 0 and stores 0.</summary>

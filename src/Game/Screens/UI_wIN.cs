@@ -1,6 +1,10 @@
+using OrvPlay.Base;
 using Platform;
 
-/// <summary>The win screen: its button advances the level counters and restarts the level.</summary>
+/// <summary>
+/// The win screen: it posts the level just won as the player's score, and its button asks for the
+/// ranking, advances the level counters and restarts the level.
+/// </summary>
 public sealed class UI_wIN : UIMain
 {
     private const float RestartDelaySeconds = 0.25f;
@@ -13,6 +17,8 @@ public sealed class UI_wIN : UIMain
     {
         Next.TargetGraphic!.Sprite = One;
         Next.OnClick.AddListener(CanGoNext);
+        // The leaderboard ranks the furthest level reached; with no server set nothing is sent.
+        gameMain.RankConnect.SendRequest(ChengAllData.ShowLevess(), RankType.Score);
     }
 
     public void CanGoNext()
@@ -22,5 +28,10 @@ public sealed class UI_wIN : UIMain
         Invoke(nameof(NextPlaying), RestartDelaySeconds);
     }
 
-    public void NextPlaying() => RestartLevel(advanceLevel: true);
+    /// <summary>Asked for after the button's delay, so that the score posted when the screen opened has reached the server.</summary>
+    public void NextPlaying()
+    {
+        gameMain.RankConnect.SendQuest(RankType.Score);
+        RestartLevel(advanceLevel: true);
+    }
 }
