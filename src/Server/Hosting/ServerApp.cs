@@ -9,6 +9,8 @@ namespace PoleVault.Server.Hosting;
 /// <summary>Builds the server: settings, the database (migrated before the first request), the endpoints and the request log.</summary>
 public static partial class ServerApp
 {
+    private const int DrainedPastCap = 1024 * 1024;
+
     /// <param name="args">The command line: ASP.NET Core's (such as --urls) and settings such as --Server:DataFolder=DIR.</param>
     /// <param name="configure">Runs before the settings are read and the services are added; tests replace the clock or the logging here.</param>
     public static async Task<WebApplication> CreateAsync(string[] args, Action<WebApplicationBuilder>? configure = null)
@@ -25,7 +27,9 @@ public static partial class ServerApp
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
-            kestrel.Limits.MaxRequestBodySize = settings.MaxBodyBytes;
+            // Bodies past the cap are refused unread, and the rest is drained so that the client reads the
+            // refusal; only one that goes on a long way past the cap gets its connection cut.
+            kestrel.Limits.MaxRequestBodySize = settings.MaxBodyBytes + DrainedPastCap;
         });
         var services = builder.Services;
         services.AddSingleton(settings);

@@ -56,9 +56,9 @@ public sealed class ServerUnderTest : IAsyncDisposable
         }
     }
 
-    /// <summary>Another server over the same database, with a clock of its own.</summary>
+    /// <summary>Another server over the same database, on the same clock.</summary>
     public static Task<ServerUnderTest> StartBesideAsync(ServerUnderTest first, params string[] settings) =>
-        StartAsync(first.TestDatabase, null, new ManualClock(), settings);
+        StartAsync(first.TestDatabase, null, first.Clock, settings);
 
     /// <summary>The admin command over this server's database; its exit code and what it wrote.</summary>
     public async Task<(int Code, string Output, string Error)> AdminAsync(params string[] args)
