@@ -5,13 +5,16 @@ using Bench;
 if (args.Length > 0 && args[0].StartsWith("--window-", StringComparison.Ordinal))
     return WindowBench.RunChild(args);
 
-// Sections by name (default: all of them), so one figure can be taken again on its own.
+// Sections by name (default: all but the long ones), so one figure can be taken again on its own.
 var sections = new Dictionary<string, Action>
 {
     ["headless"] = HeadlessRun.Measure,
     ["dispatch"] = DispatchBench.Measure,
     ["window"] = WindowBench.Measure,
+    ["server"] = ServerLoad.Measure,
 };
+// The server's load run takes over 20 s a database: only when named.
+string[] onlyWhenNamed = ["server"];
 foreach (var name in args)
 {
     if (!sections.ContainsKey(name))
@@ -22,7 +25,7 @@ foreach (var name in args)
 }
 foreach (var (name, measure) in sections)
 {
-    if (args.Length == 0 || Array.IndexOf(args, name) >= 0)
+    if (args.Length == 0 ? Array.IndexOf(onlyWhenNamed, name) < 0 : Array.IndexOf(args, name) >= 0)
         measure();
 }
 return 0;

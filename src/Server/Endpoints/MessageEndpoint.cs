@@ -99,20 +99,22 @@ public sealed class MessageEndpoint(Database database, LeaderboardStore leaderbo
             () => WireCodec.Reply(id, NoPayload));
     }
 
-    /// <summary>One write in one transaction, refused when the client's address has used up its writes for now.</summary>
+    /// <summary>One write in one transaction, undone and refused when the client's address has used up its writes for now.</summary>
     private async Task<IResult> WriteAsync(HttpContext context, Func<DbConnection, DbTransaction, long, CancellationToken, Task> write, Func<byte[]> reply)
     {
         var cancel = context.RequestAborted;
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        await using var turn = await database.WriteTurnAsync(cancel);
         await using var connection = await database.OpenAsync(cancel);
         await using var transaction = await connection.BeginTransactionAsync(cancel);
+        await write(connection, transaction, now, cancel);
+        // Counted last: every write of an address goes through its one count row, which stays locked only until the commit.
         if (!await limiter.TryCountAsync(connection, transaction, AddressOf(context), now, cancel))
         {
             var windowMs = settings.WriteWindowSeconds * 1000L;
             context.Response.Headers.RetryAfter = ((windowMs - now % windowMs + 999) / 1000).ToString(CultureInfo.InvariantCulture);
             return Replies.Refuse(context, StatusCodes.Status429TooManyRequests, "too many writes from this address; try again later");
         }
-        await write(connection, transaction, now, cancel);
         await transaction.CommitAsync(cancel);
         return Replies.Message(reply());
     }

@@ -16,12 +16,16 @@ public sealed class Database : IAsyncDisposable
     private readonly DbDataSource source;
     private readonly string? sqliteConnection;
 
+    // SQLite takes one writer at a time; writers of this process queue here instead of polling the file's lock.
+    private readonly SemaphoreSlim? writers;
+
     private Database(DbDataSource source, SqlDialect dialect, string description, string? sqliteConnection)
     {
         this.source = source;
         Dialect = dialect;
         Description = description;
         this.sqliteConnection = sqliteConnection;
+        writers = sqliteConnection == null ? null : new SemaphoreSlim(1, 1);
     }
 
     public SqlDialect Dialect { get; }
@@ -61,6 +65,15 @@ public sealed class Database : IAsyncDisposable
         return connection;
     }
 
+    /// <summary>Held around a write transaction: the writer's turn on SQLite, nothing on PostgreSQL, whose rows lock on their own.</summary>
+    public async ValueTask<IAsyncDisposable> WriteTurnAsync(CancellationToken cancel = default)
+    {
+        if (writers == null)
+            return NoTurn.Instance;
+        await writers.WaitAsync(cancel);
+        return new Turn(writers);
+    }
+
     public async ValueTask DisposeAsync()
     {
         await source.DisposeAsync();
@@ -70,5 +83,25 @@ public sealed class Database : IAsyncDisposable
             using var connection = new SqliteConnection(sqliteConnection);
             SqliteConnection.ClearPool(connection);
         }
+        writers?.Dispose();
+    }
+
+    private sealed class Turn(SemaphoreSlim writers) : IAsyncDisposable
+    {
+        private int released;
+
+        public ValueTask DisposeAsync()
+        {
+            if (Interlocked.Exchange(ref released, 1) == 0)
+                writers.Release();
+            return ValueTask.CompletedTask;
+        }
+    }
+
+    private sealed class NoTurn : IAsyncDisposable
+    {
+        public static readonly NoTurn Instance = new();
+
+        public ValueTask DisposeAsync() => ValueTask.CompletedTask;
     }
 }
