@@ -205,6 +205,39 @@ public sealed class TemplateLoaderTests : IDisposable
         Assert.Same(level1, level1.Next);
     }
 
+    [Theory]
+    // A scene asked for as an object: the reference names the scene that is still being read.
+    [InlineData("Assets/Scenes/Loop.scene.json", "Assets/Scenes/Loop.scene.json", "$.objects[0].components[0].Spawn.asset")]
+    // Round a template and back: the template's reference to the scene is the one that fails.
+    [InlineData("Assets/Via.prefab", "Assets/Via.prefab", "$.components[0].Spawn.asset")]
+    public void A_reference_cycle_through_a_scene_is_a_load_error_not_a_stack_overflow(string spawn, string failingFile, string jsonPath)
+    {
+        content.Write("Assets/Scenes/Loop.scene.json", $$"""
+        { "objects": [ { "components": [ { "type": "Mover", "Spawn": { "asset": "{{spawn}}" } } ] } ] }
+        """);
+        content.Write("Assets/Via.prefab", """{ "components": [ { "type": "Mover", "Spawn": { "asset": "Assets/Scenes/Loop.scene.json" } } ] }""");
+        using var host = new HeadlessHost(() => { });
+
+        var error = Assert.Throws<ContentException>(() => Templates.LoadScene("Assets/Scenes/Loop.scene.json"));
+
+        Assert.Equal((failingFile, jsonPath), (error.File, error.JsonPath));
+        Assert.Contains("holds a scene", error.Reason);
+        Assert.Empty(Platform.Scene.RootObjects);
+    }
+
+    [Fact]
+    public void Templates_that_refer_to_each_other_end_in_the_cached_objects()
+    {
+        content.Write("Assets/A.prefab", """{ "name": "A", "components": [ { "type": "Mover", "Spawn": { "asset": "Assets/B.prefab" } } ] }""");
+        content.Write("Assets/B.prefab", """{ "name": "B", "components": [ { "type": "Mover", "Spawn": { "asset": "Assets/A.prefab" } } ] }""");
+
+        var a = Templates.LoadTemplate("Assets/A.prefab");
+
+        var b = a.GetComponent<Mover>()!.Spawn!;
+        Assert.Equal("B", b.Name);
+        Assert.Same(a, b.GetComponent<Mover>()!.Spawn);
+    }
+
     [Fact]
     public void Scene_roots_wake_in_file_order_and_refer_across_roots()
     {

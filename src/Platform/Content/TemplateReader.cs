@@ -27,7 +27,8 @@ internal sealed class TemplateReader
     }
 
     /// <summary>A scene: one holder template whose children are the scene's roots, each held inactive.</summary>
-    public static SceneTemplate ReadScene(JsonElement root, ContentContext context, string name)
+    /// <param name="register">Called with the scene before member values are read, so a reference back to it ends there.</param>
+    public static SceneTemplate ReadScene(JsonElement root, ContentContext context, string name, Action<SceneTemplate> register)
     {
         var reader = new TemplateReader(context);
         var holder = SceneObject.CreateTemplate(name);
@@ -48,8 +49,10 @@ internal sealed class TemplateReader
             active.Add(obj.ActiveSelf);
             obj.SetActive(false);
         }
+        var scene = new SceneTemplate(holder, active.ToArray());
+        register(scene);
         reader.ApplyValues();
-        return new SceneTemplate(holder, active.ToArray());
+        return scene;
     }
 
     private SceneObject Build(JsonElement json, string path, SceneObject? parent, string defaultName)
