@@ -62,6 +62,24 @@ public sealed class TemplateLoaderTests : IDisposable
         Assert.StartsWith("Assets/Prefabs/Bad.prefab: " + jsonPath + ": ", error.Message);
     }
 
+    [Theory]
+    // "~" stands for the byte 0xFF, which no UTF-8 text holds.
+    [InlineData("""{ "components": [ { "type": "Mover", "Title": "ru~n" } ] }""", "$.components[0].Title", "not valid UTF-8")]
+    [InlineData("""{ "children": [ { "name": "ok" }, { "na~me": "x" } ] }""", "$.children[1].na\uFFFDme", "key is not valid UTF-8")]
+    [InlineData("""{ "components": [ { "type": "Mover", "Title": "\ud800" } ] }""", "$.components[0].Title", "unpaired surrogate")]
+    [InlineData("""{ "type": "TestRecord", "values": { "Name": "Level~" } }""", "$.values.Name", "not valid UTF-8")]
+    [InlineData("{\n  // a note in another encoding: ~\n  \"name\": \"x\" }", "$", "invalid UTF-8 at line 2, byte 34")]
+    public void Text_that_is_not_valid_unicode_fails_naming_the_file_and_json_path(string json, string jsonPath, string reason)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(json).Select(b => b == (byte)'~' ? (byte)0xFF : b).ToArray();
+        File.WriteAllBytes(Path.Combine(content.Path, "Bad.prefab"), bytes);
+
+        var error = Assert.Throws<ContentException>(() => Templates.LoadAsset("Bad.prefab"));
+
+        Assert.Equal(("Bad.prefab", jsonPath), (error.File, error.JsonPath));
+        Assert.Contains(reason, error.Reason);
+    }
+
     [Fact]
     public void A_failed_load_is_not_cached_and_a_fixed_file_then_loads()
     {

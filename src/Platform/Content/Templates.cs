@@ -174,6 +174,7 @@ public static class Templates
             {
                 if (root.ValueKind != JsonValueKind.Object)
                     throw context.Fail("$", "the file must hold one JSON object");
+                JsonTextCheck.Run(root, bytes, context);
                 if (root.TryGetProperty("type", out _))
                     return RecordReader.Read(root, new ContentContext(path, hasIds: false), name, r => Cache[key] = r);
                 if (root.TryGetProperty("objects", out _))
