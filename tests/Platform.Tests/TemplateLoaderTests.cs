@@ -44,6 +44,10 @@ public sealed class TemplateLoaderTests : IDisposable
         { """{ "children": [ { "id": "x" }, { "id": "x" } ] }""", "$.children[1].id", "the id 'x' is used twice" },
         { """{ "transform": { "position": [0, 0, 0], "size": [1, 1] } }""", "$.transform.size", "unexpected key 'size'" },
         { """{ "components": [ { "type": "Mover", "Count": 1, "Count": 2 } ] }""", "$.components[0].Count", "key given twice" },
+        { """{ "transform": { "position": [0, 0, 0], "position": [1, 1, 1] } }""", "$.transform.position", "key given twice" },
+        { """{ "transform": { "rotation": [0, 90, 0], "scale": [1, 1, 1], "rotation": [0, 0, 0] } }""", "$.transform.rotation", "key given twice" },
+        { """{ "rectTransform": { "scale": [1, 1, 1], "pivot": [0, 0], "scale": [2, 2, 2] } }""", "$.rectTransform.scale", "key given twice" },
+        { """{ "rectTransform": { "pivot": [0, 0], "scale": [1, 1, 1], "pivot": [1, 1] } }""", "$.rectTransform.pivot", "key given twice" },
         { """{ "name": "x", """, "$", "malformed JSON" },
         { """[1, 2]""", "$", "one JSON object" },
     };

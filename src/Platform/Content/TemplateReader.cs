@@ -110,9 +110,12 @@ internal sealed class TemplateReader
         }
         var transform = obj.Transform;
         var rectValues = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var property in json.EnumerateObject())
         {
             var keyPath = path + "." + property.Name;
+            if (!seen.Add(property.Name))
+                throw context.Fail(keyPath, "key given twice");
             switch (property.Name)
             {
                 case "position":
@@ -127,8 +130,7 @@ internal sealed class TemplateReader
                 default:
                     if (!rect || Array.IndexOf(RectKeys, property.Name) < 0)
                         throw context.Fail(keyPath, $"unexpected key '{property.Name}' in a {(rect ? "rect transform" : "transform")}");
-                    if (!rectValues.TryAdd(property.Name, property.Value))
-                        throw context.Fail(keyPath, "key given twice");
+                    rectValues.Add(property.Name, property.Value);
                     break;
             }
         }
