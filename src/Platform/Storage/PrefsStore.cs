@@ -170,7 +170,7 @@ internal sealed class PrefsStore
         // The file is UTF-8, which has no form for half a surrogate pair: saving would change the text.
         if (!PrefsFile.CanKeep(key) || (value.Text != null && !PrefsFile.CanKeep(value.Text)))
         {
-            Log.Error("Prefs: refused a value for the key " + Printable(key) + ": its text holds an unpaired surrogate, which a save cannot keep");
+            Log.Error("Prefs: refused a value for the key '" + key + "': its text holds an unpaired surrogate, which a save cannot keep");
             return;
         }
         lock (gate)
@@ -181,8 +181,6 @@ internal sealed class PrefsStore
             dirty = true;
         }
     }
-
-    private static string Printable(string text) => System.Text.Json.JsonSerializer.Serialize(text);
 
     private void WriteLocked()
     {
