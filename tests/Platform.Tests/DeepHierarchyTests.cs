@@ -121,32 +121,37 @@ public sealed class DeepHierarchyTests
         Assert.Contains(host.LogEntries, e => e.Level == LogLevel.Error && e.Text.Contains("Cannot parent"));
     }
 
-    [Fact]
-    public void A_deactivation_begun_in_an_OnDisable_runs_whole_and_the_outer_one_goes_on()
+    [Theory]
+    [InlineData("OnDisable", "A1", "A A1 B B1 B1a B2 nested A1a A2")]
+    [InlineData("OnDestroy", "A1a", "A2 A1a B2 B1a B1 B nested A1 A")]
+    public void A_walk_begun_in_a_callback_of_another_runs_whole_and_the_outer_one_goes_on(string callback, string meddler, string heard)
     {
         SceneObject a = null!, b = null!;
         using var host = new HeadlessHost(() => (a, b) = (Tree("A"), Tree("B")));
-        Nested(a, "A1").DuringOnDisable = () => b.SetActive(false);
+        var destroy = callback == "OnDestroy";
+        var inner = Nested(a, meddler);
+        inner.When = callback;
+        inner.Then = () =>
+        {
+            End(b, destroy);
+            Recorder.Journal.Add("nested." + callback);
+        };
+        var lastOfInner = Nested(b, "B2");
         Recorder.Clear();
 
-        a.SetActive(false);
+        End(a, destroy);
 
-        Assert.Equal(new[] { "A", "A1", "B", "B1", "B1a", "B2", "A1a", "A2" }, Heard("OnDisable"));
-        Assert.False(Nested(b, "B2").SceneObject.ActiveInHierarchy);
+        Assert.Equal(heard.Split(' '), Heard(callback));
+        Assert.False(lastOfInner.IsActiveAndEnabled);
+        Assert.Equal(destroy ? 0 : 2, Platform.Scene.RootObjects.Count);
     }
 
-    [Fact]
-    public void A_destruction_begun_in_an_OnDestroy_runs_whole_and_the_outer_one_goes_on_children_first()
+    private static void End(SceneObject obj, bool destroy)
     {
-        SceneObject a = null!, b = null!;
-        using var host = new HeadlessHost(() => (a, b) = (Tree("A"), Tree("B")));
-        Nested(a, "A1a").DuringOnDestroy = () => EngineObject.DestroyImmediate(b);
-        Recorder.Clear();
-
-        EngineObject.DestroyImmediate(a);
-
-        Assert.Equal(new[] { "A2", "A1a", "B2", "B1a", "B1", "B", "A1", "A" }, Heard("OnDestroy"));
-        Assert.Empty(Platform.Scene.RootObjects);
+        if (destroy)
+            EngineObject.DestroyImmediate(obj);
+        else
+            obj.SetActive(false);
     }
 
     /// <summary>X with children X1 (holding X1a) and X2, each with a <see cref="Meddler"/>.</summary>
@@ -227,21 +232,24 @@ public sealed class DeepHierarchyTests
         protected override void OnDestroy() => Journal.Add((nameof(OnDestroy), Level));
     }
 
+    /// <summary>Runs <see cref="Then"/> from inside the callback named by <see cref="When"/>.</summary>
     private sealed class Meddler : Recorder
     {
-        public Action? DuringOnDisable;
-        public Action? DuringOnDestroy;
+        public string? When;
+        public Action? Then;
 
         protected override void OnDisable()
         {
             base.OnDisable();
-            DuringOnDisable?.Invoke();
+            if (When == nameof(OnDisable))
+                Then?.Invoke();
         }
 
         protected override void OnDestroy()
         {
             base.OnDestroy();
-            DuringOnDestroy?.Invoke();
+            if (When == nameof(OnDestroy))
+                Then?.Invoke();
         }
     }
 }
