@@ -24,7 +24,7 @@ internal static class PrefsFile
         catch (InvalidOperationException e)
         {
             // A key or string that does not decode (bad UTF-8, half a surrogate pair) is reported only when read.
-            throw new InvalidDataException("text that is not valid UTF-8: " + e.Message, e);
+            throw new InvalidDataException("text that does not decode: " + e.Message, e);
         }
     }
 
