@@ -50,8 +50,8 @@ public sealed class DesktopHost : Host
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(product);
         ArgumentNullException.ThrowIfNull(bootScene);
+        // A save folder that cannot be made is reported by the log and the store; the game then runs without saving.
         var saveFolder = options.SaveFolder ?? Platform.SaveFolder.Default(product);
-        Directory.CreateDirectory(saveFolder);
         var log = new ConsoleFileLog(saveFolder);
         if (!IsDisplayAvailable(out var reason))
         {

@@ -9,6 +9,11 @@ namespace Platform;
 public class Transform : Component
 {
     internal readonly List<Transform> Children = new();
+
+    // The ancestors of one transform for a top-down pass; hierarchies may be deeper than the call stack.
+    [ThreadStatic]
+    private static List<Transform>? chain;
+
     private Transform? parent;
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
@@ -49,7 +54,15 @@ public class Transform : Component
     [Transient]
     public Quaternion Rotation
     {
-        get => parent == null ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
+        get
+        {
+            if (parent == null)
+                return localRotation;
+            var rotation = localRotation;
+            for (var t = parent; t != null; t = t.parent)
+                rotation = t.localRotation * rotation;
+            return Quaternion.Normalize(rotation);
+        }
         set => LocalRotation = parent == null ? value : Quaternion.Inverse(parent.Rotation) * value;
     }
 
@@ -61,7 +74,16 @@ public class Transform : Component
     }
 
     /// <summary>The scale along the object's own axes in world space (exact without skew).</summary>
-    public Vector3 LossyScale => parent == null ? localScale : parent.LossyScale * localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var scale = localScale;
+            for (var t = parent; t != null; t = t.parent)
+                scale *= t.localScale;
+            return scale;
+        }
+    }
 
     [Transient]
     public Transform? Parent
@@ -83,9 +105,11 @@ public class Transform : Component
     {
         get
         {
-            var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) *
-                        Matrix4x4.CreateTranslation(localPosition);
-            return parent == null ? local : local * parent.LocalToWorldMatrix;
+            var matrix = Matrix4x4.Identity;
+            for (var t = this; t != null; t = t.parent)
+                matrix *= Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) *
+                          Matrix4x4.CreateTranslation(t.localPosition);
+            return matrix;
         }
     }
 
@@ -100,14 +124,16 @@ public class Transform : Component
             return;
         if (newParent == parent)
             return;
-        if (newParent != null && (newParent.IsDestroyed || newParent.IsChildOf(this)))
+        // Only a transform with children can have the new parent below it.
+        if (newParent != null && (newParent.IsDestroyed || newParent == this || (Children.Count > 0 && newParent.IsChildOf(this))))
         {
             Log.Error("Cannot parent " + Name + " under " + newParent.Name);
             return;
         }
-        var worldPosition = Position;
-        var worldRotation = Rotation;
-        var worldScale = LossyScale;
+        // The world pose is read only when it is kept: reading it walks every ancestor.
+        var worldPosition = keepWorld ? Position : default;
+        var worldRotation = keepWorld ? Rotation : default;
+        var worldScale = keepWorld ? LossyScale : default;
         Unlink();
         parent = newParent;
         Link();
@@ -219,14 +245,23 @@ public class Transform : Component
 
     public Vector3 TransformPoint(Vector3 point)
     {
-        var p = localPosition + Vector3.Transform(point * localScale, localRotation);
-        return parent == null ? p : parent.TransformPoint(p);
+        for (var t = this; t != null; t = t.parent)
+            point = t.localPosition + Vector3.Transform(point * t.localScale, t.localRotation);
+        return point;
     }
 
     public Vector3 InverseTransformPoint(Vector3 point)
     {
-        var p = parent == null ? point : parent.InverseTransformPoint(point);
-        return SafeDivide(Vector3.Transform(p - localPosition, Quaternion.Inverse(localRotation)), localScale);
+        if (parent == null)
+            return InverseLocal(point);
+        // Undone from the root down, so the ancestors are gathered first.
+        var ancestors = chain ??= new List<Transform>();
+        for (var t = this; t != null; t = t.parent)
+            ancestors.Add(t);
+        for (var i = ancestors.Count - 1; i >= 0; i--)
+            point = ancestors[i].InverseLocal(point);
+        ancestors.Clear();
+        return point;
     }
 
     public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, Rotation);
@@ -310,6 +345,9 @@ public class Transform : Component
         parent != null ? parent.Children : SceneObject.IsTemplate ? null : SceneObject.Engine!.Registry.Roots;
 
     private object SiblingKey() => parent != null || SceneObject.IsTemplate ? this : SceneObject;
+
+    private Vector3 InverseLocal(Vector3 point) =>
+        SafeDivide(Vector3.Transform(point - localPosition, Quaternion.Inverse(localRotation)), localScale);
 
     private static Vector3 SafeDivide(Vector3 value, Vector3 by) => new(
         by.X == 0f ? 0f : value.X / by.X,

@@ -117,12 +117,9 @@ public sealed class HeadlessHost : Host
         Engine.Clock.FakeRealtime = true;
     }
 
-    private static string SaveFolderOrTemp(string? saveFolder)
-    {
-        var folder = saveFolder ?? Path.Combine(Path.GetTempPath(), "polevault-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        return folder;
-    }
+    // The store makes the folder, and reports one it cannot make.
+    private static string SaveFolderOrTemp(string? saveFolder) =>
+        saveFolder ?? Path.Combine(Path.GetTempPath(), "polevault-tests", Guid.NewGuid().ToString("N"));
 
     private static string RequireFolder(string contentFolder)
     {
