@@ -76,7 +76,7 @@ public sealed class CommonToolTests
     [Fact]
     public void RandomNumsWithMoreThanTheRangeHoldsLogsAndDrawsTheWholeRange()
     {
-        using var log = new LogCapture();
+        using var log = new KeyedLogCapture();
         LogHelper.Init();
 
         var drawn = CommonTool.RandomNums(2, 5, 9);
@@ -147,7 +147,7 @@ public sealed class CommonToolTests
     [InlineData(100_000, 2)]
     public void ScaleTexureToAnImpossibleSizeLogsAndGivesNone(int width, int height)
     {
-        using var log = new LogCapture();
+        using var log = new KeyedLogCapture();
         LogHelper.Init();
 
         Assert.Null(CommonTool.ScaleTexure(new Texture2D(2, 2), width, height));

@@ -63,7 +63,7 @@ public sealed class SettingsTests
     public void TheNativeBridgeLivesOnOneKeptObjectAndMakesNothingNative()
     {
         using var net = new NetFixture(NetFixture.Settings("", "pkg.tools.KeltoTools"));
-        using var log = new LogCapture();
+        using var log = new KeyedLogCapture();
         LogHelper.Init();
 
         var bridge = OrvSDK.Ins;
