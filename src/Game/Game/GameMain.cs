@@ -1,3 +1,5 @@
+using InformationCollection;
+using OrvBasic.AD;
 using OrvBasic.UI;
 using Platform;
 
@@ -8,6 +10,8 @@ public sealed class GameMain : Behaviour
 
     public AssetLoader AssetLoader = null!;
     public UIMgr UIMgr = null!;
+    public ADCenter ADCenter = null!;
+    public ICMgr ICMgr = null!;
 
     /// <summary>The current level's record, read once at boot.</summary>
     public LevelPlayConfig tmpLevePlayer = null!;
@@ -22,10 +26,17 @@ public sealed class GameMain : Behaviour
         UIMgr = new UIMgr(AssetLoader);
         // The message manager, the configuration tables and the leaderboard client join here, in that order.
         ChengAllData.GoCanSeeOne();
-        // The analytics manager and the ad hub join here, after the first-launch wipe.
+        ICMgr = ICMgr.Creat();
+        // No rule addresses: the hub downloads nothing and keeps to the built-in rules.
+        ADCenter = new ADCenter(null, ICMgr);
         LoadLeve(ChengAllData.ShowLeves());
         LoadData();
         UIMgr.CreateUIByPath(Define.UI_Start, true);
+    }
+
+    protected override void Update()
+    {
+        ADCenter.OnUpdate();
     }
 
     public void LoadLeve(int CanShow)
