@@ -61,22 +61,22 @@ internal static class ADRuleFile
     private static ADCenterConfig.ADStruct ReadUnit(JsonElement json, string path)
     {
         Require(json, JsonValueKind.Object, path);
-        var unit = new ADCenterConfig.ADStruct();
-        if (Field(json, nameof(unit.Id), JsonValueKind.Number, path) is { } id)
-            unit.Id = Int(id, path + ".Id");
-        if (Field(json, nameof(unit.ADMgrType), JsonValueKind.Number, path) is { } network)
-            unit.ADMgrType = Int(network, path + ".ADMgrType");
-        if (Field(json, nameof(unit.ADId), JsonValueKind.String, path) is { } adId)
-            unit.ADId = adId.GetString()!;
-        return unit;
+        return new ADCenterConfig.ADStruct
+        {
+            Id = IntField(json, nameof(ADCenterConfig.ADStruct.Id), path),
+            ADMgrType = IntField(json, nameof(ADCenterConfig.ADStruct.ADMgrType), path),
+            ADId = Field(json, nameof(ADCenterConfig.ADStruct.ADId), JsonValueKind.String, path)?.GetString() ?? string.Empty,
+        };
     }
 
     private static ADCenterConfig.RuleStruct ReadRule(JsonElement json, string path)
     {
         Require(json, JsonValueKind.Object, path);
-        var rule = new ADCenterConfig.RuleStruct();
-        if (Field(json, nameof(rule.Id), JsonValueKind.Number, path) is { } id)
-            rule.Id = Int(id, path + ".Id");
+        var rule = new ADCenterConfig.RuleStruct
+        {
+            Id = IntField(json, nameof(ADCenterConfig.RuleStruct.Id), path),
+            PlayDur = SecondsField(json, nameof(ADCenterConfig.RuleStruct.PlayDur), path),
+        };
         if (Field(json, nameof(rule.Ads), JsonValueKind.Array, path) is { } ads)
         {
             var i = 0;
@@ -87,14 +87,18 @@ internal static class ADRuleFile
                 rule.Ads.Add(Int(entry, entryPath));
             }
         }
-        if (Field(json, nameof(rule.PlayDur), JsonValueKind.Number, path) is { } duration)
-        {
-            var seconds = (float)duration.GetDouble();
-            if (!float.IsFinite(seconds))
-                throw new InvalidDataException(path + ".PlayDur: out of range");
-            rule.PlayDur = seconds;
-        }
         return rule;
+    }
+
+    private static int IntField(JsonElement owner, string name, string path) =>
+        Field(owner, name, JsonValueKind.Number, path) is { } value ? Int(value, path + "." + name) : 0;
+
+    private static float SecondsField(JsonElement owner, string name, string path)
+    {
+        if (Field(owner, name, JsonValueKind.Number, path) is not { } value)
+            return 0f;
+        var seconds = (float)value.GetDouble();
+        return float.IsFinite(seconds) ? seconds : throw new InvalidDataException($"{path}.{name}: out of range");
     }
 
     /// <summary>The member's value when present and not null; a value of another kind is an error.</summary>

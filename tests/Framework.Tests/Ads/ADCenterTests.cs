@@ -220,12 +220,8 @@ public sealed class ADCenterTests
     public void EveryLifecycleStepIsOneStatisticEventForTheZelkAdapterOnly()
     {
         using var fx = new AdFixture();
-        fx.ApplyOne("u");
-        var unit = fx.UnitOf<ADInterstitial>("u");
+        var unit = fx.PlayingOne<ADInterstitial>("u");
 
-        unit.OnLoadOver("");
-        fx.Hub.Load(10);
-        fx.Hub.Play(10);
         unit.OnClose();
 
         Assert.Equal(new[] { "2+3+u+0", "2+3+u+1", "2+3+u+2", "2+3+u+3" }, fx.Statistics);

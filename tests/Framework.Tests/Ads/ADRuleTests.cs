@@ -33,11 +33,7 @@ public sealed class ADRuleTests : IDisposable
     [Fact]
     public void ThePlayAfterTheCooldownIsRefusedUntilExactlyItsEnd()
     {
-        fx.ApplyOne("rv-a", playDur: 1f);
-        var unit = fx.UnitOf<ADRewardedVideo>("rv-a");
-        unit.OnLoadOver("");
-        fx.Hub.Load(10);
-        fx.Hub.Play(10);
+        var unit = fx.PlayingOne<ADRewardedVideo>("rv-a", playDur: 1f);
         var playedAt = Time.RealtimeSinceStartup;
         unit.PlayResult(true);
         unit.OnClose();
@@ -61,11 +57,7 @@ public sealed class ADRuleTests : IDisposable
     [Fact]
     public void TheCooldownStartsEvenWhenTheUnitHasNothingToShow()
     {
-        fx.ApplyOne("rv-a", playDur: 1f);
-        var unit = fx.UnitOf<ADRewardedVideo>("rv-a");
-        unit.OnLoadOver("");
-        fx.Hub.Load(10);
-        fx.Hub.Play(10);
+        var unit = fx.PlayingOne<ADRewardedVideo>("rv-a", playDur: 1f);
         // the video is still on screen, so the rule still holds the unit, which has no ad loaded
         fx.Host.StepSeconds(2f);
 
@@ -140,11 +132,7 @@ public sealed class ADRuleTests : IDisposable
     [Fact]
     public void ClosingARulePassesTheCloseOnAndLeavesItIdle()
     {
-        fx.ApplyOne("banner");
-        var unit = fx.UnitOf<ADBanner>("banner");
-        unit.OnLoadOver("");
-        fx.Hub.Load(10);
-        fx.Hub.Play(10);
+        var unit = fx.PlayingOne<ADBanner>("banner");
         unit.OnShow();
 
         fx.Hub.Close(10);
@@ -159,11 +147,7 @@ public sealed class ADRuleTests : IDisposable
     [Fact]
     public void AResultAfterTheRuleLetGoOfThePlayIsNotPassedOn()
     {
-        fx.ApplyOne("rv-a");
-        var unit = fx.UnitOf<ADRewardedVideo>("rv-a");
-        unit.OnLoadOver("");
-        fx.Hub.Load(10);
-        fx.Hub.Play(10);
+        var unit = fx.PlayingOne<ADRewardedVideo>("rv-a");
         var rule = fx.Hub.GetRule(10)!;
         rule.isPlaying = false;
 

@@ -54,10 +54,7 @@ public sealed class ADUnitTests : IDisposable
     [Fact]
     public void LoadingALoadedUnitAnswersAtOnceWithoutAStatistic()
     {
-        fx.ApplyOne("rv-a");
-        var unit = fx.UnitOf<ADRewardedVideo>("rv-a");
-        unit.OnLoadOver("");
-        fx.Hub.Load(10);
+        var unit = fx.LoadedOne<ADRewardedVideo>("rv-a");
         fx.Answers.Clear();
 
         fx.Hub.Load(10);
@@ -73,11 +70,7 @@ public sealed class ADUnitTests : IDisposable
     [InlineData(false, false, "no play complete")]
     public void ARewardedVideoSucceedsOnlyWhenTheRewardWasEarnedAndReloadsHalfAGameSecondAfterItsClose(bool reported, bool complete, string error)
     {
-        fx.ApplyOne("rv-a");
-        var unit = fx.UnitOf<ADRewardedVideo>("rv-a");
-        unit.OnLoadOver("");
-        fx.Hub.Load(10);
-        fx.Hub.Play(10);
+        var unit = fx.PlayingOne<ADRewardedVideo>("rv-a");
         fx.Answers.Clear();
 
         if (reported)
@@ -105,11 +98,7 @@ public sealed class ADUnitTests : IDisposable
     [Fact]
     public void ASecondCloseOfARewardedVideoIsIgnored()
     {
-        fx.ApplyOne("rv-a");
-        var unit = fx.UnitOf<ADRewardedVideo>("rv-a");
-        unit.OnLoadOver("");
-        fx.Hub.Load(10);
-        fx.Hub.Play(10);
+        var unit = fx.PlayingOne<ADRewardedVideo>("rv-a");
         unit.PlayResult(true);
         unit.OnClose();
 
@@ -125,11 +114,7 @@ public sealed class ADUnitTests : IDisposable
     [InlineData("u")]
     public void EveryCloseOfAnInterstitialIsAGoodPlay(string adId)
     {
-        fx.ApplyOne(adId);
-        var unit = fx.UnitOf<ADBase>(adId);
-        unit.OnLoadOver("");
-        fx.Hub.Load(10);
-        fx.Hub.Play(10);
+        var unit = fx.PlayingOne<ADBase>(adId);
         (unit as ADInterstitial)?.PlayResult(false);
 
         unit.OnClose();
@@ -145,11 +130,7 @@ public sealed class ADUnitTests : IDisposable
     [InlineData("no fill", "no fill")]
     public void AFailedShowIsReportedWithItsTextAndStartsNoReload(string reported, string error)
     {
-        fx.ApplyOne("rv-a");
-        var unit = fx.UnitOf<ADRewardedVideo>("rv-a");
-        unit.OnLoadOver("");
-        fx.Hub.Load(10);
-        fx.Hub.Play(10);
+        var unit = fx.PlayingOne<ADRewardedVideo>("rv-a");
 
         unit.OnShowFail(reported);
         fx.Host.StepSeconds(2f);
@@ -181,11 +162,7 @@ public sealed class ADUnitTests : IDisposable
     [Fact]
     public void AShownBannerLoadsItsSuccessorAtOnceSwapsItInAndThenEveryTenSeconds()
     {
-        fx.ApplyOne("banner");
-        var unit = fx.UnitOf<ADBanner>("banner");
-        unit.OnLoadOver("");
-        fx.Hub.Load(10);
-        fx.Hub.Play(10);
+        var unit = fx.PlayingOne<ADBanner>("banner");
         unit.OnShow();
         Assert.Equal(new[] { "load 10 ", "play 10 " }, fx.Answers);
 
@@ -212,11 +189,7 @@ public sealed class ADUnitTests : IDisposable
     [Fact]
     public void AFailedRefreshKeepsTheShownBannerUntilItIsClosed()
     {
-        fx.ApplyOne("banner");
-        var unit = fx.UnitOf<ADBanner>("banner");
-        unit.OnLoadOver("");
-        fx.Hub.Load(10);
-        fx.Hub.Play(10);
+        var unit = fx.PlayingOne<ADBanner>("banner");
         fx.Host.Step();
 
         unit.OnLoadOver("no fill");
@@ -238,10 +211,7 @@ public sealed class ADUnitTests : IDisposable
     {
         var node = new SceneObject("Native ads").Transform;
         fx.Hub.Data_Transform = node;
-        fx.ApplyOne("native");
-        var unit = fx.UnitOf<ADNative>("native");
-        unit.OnLoadOver("");
-        fx.Hub.Load(10);
+        var unit = fx.LoadedOne<ADNative>("native");
 
         fx.Hub.Play(10);
 

@@ -77,6 +77,24 @@ public sealed class AdFixture : IDisposable
     public void ApplyOne(string adId, float playDur = 0f) =>
         Hub.LoadCfg(Config(new[] { Unit(1, ADMgrType.Mintegral, adId) }, Rule(10, playDur, 1)));
 
+    /// <summary><see cref="ApplyOne"/>, with the unit's ad loaded and rule 10 settled on it.</summary>
+    public T LoadedOne<T>(string adId, float playDur = 0f) where T : ADBase
+    {
+        ApplyOne(adId, playDur);
+        var unit = UnitOf<T>(adId);
+        unit.OnLoadOver("");
+        Hub.Load(10);
+        return unit;
+    }
+
+    /// <summary><see cref="LoadedOne"/>, with rule 10 played.</summary>
+    public T PlayingOne<T>(string adId, float playDur = 0f) where T : ADBase
+    {
+        var unit = LoadedOne<T>(adId, playDur);
+        Hub.Play(10);
+        return unit;
+    }
+
     public T UnitOf<T>(string adId) where T : ADBase => (T)Hub.GetADOByADId(adId)!.ADPlayer;
 
     public static UnitCalls Calls(ADBase unit) => UnitCalls.Of(unit);

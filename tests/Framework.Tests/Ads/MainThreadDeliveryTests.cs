@@ -77,11 +77,7 @@ public sealed class MainThreadDeliveryTests : IDisposable
     [Fact]
     public void APlayEndedOnAnotherThreadIsAnsweredOnTheMainThreadAndReloadsOnTheGameClock()
     {
-        fx.ApplyOne("rv-a");
-        var unit = fx.UnitOf<ADRewardedVideo>("rv-a");
-        unit.OnLoadOver("");
-        fx.Hub.Load(10);
-        fx.Hub.Play(10);
+        var unit = fx.PlayingOne<ADRewardedVideo>("rv-a");
         threads.Clear();
 
         OnAnotherThread(() =>
