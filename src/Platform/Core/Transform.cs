@@ -14,41 +14,63 @@ public class Transform : Component
     [ThreadStatic]
     private static List<Transform>? chain;
 
+    [ThreadStatic]
+    private static Stack<Transform>? dirtyWalk;
+
     private Transform? parent;
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
 
+    // The world pose, kept until this or an ancestor moves. A dirty transform has only dirty descendants,
+    // so marking stops where it meets one, and reading cleans the chain from the first clean ancestor down.
+    private Matrix4x4 world;
+    private Quaternion worldRotation;
+    private Vector3 lossyScale;
+    private bool worldDirty = true;
+
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set => localPosition = value;
+        set
+        {
+            localPosition = value;
+            MarkWorldDirty();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set => localRotation = Quaternion.Normalize(value);
+        set
+        {
+            localRotation = Quaternion.Normalize(value);
+            MarkWorldDirty();
+        }
     }
 
     /// <summary>Degrees, applied z, then x, then y; read back in [0, 360).</summary>
     public Vector3 LocalEulerAngles
     {
         get => Euler.FromQuaternion(localRotation);
-        set => localRotation = Euler.ToQuaternion(value);
+        set => LocalRotation = Euler.ToQuaternion(value);
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set => localScale = value;
+        set
+        {
+            localScale = value;
+            MarkWorldDirty();
+        }
     }
 
     [Transient]
     public Vector3 Position
     {
         get => parent == null ? localPosition : parent.TransformPoint(localPosition);
-        set => localPosition = parent == null ? value : parent.InverseTransformPoint(value);
+        set => LocalPosition = parent == null ? value : parent.InverseTransformPoint(value);
     }
 
     [Transient]
@@ -58,10 +80,8 @@ public class Transform : Component
         {
             if (parent == null)
                 return localRotation;
-            var rotation = localRotation;
-            for (var t = parent; t != null; t = t.parent)
-                rotation = t.localRotation * rotation;
-            return Quaternion.Normalize(rotation);
+            UpdateWorld();
+            return worldRotation;
         }
         set => LocalRotation = parent == null ? value : Quaternion.Inverse(parent.Rotation) * value;
     }
@@ -78,10 +98,10 @@ public class Transform : Component
     {
         get
         {
-            var scale = localScale;
-            for (var t = parent; t != null; t = t.parent)
-                scale *= t.localScale;
-            return scale;
+            if (parent == null)
+                return localScale;
+            UpdateWorld();
+            return lossyScale;
         }
     }
 
@@ -105,11 +125,8 @@ public class Transform : Component
     {
         get
         {
-            var matrix = Matrix4x4.Identity;
-            for (var t = this; t != null; t = t.parent)
-                matrix *= Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) *
-                          Matrix4x4.CreateTranslation(t.localPosition);
-            return matrix;
+            UpdateWorld();
+            return world;
         }
     }
 
@@ -137,11 +154,12 @@ public class Transform : Component
         Unlink();
         parent = newParent;
         Link();
+        MarkWorldDirty();
         if (keepWorld)
         {
             Position = worldPosition;
             Rotation = worldRotation;
-            localScale = parent == null ? worldScale : SafeDivide(worldScale, parent.LossyScale);
+            LocalScale = parent == null ? worldScale : SafeDivide(worldScale, parent.LossyScale);
         }
         OnParentChanged();
         if (!SceneObject.IsTemplate)
@@ -245,9 +263,8 @@ public class Transform : Component
 
     public Vector3 TransformPoint(Vector3 point)
     {
-        for (var t = this; t != null; t = t.parent)
-            point = t.localPosition + Vector3.Transform(point * t.localScale, t.localRotation);
-        return point;
+        UpdateWorld();
+        return Vector3.Transform(point, world);
     }
 
     public Vector3 InverseTransformPoint(Vector3 point)
@@ -291,6 +308,7 @@ public class Transform : Component
         {
             child.parent = this;
             Children.Add(child);
+            child.MarkWorldDirty();
         }
         old.Children.Clear();
         old.parent = null;
@@ -301,12 +319,14 @@ public class Transform : Component
     {
         parent = newParent;
         Link();
+        MarkWorldDirty();
     }
 
     internal void DetachForDestroy()
     {
         Unlink();
         parent = null;
+        MarkWorldDirty();
     }
 
     internal void CopyLocalFrom(Transform source)
@@ -314,6 +334,61 @@ public class Transform : Component
         localPosition = source.localPosition;
         localRotation = source.localRotation;
         localScale = source.localScale;
+        MarkWorldDirty();
+    }
+
+    /// <summary>This and every transform below it must work out their world pose again.</summary>
+    private void MarkWorldDirty()
+    {
+        if (worldDirty)
+            return;
+        worldDirty = true;
+        if (Children.Count == 0)
+            return;
+        var stack = dirtyWalk ??= new Stack<Transform>();
+        for (var i = 0; i < Children.Count; i++)
+            stack.Push(Children[i]);
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            if (t.worldDirty)
+                continue;
+            t.worldDirty = true;
+            for (var i = 0; i < t.Children.Count; i++)
+                stack.Push(t.Children[i]);
+        }
+    }
+
+    /// <summary>Works out the world pose of this and its dirty ancestors, from the topmost dirty one down.</summary>
+    private void UpdateWorld()
+    {
+        if (!worldDirty)
+            return;
+        var ancestors = chain ??= new List<Transform>();
+        for (var t = this; t != null && t.worldDirty; t = t.parent)
+            ancestors.Add(t);
+        for (var i = ancestors.Count - 1; i >= 0; i--)
+            ancestors[i].ComputeWorld();
+        ancestors.Clear();
+    }
+
+    private void ComputeWorld()
+    {
+        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) *
+                    Matrix4x4.CreateTranslation(localPosition);
+        if (parent == null)
+        {
+            world = local;
+            worldRotation = localRotation;
+            lossyScale = localScale;
+        }
+        else
+        {
+            world = local * parent.world;
+            worldRotation = Quaternion.Normalize(parent.worldRotation * localRotation);
+            lossyScale = parent.lossyScale * localScale;
+        }
+        worldDirty = false;
     }
 
     /// <summary>Moving a destroyed object would link it back into the scene, where look-ups and the UI would find it.</summary>
