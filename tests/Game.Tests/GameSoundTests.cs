@@ -41,11 +41,17 @@ public sealed class GameSoundTests
         using var game = new GameSession();
         var heard = Listen(game);
         var run = new TrackAutopilot(game.Host);
+        var loaded = GameSound.ins!.Audio!.AssetDic.Values.ToArray();
 
         run.Start();
         run.Make(run.CleanPresses());
         run.TapMeter(10);
         run.WinScreen();
+
+        // Every clip was loaded at boot, each on a source of its own, and none was loaded again.
+        Assert.Equal(8, loaded.Length);
+        Assert.Equal(loaded, GameSound.ins.Audio.AssetDic.Values);
+        Assert.Equal(8, GameSound.ins.Audio.asList.Count);
 
         // five vaults and the final flight
         Assert.Equal(6, heard.Count("VaultLaunch"));

@@ -23,6 +23,8 @@ public sealed class GameSound : Behaviour
     public const string MeterTap = "Assets/Audio/MeterTap.wav";
     public const string Win = "Assets/Audio/Win.wav";
 
+    private static readonly string[] Effects = [VaultLaunch, KnockBack, PolePickUp, Cutter, ChasmFall, MeterTap, Win];
+
     public static GameSound? ins;
 
     public AudioMgr? Audio;
@@ -45,9 +47,10 @@ public sealed class GameSound : Behaviour
     {
         Audio = AudioMgr.Create(GameMain.Ins.AssetLoader);
         Audio.SetVoice(AudioType.back, Math.Clamp(Prefs.GetFloat(MusicVolumeKey, DefaultMusicVolume), 0f, 1f));
-        Audio.SetVoice(AudioType.effect, Math.Clamp(Prefs.GetFloat(EffectVolumeKey, DefaultEffectVolume), 0f, 1f));
         Audio.Play(Music, true, PlayType.OnlyOne, AudioType.back);
         Audio.CurrBackMusic = Music;
+        ClaimSources();
+        Audio.SetVoice(AudioType.effect, Math.Clamp(Prefs.GetFloat(EffectVolumeKey, DefaultEffectVolume), 0f, 1f));
     }
 
     protected override void OnEnable()
@@ -72,6 +75,18 @@ public sealed class GameSound : Behaviour
             Audio.DestroyAll();
         if (ins == this)
             ins = null;
+    }
+
+    // A clip's first play takes the first idle source, unloading the effect that had it, which would then be
+    // loaded again in the middle of a run. So every effect claims a source of its own now, silently: each
+    // plays at volume 0 while the others still count as playing, and stops.
+    private void ClaimSources()
+    {
+        Audio!.SetVoice(AudioType.effect, 0f);
+        foreach (var effect in Effects)
+            Effect(effect);
+        foreach (var effect in Effects)
+            Audio.Stop(effect);
     }
 
     private void OnRunnerState(MyAnimationZhu state)
