@@ -18,6 +18,15 @@ public class UINumBase : Behaviour
         set => this.value = value;
     }
 
+    /// <summary>For the displays' <see cref="Value"/>: takes a new number into <paramref name="held"/>; false when it is the one held.</summary>
+    protected static bool Changed(ref long held, long value)
+    {
+        if (value == held)
+            return false;
+        held = value;
+        return true;
+    }
+
     /// <summary>The decimal digits of <paramref name="n"/>, most significant first; 0 (and anything below) gives [0].</summary>
     public List<long> splitNum(long n)
     {

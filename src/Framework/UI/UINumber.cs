@@ -28,10 +28,8 @@ public sealed class UINumber : UINumBase
         get => _value;
         set
         {
-            if (value == _value)
-                return;
-            _value = value;
-            SetNum(value);
+            if (Changed(ref _value, value))
+                SetNum(value);
         }
     }
 

@@ -36,10 +36,8 @@ public sealed class UINumberX : UINumBase
         get => _value;
         set
         {
-            if (value == _value)
-                return;
-            _value = value;
-            SetNum(value);
+            if (Changed(ref _value, value))
+                SetNum(value);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Text;
+using Framework.Tests.Common;
 using Framework.Tests.Logging;
 using OrvBasic.Common;
 using Platform;
@@ -14,8 +15,7 @@ public sealed class AudioMgrTests : IDisposable
     private const string Text = "Audio/readme.txt";
     private const string Missing = "Audio/missing.wav";
 
-    private readonly string content = Path.Combine(Path.GetTempPath(), "audiomgr-tests-" + Guid.NewGuid().ToString("N"));
-    private readonly string previousRoot = ContentFolder.Root;
+    private readonly TempContent content = new("audiomgr-tests");
     private readonly KeyedLogCapture log = new();
     private readonly HeadlessHost host;
     private readonly AudioMgr audio;
@@ -25,9 +25,7 @@ public sealed class AudioMgrTests : IDisposable
         WriteWav(A, 1f);
         WriteWav(B, 1f);
         WriteWav(Music, 4f);
-        Directory.CreateDirectory(Path.Combine(content, "Audio"));
-        File.WriteAllText(Path.Combine(content, Text), "not a sound");
-        ContentFolder.Root = content;
+        content.Write(Text, "not a sound");
         host = new HeadlessHost(() => { }) { FrameTime = 0.1f };
         audio = AudioMgr.Create(new AssetLoader());
         XDebug.SetLogActive(0x80000000);
@@ -37,8 +35,7 @@ public sealed class AudioMgrTests : IDisposable
     {
         host.Dispose();
         log.Dispose();
-        ContentFolder.Root = previousRoot;
-        Directory.Delete(content, true);
+        content.Dispose();
     }
 
     [Fact]
@@ -250,8 +247,6 @@ public sealed class AudioMgrTests : IDisposable
             w.Write(samples);
             w.Write(new byte[samples]);
         }
-        var file = Path.Combine(content, path);
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllBytes(file, stream.ToArray());
+        content.Write(path, stream.ToArray());
     }
 }
