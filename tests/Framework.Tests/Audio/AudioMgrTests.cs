@@ -14,6 +14,7 @@ public sealed class AudioMgrTests : IDisposable
     private const string Music = "Audio/music.wav";
     private const string Text = "Audio/readme.txt";
     private const string Missing = "Audio/missing.wav";
+    private const string Broken = "Audio/broken.prefab";
 
     private readonly TempContent content = new("audiomgr-tests");
     private readonly KeyedLogCapture log = new();
@@ -26,6 +27,7 @@ public sealed class AudioMgrTests : IDisposable
         WriteWav(B, 1f);
         WriteWav(Music, 4f);
         content.Write(Text, "not a sound");
+        content.Write(Broken, """{ "name": "X", "noSuchKey": 1 }""");
         host = new HeadlessHost(() => { }) { FrameTime = 0.1f };
         audio = AudioMgr.Create(new AssetLoader());
         XDebug.SetLogActive(0x80000000);
@@ -165,6 +167,7 @@ public sealed class AudioMgrTests : IDisposable
     [Theory]
     [InlineData(Missing)]
     [InlineData(Text)]
+    [InlineData(Broken)]
     public void APathWithoutAClipIsReportedAndChangesNothing(string path)
     {
         audio.Play(path, false, PlayType.NoLimit, AudioType.effect);
