@@ -125,7 +125,7 @@ public sealed class GoodsGrid : Behaviour, IDragHandler, IPointerUpHandler
         if (camera == null)
             return GetPos();
         var direction = camera.ScreenPointToDirection(pointer.Position);
-        return PointOfLineAndPlane(camera.Transform.Position, direction, _Normal, GetPos());
+        return CommonTool.PointOfLineAndPlane(camera.Transform.Position, direction, _Normal, GetPos());
     }
 
     /// <summary>The engine's drag: the first one of a press starts the drag.</summary>
@@ -164,13 +164,6 @@ public sealed class GoodsGrid : Behaviour, IDragHandler, IPointerUpHandler
         var target = GetTargrtPos(eventData);
         if (float.IsFinite(target.X) && float.IsFinite(target.Y) && float.IsFinite(target.Z))
             _goods!.SetPositionByGrid(target);
-    }
-
-    private static Vector3 PointOfLineAndPlane(Vector3 point, Vector3 direct, Vector3 planeNormal, Vector3 planePoint)
-    {
-        var d = Vector3.Normalize(direct);
-        var t = Vector3.Dot(planePoint - point, planeNormal) / Vector3.Dot(d, planeNormal);
-        return point + t * d;
     }
 
     /// <summary>
