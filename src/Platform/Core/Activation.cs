@@ -17,6 +17,9 @@ internal static class Activation
         var active = parentActive && obj.ActiveSelf && !obj.IsTemplate;
         if (active == obj.ActiveInHierarchy)
             return;
+        // A UI rectangle coming or going may resize its listeners even without a graphic of its own.
+        if (obj.Transform is RectTransform rect)
+            rect.MarkLayoutDirty();
         var walk = stack ??= new List<(SceneObject, int)>();
         var bottom = walk.Count;
         try

@@ -22,6 +22,9 @@ public class Transform : Component
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
 
+    /// <summary>A UI rectangle: moving it changes the layout.</summary>
+    private protected bool LaysOut { get; init; }
+
     // The world pose, kept until this or an ancestor moves. A dirty transform has only dirty descendants,
     // so marking stops where it meets one, and reading cleans the chain from the first clean ancestor down.
     private Matrix4x4 world;
@@ -155,13 +158,14 @@ public class Transform : Component
         parent = newParent;
         Link();
         MarkWorldDirty();
+        // Anything in the moved tree may be drawn in another place or order now.
+        MarkLayoutDirty();
         if (keepWorld)
         {
             Position = worldPosition;
             Rotation = worldRotation;
             LocalScale = parent == null ? worldScale : SafeDivide(worldScale, parent.LossyScale);
         }
-        OnParentChanged();
         if (!SceneObject.IsTemplate)
             Activation.Refresh(SceneObject);
     }
@@ -188,7 +192,7 @@ public class Transform : Component
             return;
         siblings.Remove(SiblingKey());
         siblings.Insert(Math.Clamp(index, 0, siblings.Count), SiblingKey());
-        OnSiblingOrderChanged();
+        MarkLayoutDirty();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -286,15 +290,6 @@ public class Transform : Component
     public Vector3 InverseTransformDirection(Vector3 direction) =>
         Vector3.Transform(direction, Quaternion.Inverse(Rotation));
 
-    /// <summary>For transform kinds with layout of their own (UI rects): the parent changed.</summary>
-    internal virtual void OnParentChanged()
-    {
-    }
-
-    internal virtual void OnSiblingOrderChanged()
-    {
-    }
-
     /// <summary>This transform replaces <paramref name="old"/> on the same object (a more specific kind).</summary>
     internal void TakeOver(Transform old)
     {
@@ -340,6 +335,8 @@ public class Transform : Component
     /// <summary>This and every transform below it must work out their world pose again.</summary>
     private void MarkWorldDirty()
     {
+        if (LaysOut)
+            MarkLayoutDirty();
         if (worldDirty)
             return;
         worldDirty = true;
