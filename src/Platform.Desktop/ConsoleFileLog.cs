@@ -14,6 +14,7 @@ internal sealed class ConsoleFileLog : LogSink
         var path = Path.Combine(folder, FileName);
         try
         {
+            Directory.CreateDirectory(folder);
             // The last run's log is kept one run longer: it is the one wanted after a crash.
             if (File.Exists(path))
                 File.Move(path, Path.Combine(folder, PreviousFileName), overwrite: true);

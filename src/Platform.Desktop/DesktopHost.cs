@@ -4,6 +4,7 @@ namespace Platform.Desktop;
 
 // Inside the namespace, so that the native types win over the engine types of the same name.
 using Raylib_cs;
+using Platform.Desktop.Audio;
 using Platform.Desktop.Rendering;
 
 /// <summary>
@@ -17,13 +18,17 @@ public sealed class DesktopHost : Host
     private readonly DesktopOptions options;
     private readonly WindowRenderer renderer;
     private readonly WindowInput input = new();
+    private readonly WindowAudio? audio;
 
-    private DesktopHost(DesktopOptions options, string saveFolder, LogSink log, WindowRenderer renderer)
+    private DesktopHost(DesktopOptions options, string saveFolder, LogSink log, WindowRenderer renderer, WindowAudio? audio)
         : base(saveFolder, null, log, renderer, Raylib.GetScreenWidth(), Raylib.GetScreenHeight())
     {
         this.options = options;
         this.renderer = renderer;
+        this.audio = audio;
         Engine.LineSink = renderer.Lines;
+        if (audio != null)
+            AudioBackend.Install(Engine, audio);
     }
 
     /// <summary>Reads the command line (see <see cref="DesktopOptions.UsageFor"/>) and runs; the process exit code.</summary>
@@ -50,8 +55,8 @@ public sealed class DesktopHost : Host
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(product);
         ArgumentNullException.ThrowIfNull(bootScene);
+        // A save folder that cannot be made is reported by the log and the store; the game then runs without saving.
         var saveFolder = options.SaveFolder ?? Platform.SaveFolder.Default(product);
-        Directory.CreateDirectory(saveFolder);
         var log = new ConsoleFileLog(saveFolder);
         if (!IsDisplayAvailable(out var reason))
         {
@@ -62,6 +67,7 @@ public sealed class DesktopHost : Host
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         OpenWindow(options, product.Name);
         WindowRenderer? renderer = null;
+        WindowAudio? audio = null;
         DesktopHost? host = null;
         try
         {
@@ -77,7 +83,9 @@ public sealed class DesktopHost : Host
             try
             {
                 renderer = new WindowRenderer(FontFile(product.RegularFont), FontFile(product.BoldFont));
-                host = new DesktopHost(options, saveFolder, log, renderer);
+                // Without a sound device the game runs on silently.
+                audio = WindowAudio.Open(new RaylibSoundDevice());
+                host = new DesktopHost(options, saveFolder, log, renderer, audio);
                 host.Boot(bootScene);
             }
             catch (Exception e)
@@ -93,6 +101,7 @@ public sealed class DesktopHost : Host
                 host.Dispose();
             else
                 log.Dispose();
+            audio?.Dispose();
             renderer?.Dispose();
             Raylib.CloseWindow();
         }
@@ -145,6 +154,8 @@ public sealed class DesktopHost : Host
             if (HasFocus)
                 input.Feed(Engine.Input);
             RunFrame(frameTime);
+            audio?.SetPaused(!HasFocus);
+            audio?.Update();
             if (screenshot != null && frame >= options.Frames)
             {
                 var saved = SaveScreenshot(screenshot);

@@ -1,3 +1,5 @@
+using InformationCollection;
+using OrvBasic.AD;
 using OrvBasic.Common;
 using OrvBasic.UI;
 using OrvPlay.Base;
@@ -13,6 +15,8 @@ public sealed class GameMain : Behaviour
     public NetMgr NetMgr = null!;
     public ConfigMgr ConfigMgr = null!;
     public RankConnect RankConnect = null!;
+    public ADCenter ADCenter = null!;
+    public ICMgr ICMgr = null!;
 
     /// <summary>The current level's record, read once at boot.</summary>
     public LevelPlayConfig tmpLevePlayer = null!;
@@ -32,7 +36,9 @@ public sealed class GameMain : Behaviour
         RankConnect = new RankConnect(1, "1");
         RankConnect.afterGetResult = LogRanking;
         ChengAllData.GoCanSeeOne();
-        // The analytics manager and the ad hub join here, after the first-launch wipe.
+        ICMgr = ICMgr.Creat();
+        // No rule addresses: the hub downloads nothing and keeps to the built-in rules.
+        ADCenter = new ADCenter(null, ICMgr);
         LoadLeve(ChengAllData.ShowLeves());
         LoadData();
         UIMgr.CreateUIByPath(Define.UI_Start, true);
@@ -41,6 +47,7 @@ public sealed class GameMain : Behaviour
     protected override void Update()
     {
         NetMgr.OnUpdate();
+        ADCenter.OnUpdate();
     }
 
     /// <summary>Where the player stands, from each ranking the server sends back (asked for after a win).</summary>
