@@ -12,10 +12,8 @@ public sealed class LeaderboardClientTests
     [Theory, SqliteData, PostgresData]
     public async Task ScoresOfSeveralPlayersComeBackRankedAroundTheAskingPlayer(DatabaseKind kind)
     {
-        await using var server = await ServerUnderTest.StartAsync(kind);
-        using var net = new NetFixture();
-        var mgr = new NetMgr(server.MessageBase);
-        var client = new RankConnect(1, "1", mgr);
+        await using var session = await Session.StartAsync(kind);
+        var (server, net, mgr, client) = (session.Server, session.Net, session.Mgr, session.Client);
 
         await SubmitAsync(server, client, "machine-ann", "ann", 120f);
         await SubmitAsync(server, client, "machine-bo", "bo", 95f);
@@ -39,10 +37,8 @@ public sealed class LeaderboardClientTests
     public async Task NicknameAndCountryAreStoredAsGivenAndConfirmed(DatabaseKind kind)
     {
         const string nickname = "Robert'); DROP TABLE players;--";
-        await using var server = await ServerUnderTest.StartAsync(kind);
-        using var net = new NetFixture();
-        var mgr = new NetMgr(server.MessageBase);
-        var client = new RankConnect(1, "1", mgr);
+        await using var session = await Session.StartAsync(kind);
+        var (server, net, mgr, client) = (session.Server, session.Net, session.Mgr, session.Client);
         string? confirmedNickname = null;
         var confirmedCountry = 0;
         client.changeNickName = name => confirmedNickname = name;
@@ -63,10 +59,8 @@ public sealed class LeaderboardClientTests
     [Theory, SqliteData, PostgresData]
     public async Task ARefusedNicknameReachesTheErrorListenersAndTheStoredOneStays(DatabaseKind kind)
     {
-        await using var server = await ServerUnderTest.StartAsync(kind);
-        using var net = new NetFixture();
-        var mgr = new NetMgr(server.MessageBase);
-        var client = new RankConnect(1, "1", mgr);
+        await using var session = await Session.StartAsync(kind);
+        var (server, net, mgr, client) = (session.Server, session.Net, session.Mgr, session.Client);
         var errors = new List<string>();
         mgr.ResisterErrorListener(errors.Add);
         string? confirmed = null;
@@ -103,6 +97,34 @@ public sealed class LeaderboardClientTests
         Assert.Equal(System.Text.Encoding.UTF8.GetString(level.GetBytes()!),
             await server.TextAsync("SELECT body FROM game_data WHERE message_id = 20020"));
         Assert.Equal(1, await server.CountAsync("SELECT COUNT(*) FROM game_data WHERE message_id = 10003 AND type_id = 1 AND kind_id = 1"));
+    }
+
+    /// <summary>A server of the test's own, a headless scene, and the framework's message manager and leaderboard client on that server.</summary>
+    private sealed class Session : IAsyncDisposable
+    {
+        private Session(ServerUnderTest server)
+        {
+            Server = server;
+            Net = new NetFixture();
+            Mgr = new NetMgr(server.MessageBase);
+            Client = new RankConnect(1, "1", Mgr);
+        }
+
+        public ServerUnderTest Server { get; }
+
+        public NetFixture Net { get; }
+
+        public NetMgr Mgr { get; }
+
+        public RankConnect Client { get; }
+
+        public static async Task<Session> StartAsync(DatabaseKind kind) => new(await ServerUnderTest.StartAsync(kind));
+
+        public async ValueTask DisposeAsync()
+        {
+            Net.Dispose();
+            await Server.DisposeAsync();
+        }
     }
 
     private static async Task SubmitAsync(ServerUnderTest server, RankConnect client, string machine, string nickname, float num)
