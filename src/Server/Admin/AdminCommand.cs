@@ -28,52 +28,26 @@ public static class AdminCommand
           ad remove --id N
         """;
 
+    private static readonly string[] Commands = ["migrate", "app add", "app list", "rules set", "rules show", "ad add", "ad list", "ad remove"];
+
     /// <summary>0 when done, 1 when the command was refused or the database failed, 2 for a command that is not understood.</summary>
     public static async Task<int> RunAsync(IReadOnlyList<string> args, IConfiguration configuration, TextWriter output, TextWriter error, TimeProvider? clock = null)
     {
+        var command = Array.Find(Commands, known => StartsWith(args, known.Split(' ')));
+        if (command == null)
+        {
+            error.WriteLine(args.Count == 0 ? "no command given" : $"unknown command '{string.Join(' ', args.Take(2))}'");
+            error.WriteLine(Usage);
+            return 2;
+        }
+        var options = args.Skip(command.Split(' ').Length).ToArray();
         var now = (clock ?? TimeProvider.System).GetUtcNow().ToUnixTimeMilliseconds();
-        var command = args.Count >= 2 && args[0] != "migrate" ? args[0] + " " + args[1] : args.Count >= 1 ? args[0] : string.Empty;
-        var options = args.Skip(command.Contains(' ', StringComparison.Ordinal) ? 2 : 1).ToArray();
         try
         {
             var settings = ServerSettings.From(configuration);
             await using var database = Database.Open(settings);
             await Migrations.MigrateAsync(database, now);
-            switch (command)
-            {
-                case "migrate":
-                    new AdminArgs(options);
-                    output.WriteLine($"{database.Description}: schema {Migrations.Latest}");
-                    return 0;
-                case "app add":
-                    return await AddApplicationAsync(new AdminArgs(options, "kind", "package", "title"), database, now, output);
-                case "app list":
-                    new AdminArgs(options);
-                    foreach (var app in await new ApplicationStore(database).ListAsync())
-                        output.WriteLine($"{app.KindId}\t{app.PackageName}\t{app.Title}");
-                    return 0;
-                case "rules set":
-                    return await SetRulesAsync(new AdminArgs(options, "kind", "platform", "os", "file"), database, now, output);
-                case "rules show":
-                    return await ShowRulesAsync(new AdminArgs(options, "kind", "platform", "os"), database, output);
-                case "ad add":
-                    return await AddHouseAdAsync(new AdminArgs(options, "kind", "slot", "image", "link"), database, now, output);
-                case "ad list":
-                    var kind = new AdminArgs(options, "kind").Number("kind", 1);
-                    foreach (var ad in await new HouseAdStore(database).ListAsync(kind))
-                        output.WriteLine($"{ad.Id}\tslot {ad.Slot}\timage {ad.ImageId}\t{ad.LinkUrl}");
-                    return 0;
-                case "ad remove":
-                    var id = new AdminArgs(options, "id").Number("id", 1);
-                    if (!await new HouseAdStore(database).RemoveAsync(id))
-                        throw new AdminError($"no house ad {id}");
-                    output.WriteLine($"removed house ad {id}");
-                    return 0;
-                default:
-                    error.WriteLine(command.Length == 0 ? "no command given" : $"unknown command '{command}'");
-                    error.WriteLine(Usage);
-                    return 2;
-            }
+            return await RunAsync(command, options, database, now, output);
         }
         catch (AdminError e)
         {
@@ -90,6 +64,53 @@ public static class AdminCommand
             error.WriteLine("the database failed: " + e.Message);
             return 1;
         }
+    }
+
+    private static async Task<int> RunAsync(string command, string[] options, Database database, long now, TextWriter output)
+    {
+        switch (command)
+        {
+            case "migrate":
+                _ = new AdminArgs(options);
+                output.WriteLine($"{database.Description}: schema {Migrations.Latest}");
+                return 0;
+            case "app add":
+                return await AddApplicationAsync(new AdminArgs(options, "kind", "package", "title"), database, now, output);
+            case "app list":
+                _ = new AdminArgs(options);
+                foreach (var app in await new ApplicationStore(database).ListAsync())
+                    output.WriteLine($"{app.KindId}\t{app.PackageName}\t{app.Title}");
+                return 0;
+            case "rules set":
+                return await SetRulesAsync(new AdminArgs(options, "kind", "platform", "os", "file"), database, now, output);
+            case "rules show":
+                return await ShowRulesAsync(new AdminArgs(options, "kind", "platform", "os"), database, output);
+            case "ad add":
+                return await AddHouseAdAsync(new AdminArgs(options, "kind", "slot", "image", "link"), database, now, output);
+            case "ad list":
+                var kind = new AdminArgs(options, "kind").Number("kind", 1);
+                foreach (var ad in await new HouseAdStore(database).ListAsync(kind))
+                    output.WriteLine($"{ad.Id}\tslot {ad.Slot}\timage {ad.ImageId}\t{ad.LinkUrl}");
+                return 0;
+            default: // ad remove
+                var id = new AdminArgs(options, "id").Number("id", 1);
+                if (!await new HouseAdStore(database).RemoveAsync(id))
+                    throw new AdminError($"no house ad {id}");
+                output.WriteLine($"removed house ad {id}");
+                return 0;
+        }
+    }
+
+    private static bool StartsWith(IReadOnlyList<string> args, string[] words)
+    {
+        if (args.Count < words.Length)
+            return false;
+        for (var i = 0; i < words.Length; i++)
+        {
+            if (args[i] != words[i])
+                return false;
+        }
+        return true;
     }
 
     private static async Task<int> AddApplicationAsync(AdminArgs args, Database database, long now, TextWriter output)

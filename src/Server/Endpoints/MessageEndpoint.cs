@@ -1,6 +1,5 @@
 using System.Data.Common;
 using System.Globalization;
-using System.Net;
 using PoleVault.Server.Hosting;
 using PoleVault.Server.Storage;
 using PoleVault.Server.Wire;
@@ -109,7 +108,7 @@ public sealed class MessageEndpoint(Database database, LeaderboardStore leaderbo
         await using var transaction = await connection.BeginTransactionAsync(cancel);
         await write(connection, transaction, now, cancel);
         // Counted last: every write of an address goes through its one count row, which stays locked only until the commit.
-        if (!await limiter.TryCountAsync(connection, transaction, AddressOf(context), now, cancel))
+        if (!await limiter.TryCountAsync(connection, transaction, ClientAddress.Of(context), now, cancel))
         {
             var windowMs = settings.WriteWindowSeconds * 1000L;
             context.Response.Headers.RetryAfter = ((windowMs - now % windowMs + 999) / 1000).ToString(CultureInfo.InvariantCulture);
@@ -132,13 +131,6 @@ public sealed class MessageEndpoint(Database database, LeaderboardStore leaderbo
         return endpoint.StartsWith(EndpointPrefix, StringComparison.Ordinal)
                && endpoint.Length > EndpointPrefix.Length
                && uint.TryParse(endpoint.AsSpan(EndpointPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out id);
-    }
-
-    /// <summary>The client's address; a v4 address seen through a v6 socket counts as itself. Forwarding headers are not trusted.</summary>
-    public static string AddressOf(HttpContext context)
-    {
-        var address = context.Connection.RemoteIpAddress ?? IPAddress.None;
-        return (address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address).ToString();
     }
 
     private static string Shorten(string text) => text.Length <= 64 ? text : text[..64] + "...";

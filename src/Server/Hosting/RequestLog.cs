@@ -27,7 +27,7 @@ public static partial class RequestLog
                 {
                     var refusal = context.Items.TryGetValue(Replies.RefusalItem, out var reason) ? reason as string : null;
                     Request(log, context.Request.Method, context.Request.Path.Value ?? string.Empty, context.Response.StatusCode,
-                        Stopwatch.GetElapsedTime(started).TotalMilliseconds, MessageEndpoint.AddressOf(context),
+                        Stopwatch.GetElapsedTime(started).TotalMilliseconds, ClientAddress.Of(context),
                         context.Request.ContentLength ?? 0, refusal ?? string.Empty);
                 }
             }

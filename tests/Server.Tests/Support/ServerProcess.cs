@@ -34,6 +34,9 @@ public sealed class ServerProcess : IAsyncDisposable
         {
             using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
             var url = await ListeningUrlAsync(process, timeout.Token);
+            // The log goes on; read it away so that a full pipe never stalls the server.
+            _ = process.StandardOutput.ReadToEndAsync();
+            _ = process.StandardError.ReadToEndAsync();
             return new ServerProcess(process, url);
         }
         catch
