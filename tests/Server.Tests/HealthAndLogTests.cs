@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.Json;
+using Microsoft.Extensions.Logging;
 using Npgsql;
 using PoleVault.Server.Hosting;
 using Server.Tests.Support;
@@ -45,6 +46,26 @@ public sealed class HealthAndLogTests
             Assert.DoesNotContain(password, everything);
             Assert.Contains(server.Log.Entries, entry => entry.EventName == "migrated" && entry.Message.Contains("postgres polevault_test@", StringComparison.Ordinal));
         }
+    }
+
+    [Theory, SqliteData, PostgresData]
+    public async Task AFailureOfTheServersOwnAnswers500StoresNothingHalfAndIsLogged(DatabaseKind kind)
+    {
+        await using var server = await ServerUnderTest.StartAsync(kind);
+        await using (var connection = await server.Database.OpenAsync())
+            await PoleVault.Server.Storage.Sql.ExecuteAsync(connection, null, "DROP TABLE scores", default);
+
+        var failed = await WireClient.PostAsync(server.MessageBase, 20005, """{"KindID":1,"Machine":"m1","NickName":"ann","RankType":1,"Num":3}""");
+        // the player row written before the score failed went with it
+        var playersAfterFailure = await server.CountAsync("SELECT COUNT(*) FROM players");
+        var next = await WireClient.PostAsync(server.MessageBase, 20008, """{"KindID":1,"Machine":"m1","NickName":"ann"}""");
+
+        Assert.Equal((HttpStatusCode.InternalServerError, "{\"error\":\"internal error\"}"), (failed.Status, failed.Body));
+        Assert.Equal(0, playersAfterFailure);
+        Assert.Equal(HttpStatusCode.OK, next.Status);
+        var logged = server.Log.Entries.First(entry => entry.Category == RequestLog.Category);
+        Assert.Equal((500, "internal error"), ((int)logged.Fields["Status"]!, (string)logged.Fields["Refusal"]!));
+        Assert.Contains(server.Log.Entries, entry => entry.Level == LogLevel.Error && entry.Exception != null);
     }
 
     private static (string, string, int, string, string) Fields(LogRecorder.Entry entry) =>

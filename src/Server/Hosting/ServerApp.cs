@@ -54,8 +54,9 @@ public static partial class ServerApp
         Migrated(log, database.Description, from, Migrations.Latest);
         app.Lifetime.ApplicationStarted.Register(() => Started(log, string.Join(", ", app.Urls), settings));
 
-        app.UseExceptionHandler(new ExceptionHandlerOptions { ExceptionHandler = InternalErrorAsync });
+        // The log wraps the error handler, so that a failed request is logged with the status it answered.
         app.UseRequestLog();
+        app.UseExceptionHandler(new ExceptionHandlerOptions { ExceptionHandler = InternalErrorAsync });
         app.MapPost(MessageEndpoint.Route, (HttpContext context, string endpoint, MessageEndpoint messages) => messages.HandleAsync(context, endpoint));
         app.MapGet(AdRuleEndpoint.Route, (HttpContext context, string kind, string platform, string file, AdRuleEndpoint rules) =>
             rules.GetAsync(context, kind, platform, file));
