@@ -100,9 +100,8 @@ public sealed class DesktopHost : Host
                 host.Dispose();
             else
                 log.Dispose();
-            // The recording ends with the last frame; what is freed after it is not drawing.
-            recorder?.Dispose();
             renderer?.Dispose();
+            recorder?.Dispose();
             Raylib.CloseWindow();
         }
     }

@@ -15,6 +15,7 @@ using Raylib_cs;
 internal sealed unsafe class DrawRecorder : IDisposable
 {
     private const int BufferSize = 1 << 20;
+    private const int FramesOffset = 20;
 
     private readonly BinaryWriter writer;
     private readonly Dictionary<nint, int> meshes = new();
@@ -23,6 +24,7 @@ internal sealed unsafe class DrawRecorder : IDisposable
     private readonly Dictionary<uint, int> textures = new();
     private readonly Dictionary<uint, int> fonts = new();
     private int meshCount, shaderCount, materialCount, textureCount, fontCount;
+    private int frames;
 
     public DrawRecorder(string path, int width, int height, ConfigFlags flags)
     {
@@ -32,11 +34,14 @@ internal sealed unsafe class DrawRecorder : IDisposable
         writer.Write(width);
         writer.Write(height);
         writer.Write((int)flags);
+        writer.Write(0);
     }
 
     public DrawRecorder Op(DrawOp op)
     {
         writer.Write((byte)op);
+        if (op == DrawOp.EndDrawing)
+            frames++;
         return this;
     }
 
@@ -109,5 +114,11 @@ internal sealed unsafe class DrawRecorder : IDisposable
 
     public DrawRecorder Font(Font font) => Int(fonts[font.Texture.Id]);
 
-    public void Dispose() => writer.Dispose();
+    /// <summary>Writes the number of frames into the header and closes the file.</summary>
+    public void Dispose()
+    {
+        writer.Seek(FramesOffset, SeekOrigin.Begin);
+        writer.Write(frames);
+        writer.Dispose();
+    }
 }

@@ -1,8 +1,9 @@
 namespace Platform.Desktop.Rendering.Recording;
 
 /// <summary>
-/// A draw recording: a header (<see cref="Magic"/>, <see cref="Version"/>, window width, height and config
-/// flags as ints), then one <see cref="DrawOp"/> after another until the file ends. Shared, as source, with
+/// A draw recording: a header (<see cref="Magic"/>, <see cref="Version"/>, window width, height, config
+/// flags and the number of frames, as ints; frames is 0 in a recording that was never closed), then one
+/// <see cref="DrawOp"/> after another until the file ends; each frame ends with <see cref="DrawOp.EndDrawing"/>. Shared, as source, with
 /// the program that replays recordings, so both sides read the same layout.
 /// </summary>
 /// <remarks>

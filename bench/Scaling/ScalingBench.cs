@@ -1,0 +1,8 @@
+namespace Bench;
+
+internal static class ScalingBench
+{
+    public static void Measure()
+    {
+    }
+}

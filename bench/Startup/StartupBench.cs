@@ -1,0 +1,8 @@
+namespace Bench;
+
+internal static class StartupBench
+{
+    public static void Measure()
+    {
+    }
+}
