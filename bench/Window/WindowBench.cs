@@ -48,11 +48,11 @@ internal static class WindowBench
     {
         var recording = Path.Combine(folder, "game.draw");
         var recorded = Path.Combine(folder, "recorded.png");
-        if (ChildProcess.Figures(ChildProcess.Self(GameWindowChild.Arguments(UncappedFrames, capped: false, recorded, recording))) == null)
+        if (Child(GameWindowChild.Arguments(UncappedFrames, capped: false, recorded, recording)) == null)
             return;
         Figure.Print("window.recording.size", new FileInfo(recording).Length / (1024.0 * 1024.0), "MiB");
 
-        var capped = ChildProcess.Figures(ChildProcess.Self(GameWindowChild.Arguments(CappedFrames, capped: true, Path.Combine(folder, "capped.png"))));
+        var capped = Child(GameWindowChild.Arguments(CappedFrames, capped: true, Path.Combine(folder, "capped.png")));
         if (capped != null)
         {
             Figure.Print("window.game.capped.fps", capped["child.fps"], "frames/s");
@@ -64,8 +64,8 @@ internal static class WindowBench
         Dictionary<string, double>? last = null;
         for (var pair = 0; pair < Pairs; pair++)
         {
-            var g = ChildProcess.Figures(ChildProcess.Self(GameWindowChild.Arguments(UncappedFrames, capped: false, Path.Combine(folder, "game.png"))));
-            var r = ChildProcess.Figures(ChildProcess.Self(ReplayChild.Arguments(recording, Path.Combine(folder, "replay.png"), recorded)));
+            var g = Child(GameWindowChild.Arguments(UncappedFrames, capped: false, Path.Combine(folder, "game.png")));
+            var r = Child(ReplayChild.Arguments(recording, Path.Combine(folder, "replay.png"), recorded));
             if (g == null || r == null)
                 return;
             game.Add(g["child.frame"]);
@@ -89,4 +89,7 @@ internal static class WindowBench
         Figure.Print("window.replay.match", match.Min(), "%");
         Figure.Print("window.replay.diff", diff.Max(), "levels");
     }
+
+    // Every window child with the same heap settings.
+    private static Dictionary<string, double>? Child(string[] args) => ChildProcess.Figures(ChildProcess.WithHeapSettings(ChildProcess.Self(args)));
 }
