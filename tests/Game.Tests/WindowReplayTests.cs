@@ -20,12 +20,8 @@ public sealed class WindowReplayTests
     [Fact]
     public void A_recorded_run_replays_to_the_same_picture()
     {
-        if (!DesktopHost.IsDisplayAvailable(out var reason))
-        {
-            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "no display under CI: " + reason);
-            output.WriteLine("Window replay test not run: " + reason);
+        if (!WindowDisplay.Available(output, "Window replay test"))
             return;
-        }
         var folder = Path.Combine(Path.GetTempPath(), "polevault-replay-" + Guid.NewGuid().ToString("N"));
         var recording = Path.Combine(folder, "run.draw");
         var gameShot = Path.Combine(folder, "game.png");
