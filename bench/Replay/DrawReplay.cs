@@ -22,13 +22,13 @@ public sealed unsafe class DrawReplay
     private DrawReplay(DrawRecording recording) => this.recording = recording;
 
     /// <summary>
-    /// Opens the window, replays every frame and closes it again.
+    /// Opens the window, replays every frame without pacing (as the game's uncapped runs draw), then what the
+    /// game freed after them, and closes the window again.
     /// </summary>
-    /// <param name="uncapped">No frame pacing at all; otherwise the native default.</param>
     /// <param name="firstTimedFrame">Frames from this one on are counted in <see cref="ReplayRun.TimedCalls"/>.</param>
     /// <param name="screenshotPath">Where the last frame's picture is saved, as the game saves its own; null for none.</param>
     /// <exception cref="InvalidDataException">The recording is broken, or the shader here does not match the game's.</exception>
-    public static ReplayRun Play(DrawRecording recording, bool uncapped, int firstTimedFrame, string? screenshotPath)
+    public static ReplayRun Play(DrawRecording recording, int firstTimedFrame, string? screenshotPath)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(recording.Flags);
@@ -37,8 +37,7 @@ public sealed unsafe class DrawReplay
         {
             if (!Raylib.IsWindowReady())
                 throw new InvalidOperationException("the window could not be opened");
-            if (uncapped)
-                Raylib.SetTargetFPS(0);
+            Raylib.SetTargetFPS(0);
             return new DrawReplay(recording).Run(firstTimedFrame, screenshotPath);
         }
         finally
@@ -53,7 +52,7 @@ public sealed unsafe class DrawReplay
         var calls = recording.Calls;
         var frame = 1;
         long callCount = 0, instanceCount = 0;
-        while (!calls.AtEnd && frame <= recording.Frames)
+        while (!calls.AtEnd)
         {
             var op = calls.Op();
             if (frame == firstTimedFrame && op == DrawOp.BeginDrawing)
@@ -61,15 +60,20 @@ public sealed unsafe class DrawReplay
             callCount++;
             switch (op)
             {
-                case DrawOp.BeginDrawing:
+                case DrawOp.BeginDrawing when frame <= recording.Frames:
                     // The game asks this at the top of each of its frames too.
                     Raylib.WindowShouldClose();
                     run.FrameStarts[frame] = Stopwatch.GetTimestamp();
                     Raylib.BeginDrawing();
                     break;
                 case DrawOp.EndDrawing:
-                    if (frame == recording.Frames && screenshotPath != null)
-                        SaveScreen(screenshotPath);
+                    if (frame == recording.Frames)
+                    {
+                        if (screenshotPath != null)
+                            SaveScreen(screenshotPath);
+                        run.TimedCalls = callCount;
+                        run.TimedInstances = instanceCount;
+                    }
                     Raylib.EndDrawing();
                     frame++;
                     break;
@@ -81,10 +85,8 @@ public sealed unsafe class DrawReplay
                     break;
             }
         }
-        if (frame <= recording.Frames)
-            throw new InvalidDataException($"the recording ends in frame {frame} of {recording.Frames}");
-        run.TimedCalls = callCount;
-        run.TimedInstances = instanceCount;
+        if (frame != recording.Frames + 1)
+            throw new InvalidDataException($"the recording holds {frame - 1} frames, its header says {recording.Frames}");
         return run;
     }
 
@@ -250,6 +252,9 @@ public sealed unsafe class DrawReplay
                     break;
                 case DrawOp.LoadMaterialDefault:
                     Put(replay.materials, calls.Int(), Raylib.LoadMaterialDefault());
+                    break;
+                case DrawOp.FreeMaterial:
+                    Raylib.MemFree(replay.materials[calls.Int()].Maps);
                     break;
                 case DrawOp.SetMaterialShader:
                     CollectionsMarshal.AsSpan(replay.materials)[calls.Int()].Shader = replay.shaders[calls.Int()];

@@ -33,7 +33,7 @@ internal static class ReplayChild
                 Console.Error.WriteLine($"the recording has {frames} frames; more than {WindowBench.FirstTimedFrame} are needed");
                 return 1;
             }
-            run = DrawReplay.Play(recording, uncapped: true, WindowBench.FirstTimedFrame, args[2]);
+            run = DrawReplay.Play(recording, WindowBench.FirstTimedFrame, args[2]);
         }
         WindowBench.PrintFrames("child", run.FrameStarts, frames);
         var timed = frames - WindowBench.FirstTimedFrame + 1;

@@ -35,7 +35,7 @@ public sealed class WindowReplayTests
             using (var recorded = DrawRecording.Load(recording))
             {
                 Assert.Equal((1280, 720, Frames), (recorded.Width, recorded.Height, recorded.Frames));
-                run = DrawReplay.Play(recorded, uncapped: true, firstTimedFrame: 1, replayShot);
+                run = DrawReplay.Play(recorded, firstTimedFrame: 1, replayShot);
             }
 
             // The box and the sphere, every frame.

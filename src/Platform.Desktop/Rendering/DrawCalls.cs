@@ -267,7 +267,11 @@ internal sealed unsafe class DrawCalls
     }
 
     /// <summary>Frees the material's map array (its shader is unloaded by its owner).</summary>
-    public void FreeMaterial(Material material) => Raylib.MemFree(material.Maps);
+    public void FreeMaterial(Material material)
+    {
+        recorder?.Op(DrawOp.FreeMaterial).Material(material);
+        Raylib.MemFree(material.Maps);
+    }
 
     /// <summary>An uncompressed image's pixels as a texture.</summary>
     public Texture2D LoadTextureFromImage(Image image)

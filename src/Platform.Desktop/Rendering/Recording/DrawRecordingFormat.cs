@@ -3,7 +3,8 @@ namespace Platform.Desktop.Rendering.Recording;
 /// <summary>
 /// A draw recording: a header (<see cref="Magic"/>, <see cref="Version"/>, window width, height, config
 /// flags and the number of frames, as ints; frames is 0 in a recording that was never closed), then one
-/// <see cref="DrawOp"/> after another until the file ends; each frame ends with <see cref="DrawOp.EndDrawing"/>. Shared, as source, with
+/// <see cref="DrawOp"/> after another until the file ends; each frame ends with <see cref="DrawOp.EndDrawing"/>, and
+/// what is freed after the last frame follows it. Shared, as source, with
 /// the program that replays recordings, so both sides read the same layout.
 /// </summary>
 /// <remarks>
@@ -100,6 +101,9 @@ internal enum DrawOp : byte
 
     /// <summary>material handle, shader handle</summary>
     SetMaterialShader,
+
+    /// <summary>material handle</summary>
+    FreeMaterial,
 
     /// <summary>new texture handle, width, height, mipmaps, pixel format (ints), pixel block</summary>
     LoadTexture,
