@@ -14,9 +14,9 @@ internal static class ChildProcess
 
     /// <summary>
     /// Heap settings every window child gets, so that runs compare: a fixed young generation for the managed
-    /// heap (hex, 64 MiB), and a C heap that neither maps nor trims its large blocks, so that the buffers the
-    /// software GL frees and takes again every frame stay where they are (left alone, frame times swing
-    /// from run to run with where the C heap's thresholds happen to move).
+    /// heap (hex, 64 MiB), and a C heap whose thresholds are fixed instead of moving with what was freed
+    /// before, and which neither maps nor trims the large buffers the software GL frees and takes again
+    /// every frame; so neither side's frame times hang on the order its heap happened to be used in.
     /// </summary>
     public static readonly IReadOnlyDictionary<string, string> HeapSettings = new Dictionary<string, string>
     {
