@@ -1,11 +1,13 @@
 using System.Diagnostics;
+using Bench.Replay;
 
 namespace Bench;
 
 /// <summary>
 /// The game's window beside a replay of its own native drawing calls in a bare program: one recorded run,
 /// then game and replay runs taken in turns with the same heap settings. <c>window.ratio</c> is the game's
-/// frame time over the replay's, the median of the pairs; the replay's last frame is compared with the game's.
+/// frame time over the replay's, the median of the pairs; the replay's last frame is compared with the recorded
+/// game's, and so is each timed game run's.
 /// </summary>
 internal static class WindowBench
 {
@@ -14,7 +16,7 @@ internal static class WindowBench
 
     private const int CappedFrames = 240;
     private const int UncappedFrames = 600;
-    private const int Pairs = 4;
+    private const int Pairs = 5;
 
     public static void Measure()
     {
@@ -60,11 +62,12 @@ internal static class WindowBench
             Figure.Print("window.game.capped.alloc", capped["child.alloc"], "B/frame");
         }
 
-        List<double> game = [], replay = [], ratios = [], alloc = [], match = [], diff = [];
+        List<double> game = [], replay = [], ratios = [], alloc = [], match = [], diff = [], repeat = [];
         Dictionary<string, double>? last = null;
         for (var pair = 0; pair < Pairs; pair++)
         {
-            var g = Child(GameWindowChild.Arguments(UncappedFrames, capped: false, Path.Combine(folder, "game.png")));
+            var gameShot = Path.Combine(folder, "game.png");
+            var g = Child(GameWindowChild.Arguments(UncappedFrames, capped: false, gameShot));
             var r = Child(ReplayChild.Arguments(recording, Path.Combine(folder, "replay.png"), recorded));
             if (g == null || r == null)
                 return;
@@ -73,6 +76,8 @@ internal static class WindowBench
             replay.Add(r["child.frame"]);
             ratios.Add(g["child.frame"] / r["child.frame"]);
             match.Add(r["child.match"]);
+            // The timed runs draw what was recorded: the game's frames follow from its fixed frame time alone.
+            repeat.Add(PictureMatch.Compare(gameShot, recorded).SamePixels * 100.0);
             diff.Add(r["child.diff"]);
             last = r;
         }
@@ -88,6 +93,7 @@ internal static class WindowBench
         Figure.Print("window.ratio.max", ratios.Max(), "x");
         Figure.Print("window.replay.match", match.Min(), "%");
         Figure.Print("window.replay.diff", diff.Max(), "levels");
+        Figure.Print("window.game.match", repeat.Min(), "%");
     }
 
     // Every window child with the same heap settings.
