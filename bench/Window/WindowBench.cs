@@ -25,6 +25,8 @@ internal static class WindowBench
             Console.Error.WriteLine("window figures skipped: DISPLAY is not set (run under xvfb-run)");
             return;
         }
+        // The pictures are compared here with the native library, which otherwise reports every file it reads.
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         var folder = Path.Combine(Path.GetTempPath(), "polevault-bench", "window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         try
