@@ -6,9 +6,6 @@ namespace Platform.Desktop.Rendering;
 // Inside the namespace, so that the native types win over the engine types of the same name.
 using Raylib_cs;
 
-/// <summary>A corner of a 2D triangle: window pixels and texture coordinates.</summary>
-internal readonly record struct UiVertex(Vector2 Position, Vector2 TexCoord);
-
 /// <summary>
 /// Every native call the window's drawing makes, in one place: each passes straight on to the native
 /// library and, when a recorder is attached, is written down first with what it uses. Without a
