@@ -23,7 +23,8 @@ internal sealed class HeadlessRun : IDisposable
     private FrameLog? log;
     private bool started;
 
-    private HeadlessRun()
+    /// <summary>Boots the game headless and runs its first frame.</summary>
+    public HeadlessRun()
     {
         host = PoleVaultGame.StartHeadless();
         host.Step();
@@ -41,9 +42,17 @@ internal sealed class HeadlessRun : IDisposable
         using var session = new HeadlessRun();
         session.Play();
         session.Next();
-        session.log = new FrameLog();
-        session.Play();
-        session.log.Print();
+        session.PlayMeasured().Print();
+    }
+
+    /// <summary>Plays the level from its start screen to the win screen, every frame timed.</summary>
+    public FrameLog PlayMeasured()
+    {
+        log = new FrameLog();
+        Play();
+        var measured = log;
+        log = null;
+        return measured;
     }
 
     public void Dispose() => host.Dispose();

@@ -42,6 +42,18 @@ internal sealed class FrameLog
         frames[(int)before]++;
     }
 
+    /// <summary>The mean cost of one frame, in microseconds.</summary>
+    public double MeanMicroseconds
+    {
+        get
+        {
+            var total = 0L;
+            foreach (var t in ticks)
+                total += t;
+            return Seconds(total) / ticks.Count * 1e6;
+        }
+    }
+
     public void Print()
     {
         var total = 0L;
@@ -52,7 +64,7 @@ internal sealed class FrameLog
         var p99 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))];
         Figure.Print("headless.frames", ticks.Count, "frames");
         Figure.Print("headless.fps", ticks.Count / Seconds(total), "frames/s");
-        Figure.Print("headless.frame.mean", Seconds(total) / ticks.Count * 1e6, "us");
+        Figure.Print("headless.frame.mean", MeanMicroseconds, "us");
         Figure.Print("headless.frame.p99", Seconds(p99) * 1e6, "us");
         foreach (var phase in Measured)
         {
