@@ -1,38 +1,8 @@
-using System.Globalization;
 using Bench;
 
-// The window figures come from child runs of this program, one window per process.
-if (args.Length > 0 && args[0].StartsWith("--window-", StringComparison.Ordinal))
-    return WindowBench.RunChild(args);
-
-// Sections by name (default: all of them), so one figure can be taken again on its own.
-var sections = new Dictionary<string, Action>
-{
-    ["headless"] = HeadlessRun.Measure,
-    ["dispatch"] = DispatchBench.Measure,
-    ["window"] = WindowBench.Measure,
-};
-foreach (var name in args)
-{
-    if (!sections.ContainsKey(name))
-    {
-        Console.Error.WriteLine($"unknown section '{name}'; sections: {string.Join(", ", sections.Keys)}");
-        return 2;
-    }
-}
-foreach (var (name, measure) in sections)
-{
-    if (args.Length == 0 || Array.IndexOf(args, name) >= 0)
-        measure();
-}
-return 0;
-
-namespace Bench
-{
-    /// <summary>One line per figure: name, value, unit.</summary>
-    internal static class Figure
-    {
-        public static void Print(string name, double value, string unit) =>
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name} {value:0.###} {unit}"));
-    }
-}
+// The replay child is sent off first and alone: its run must not load the engine or the game.
+if (args.Length > 0 && args[0] == ReplayChild.Argument)
+    return ReplayChild.Run(args);
+if (args.Length > 0 && args[0].StartsWith("--", StringComparison.Ordinal))
+    return ChildRuns.Run(args);
+return Sections.Run(args);

@@ -17,6 +17,7 @@ internal sealed class ConsoleFileLog : LogSink
         var path = Path;
         try
         {
+            Directory.CreateDirectory(folder);
             // The last run's log is kept one run longer: it is the one wanted after a crash.
             if (File.Exists(path))
                 File.Move(path, System.IO.Path.Combine(folder, PreviousFileName), overwrite: true);

@@ -4,7 +4,9 @@ namespace Platform.Desktop;
 
 // Inside the namespace, so that the native types win over the engine types of the same name.
 using Raylib_cs;
+using Platform.Desktop.Audio;
 using Platform.Desktop.Rendering;
+using Platform.Desktop.Rendering.Recording;
 
 /// <summary>
 /// Runs the game in a window: the host's shared rules, with the window's clock and input, and frames
@@ -15,15 +17,21 @@ public sealed class DesktopHost : Host
     private const float ScreenshotFrameTime = 1f / 60f;
 
     private readonly DesktopOptions options;
+    private readonly DrawCalls draw;
     private readonly WindowRenderer renderer;
     private readonly WindowInput input = new();
+    private readonly WindowAudio? audio;
 
-    private DesktopHost(DesktopOptions options, string saveFolder, LogSink log, WindowRenderer renderer)
+    private DesktopHost(DesktopOptions options, string saveFolder, LogSink log, DrawCalls draw, WindowRenderer renderer, WindowAudio? audio)
         : base(saveFolder, null, log, renderer, Raylib.GetScreenWidth(), Raylib.GetScreenHeight())
     {
         this.options = options;
+        this.draw = draw;
         this.renderer = renderer;
+        this.audio = audio;
         Engine.LineSink = renderer.Lines;
+        if (audio != null)
+            AudioBackend.Install(Engine, audio);
     }
 
     /// <summary>Reads the command line (see <see cref="DesktopOptions.UsageFor"/>) and runs; the process exit code.</summary>
@@ -50,8 +58,8 @@ public sealed class DesktopHost : Host
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(product);
         ArgumentNullException.ThrowIfNull(bootScene);
+        // A save folder that cannot be made is reported by the log and the store; the game then runs without saving.
         var saveFolder = options.SaveFolder ?? Platform.SaveFolder.Default(product);
-        Directory.CreateDirectory(saveFolder);
         // A run given its own save folder keeps its log beside it.
         var log = new ConsoleFileLog(options.SaveFolder ?? LogFolder.Default(product), options.Verbose);
         if (!IsDisplayAvailable(out var reason))
@@ -62,8 +70,10 @@ public sealed class DesktopHost : Host
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        OpenWindow(options, product.Name);
+        var flags = OpenWindow(options, product.Name);
+        DrawRecorder? recorder = null;
         WindowRenderer? renderer = null;
+        WindowAudio? audio = null;
         DesktopHost? host = null;
         try
         {
@@ -79,8 +89,13 @@ public sealed class DesktopHost : Host
             Raylib.SetWindowMinSize(320, 180);
             try
             {
-                renderer = new WindowRenderer(FontFile(product.RegularFont), FontFile(product.BoldFont));
-                host = new DesktopHost(options, saveFolder, log, renderer);
+                if (options.RecordPath != null)
+                    recorder = new DrawRecorder(Path.GetFullPath(options.RecordPath), Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), flags);
+                var draw = new DrawCalls(recorder);
+                renderer = new WindowRenderer(draw, FontFile(product.RegularFont), FontFile(product.BoldFont));
+                // Without a sound device the game runs on silently.
+                audio = WindowAudio.Open(new RaylibSoundDevice());
+                host = new DesktopHost(options, saveFolder, log, draw, renderer, audio);
                 host.Boot(bootScene);
             }
             catch (Exception e)
@@ -97,7 +112,9 @@ public sealed class DesktopHost : Host
                 host.Dispose();
             else
                 log.Dispose();
+            audio?.Dispose();
             renderer?.Dispose();
+            recorder?.Dispose();
             Raylib.CloseWindow();
         }
     }
@@ -110,19 +127,22 @@ public sealed class DesktopHost : Host
     // No font named: the built-in one.
     private static string? FontFile(string assetPath) => assetPath.Length == 0 ? null : ContentFolder.FullPathOf(assetPath);
 
-    private static void OpenWindow(DesktopOptions options, string title)
+    /// <summary>Opens the window; the config flags it was opened with.</summary>
+    private static ConfigFlags OpenWindow(DesktopOptions options, string title)
     {
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (options.Antialiasing == true)
-            Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+            flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, title);
         // What draws is known only once a window is open; nothing has been loaded into it yet. The
         // flags only ever add up, so the window opens plain and again with samples where they are cheap.
         if (options.Antialiasing != null || !Raylib.IsWindowReady() || GraphicsDevice.IsSoftware())
-            return;
+            return flags;
         Raylib.CloseWindow();
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, title);
+        return flags | ConfigFlags.Msaa4xHint;
     }
 
     private int RunFrames()
@@ -145,26 +165,38 @@ public sealed class DesktopHost : Host
             var now = clock.Elapsed.TotalSeconds;
             var frameTime = screenshot != null ? ScreenshotFrameTime : (float)(now - lastFrame);
             lastFrame = now;
-            Raylib.BeginDrawing();
+            draw.BeginDrawing();
             if (HasFocus)
                 input.Feed(Engine.Input);
             RunFrame(frameTime);
+            audio?.SetPaused(!HasFocus);
+            audio?.Update();
             if (screenshot != null && frame >= options.Frames)
             {
                 var saved = SaveScreenshot(screenshot);
-                Raylib.EndDrawing();
+                draw.EndDrawing();
                 return saved ? 0 : 1;
             }
-            Raylib.EndDrawing();
+            draw.EndDrawing();
+            if (frame == 1)
+                LogFirstFrame();
         }
     }
 
-    private static bool SaveScreenshot(string path)
+    // How long start-up took, as the player saw it: from the process's start to the first picture shown.
+    private static void LogFirstFrame()
+    {
+        using var process = Process.GetCurrentProcess();
+        var elapsed = DateTime.Now - process.StartTime;
+        Log.Info($"First frame shown {elapsed.TotalMilliseconds:0} ms after start.");
+    }
+
+    private bool SaveScreenshot(string path)
     {
         var folder = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder))
             Directory.CreateDirectory(folder);
-        if (FrameCapture.Save(path))
+        if (draw.SaveScreen(path))
         {
             Log.Info("Screenshot saved: " + path);
             return true;

@@ -21,6 +21,12 @@ public sealed class DesktopOptions
     /// </summary>
     public bool? Antialiasing { get; init; }
 
+    /// <summary>
+    /// When set, every native drawing call of the run is written to this file as it is made, so that a
+    /// program of its own can make the same calls again (see the bench's replay); null records nothing.
+    /// </summary>
+    public string? RecordPath { get; init; }
+
     /// <summary>Where the preference store and the log file live; null means the user's data folder for the save and its state folder for the log.</summary>
     public string? SaveFolder { get; init; }
 

@@ -47,7 +47,6 @@ public sealed class NetworkBootTests
         var content = CopyContent(server.Url(""));
         try
         {
-            EventDispatchSync.EventDispatch.Clear();
             PoleVaultGame.RegisterTypes();
             using var host = new HeadlessHost(content, PoleVaultGame.ScenePath);
             host.Step(30);
@@ -56,12 +55,7 @@ public sealed class NetworkBootTests
             Assert.Empty(paths);
 
             GameMain.Ins.RankConnect.SendCountryID(7);
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (GameMain.Ins.RankConnect.countryID != 44 && DateTime.UtcNow < deadline)
-            {
-                host.Step();
-                Thread.Sleep(2);
-            }
+            host.StepUntil(() => GameMain.Ins.RankConnect.countryID == 44, TimeSpan.FromSeconds(10));
 
             Assert.Equal(44, GameMain.Ins.RankConnect.countryID);
             Assert.Equal(new[] { "/GameStatic.asmx/GameStaticData20007" }, paths);

@@ -22,13 +22,8 @@ public sealed class WindowSmokeTests
     [Fact]
     public void Window_draws_the_lit_box_where_the_camera_sees_it_over_the_sky_with_the_ui_on_top()
     {
-        if (!DesktopHost.IsDisplayAvailable(out var reason))
-        {
-            // CI always provides a virtual display, so there a missing one is a broken set-up, not a skip.
-            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "no display under CI: " + reason);
-            output.WriteLine("Window smoke test not run: " + reason);
+        if (!WindowDisplay.Available(output, "Window smoke test"))
             return;
-        }
         var folder = Path.Combine(Path.GetTempPath(), "polevault-window-" + Guid.NewGuid().ToString("N"));
         // In a folder that does not exist yet: the screenshot must land at the full path given.
         var shot = Path.Combine(folder, "shots", "frame.png");

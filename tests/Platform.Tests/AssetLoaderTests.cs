@@ -91,6 +91,23 @@ public sealed class AssetLoaderTests : IDisposable
     }
 
     [Fact]
+    public void A_file_that_is_not_valid_utf8_fails_from_load_and_completes_an_async_load_as_a_failure()
+    {
+        File.WriteAllBytes(Path.Combine(content.Path, "Assets/Bad.prefab"), [.. "{ \"name\": \"x"u8, 0xC3, .. "\" }"u8]);
+        var loader = new AssetLoader();
+
+        var error = Assert.Throws<ContentException>(() => loader.Load("Assets/Bad.prefab"));
+        var handle = loader.LoadAsync("Assets/Bad.prefab");
+        var heard = 0;
+        handle.AddCompletionListener(h => heard += h.Asset == null ? 1 : 100);
+        StepUntil(() => handle.IsDone);
+
+        Assert.Equal(("Assets/Bad.prefab", "$.name"), (error.File, error.JsonPath));
+        Assert.Equal(1, heard);
+        Assert.True(host.LogContains("Assets/Bad.prefab: $.name"));
+    }
+
+    [Fact]
     public void Release_on_destroy_releases_when_the_object_goes_even_if_it_never_woke()
     {
         var loader = new AssetLoader();

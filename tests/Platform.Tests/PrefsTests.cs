@@ -19,7 +19,7 @@ public sealed class PrefsTests : IDisposable
         Prefs.SetInt("level", 7);
         Prefs.SetFloat("volume", 0.25f);
         Prefs.SetFloat("odd", float.NaN);
-        Prefs.SetString("name", "首次运行 \"quoted\"");
+        Prefs.SetString("name", "首次运行 \"quoted\" \U0001F3C5");
         Prefs.SetInt("gone", 1);
         Prefs.DeleteKey("gone");
         Prefs.Save();
@@ -31,7 +31,7 @@ public sealed class PrefsTests : IDisposable
         Assert.Equal(7, Prefs.GetInt("level"));
         Assert.Equal(0.25f, Prefs.GetFloat("volume"));
         Assert.True(float.IsNaN(Prefs.GetFloat("odd")));
-        Assert.Equal("首次运行 \"quoted\"", Prefs.GetString("name"));
+        Assert.Equal("首次运行 \"quoted\" \U0001F3C5", Prefs.GetString("name"));
         Assert.False(Prefs.HasKey("gone"));
         // A key read as another type than it was stored gives the fallback.
         Assert.Equal(-1, Prefs.GetInt("volume", -1));
@@ -123,9 +123,14 @@ public sealed class PrefsTests : IDisposable
     [InlineData("{\"ints\": {\"level\": \"3\"}}")]
     [InlineData("{\"bools\": {}}")]
     [InlineData("")]
+    // "~" stands for the byte 0xFF, which no UTF-8 text holds.
+    [InlineData("{\"ints\": {\"level\": 3}, \"strings\": {\"name\": \"a~b\"}}")]
+    [InlineData("{\"ints\": {\"level\": 3}, \"strings\": {\"na~me\": \"x\"}}")]
+    [InlineData("{\"ints\": {\"level\": 3}, \"strings\": {\"name\": \"\\ud800\"}}")]
     public void A_corrupt_file_is_set_aside_under_a_new_name_logged_and_the_store_starts_empty(string content)
     {
-        File.WriteAllText(PrefsPath, content);
+        var bytes = System.Text.Encoding.UTF8.GetBytes(content).Select(b => b == (byte)'~' ? (byte)0xFF : b).ToArray();
+        File.WriteAllBytes(PrefsPath, bytes);
         using var log = new LogCapture();
 
         Prefs.Open(temp.Path);
@@ -133,7 +138,7 @@ public sealed class PrefsTests : IDisposable
         Assert.False(Prefs.HasKey("level"));
         Assert.False(File.Exists(PrefsPath));
         var aside = Assert.Single(Directory.GetFiles(temp.Path, "prefs.json.corrupt-*"));
-        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains(PrefsPath) && e.Text.Contains(aside));
 
         // The next save writes a fresh file and leaves the set-aside one alone.
@@ -141,6 +146,65 @@ public sealed class PrefsTests : IDisposable
         Prefs.Save();
         Assert.True(File.Exists(aside));
         Assert.True(File.Exists(PrefsPath));
+    }
+
+    [Fact]
+    public void A_folder_where_the_save_file_belongs_is_moved_aside_and_logged_and_saving_works()
+    {
+        Directory.CreateDirectory(Path.Combine(PrefsPath, "inside"));
+        using var log = new LogCapture();
+
+        Prefs.Open(temp.Path);
+        Prefs.SetInt("level", 2);
+        Prefs.Save();
+
+        var aside = Assert.Single(Directory.GetDirectories(temp.Path, "prefs.json.corrupt-*"));
+        Assert.True(Directory.Exists(Path.Combine(aside, "inside")));
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains(PrefsPath) && e.Text.Contains(aside));
+        Prefs.Close();
+        Prefs.Open(temp.Path);
+        Assert.Equal(2, Prefs.GetInt("level"));
+    }
+
+    [Fact]
+    public void A_save_folder_that_is_a_file_is_reported_and_the_game_runs_without_saving()
+    {
+        var notAFolder = temp.Write("taken", "a file, not a folder");
+
+        using var host = new HeadlessHost(() => new SceneObject("saver").AddComponent<PauseWriter>(), saveFolder: notAFolder);
+        Prefs.SetInt("level", 2);
+        host.Step();
+        host.Engine.Pause(true);
+
+        Assert.Null(Prefs.Folder);
+        Assert.Equal(2, Prefs.GetInt("level"));
+        Assert.Equal("a file, not a folder", File.ReadAllText(notAFolder));
+        Assert.Single(Directory.GetFileSystemEntries(temp.Path));
+        Assert.Single(host.LogEntries, e => e.Level == LogLevel.Error && e.Text.Contains(notAFolder) && e.Text.Contains("without saving"));
+    }
+
+    [Theory]
+    // Escapes are spelled out so the test names stay printable.
+    [InlineData("name", @"a\ud800b")]
+    [InlineData("name", @"\udc00")]
+    [InlineData("name", @"end\ud83d")]
+    [InlineData(@"na\ud800me", "x")]
+    public void A_string_a_save_cannot_keep_is_refused_when_set_and_the_store_is_unchanged(string key, string value)
+    {
+        key = System.Text.RegularExpressions.Regex.Unescape(key);
+        value = System.Text.RegularExpressions.Regex.Unescape(value);
+        Prefs.Open(temp.Path);
+        Prefs.SetString("name", "before");
+        using var log = new LogCapture();
+
+        Prefs.SetString(key, value);
+
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("unpaired surrogate"));
+        Assert.Equal("before", Prefs.GetString("name"));
+        Assert.Equal(key == "name", Prefs.HasKey(key));
+        Prefs.Close();
+        Prefs.Open(temp.Path);
+        Assert.Equal("before", Prefs.GetString("name"));
     }
 
     [Fact]
@@ -228,6 +292,25 @@ public sealed class PrefsTests : IDisposable
         {
             Environment.SetEnvironmentVariable("XDG_STATE_HOME", old);
             Environment.SetEnvironmentVariable("HOME", oldHome);
+        }
+    }
+
+    [Fact]
+    public void Default_save_folder_taken_by_a_file_is_still_named_so_the_store_can_report_it()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+            return;
+        var old = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", temp.Path);
+            var taken = temp.Write("polevault", "a file");
+
+            Assert.Equal(taken, SaveFolder.Default(new ProductInfo("PoleVault", "polevault")));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", old);
         }
     }
 

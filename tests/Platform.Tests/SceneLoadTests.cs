@@ -42,6 +42,21 @@ public class SceneLoadTests
         Assert.True(host.LogContains("Second.scene.json"));
     }
 
+    [Fact]
+    public void A_scene_file_that_is_not_valid_utf8_is_a_logged_load_error_and_the_frame_ends_whole()
+    {
+        using var content = new TempFolder();
+        content.Write("Assets/Scenes/First.scene.json", Scene("first"));
+        File.WriteAllBytes(Path.Combine(content.Path, "Assets/Scenes/Second.scene.json"), [.. "{ \"objects\": [ { \"name\": \""u8, 0xFF, .. "\" } ] }"u8]);
+        using var host = new HeadlessHost(content.Path, "Assets/Scenes/First.scene.json");
+        new SceneObject("loader").AddComponent<LoadOnUpdate>();
+
+        host.Step();
+
+        Assert.True(host.LogContains("Assets/Scenes/Second.scene.json: $.objects[0].name: "));
+        Assert.DoesNotContain(host.LogEntries, e => e.Text.Contains(nameof(InvalidOperationException)));
+    }
+
     private sealed class LoadOnUpdate : Behaviour
     {
         public bool SawItselfAfterLoadCall;

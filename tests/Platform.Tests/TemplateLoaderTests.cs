@@ -44,6 +44,10 @@ public sealed class TemplateLoaderTests : IDisposable
         { """{ "children": [ { "id": "x" }, { "id": "x" } ] }""", "$.children[1].id", "the id 'x' is used twice" },
         { """{ "transform": { "position": [0, 0, 0], "size": [1, 1] } }""", "$.transform.size", "unexpected key 'size'" },
         { """{ "components": [ { "type": "Mover", "Count": 1, "Count": 2 } ] }""", "$.components[0].Count", "key given twice" },
+        { """{ "transform": { "position": [0, 0, 0], "position": [1, 1, 1] } }""", "$.transform.position", "key given twice" },
+        { """{ "transform": { "rotation": [0, 90, 0], "scale": [1, 1, 1], "rotation": [0, 0, 0] } }""", "$.transform.rotation", "key given twice" },
+        { """{ "rectTransform": { "scale": [1, 1, 1], "pivot": [0, 0], "scale": [2, 2, 2] } }""", "$.rectTransform.scale", "key given twice" },
+        { """{ "rectTransform": { "pivot": [0, 0], "scale": [1, 1, 1], "pivot": [1, 1] } }""", "$.rectTransform.pivot", "key given twice" },
         { """{ "name": "x", """, "$", "malformed JSON" },
         { """[1, 2]""", "$", "one JSON object" },
     };
@@ -60,6 +64,24 @@ public sealed class TemplateLoaderTests : IDisposable
         Assert.Equal(jsonPath, error.JsonPath);
         Assert.Contains(reason, error.Reason);
         Assert.StartsWith("Assets/Prefabs/Bad.prefab: " + jsonPath + ": ", error.Message);
+    }
+
+    [Theory]
+    // "~" stands for the byte 0xFF, which no UTF-8 text holds.
+    [InlineData("""{ "components": [ { "type": "Mover", "Title": "ru~n" } ] }""", "$.components[0].Title", "not valid UTF-8")]
+    [InlineData("""{ "children": [ { "name": "ok" }, { "na~me": "x" } ] }""", "$.children[1].na\uFFFDme", "key is not valid UTF-8")]
+    [InlineData("""{ "components": [ { "type": "Mover", "Title": "\ud800" } ] }""", "$.components[0].Title", "unpaired surrogate")]
+    [InlineData("""{ "type": "TestRecord", "values": { "Name": "Level~" } }""", "$.values.Name", "not valid UTF-8")]
+    [InlineData("{\n  // a note in another encoding: ~\n  \"name\": \"x\" }", "$", "invalid UTF-8 at line 2, byte 34")]
+    public void Text_that_is_not_valid_unicode_fails_naming_the_file_and_json_path(string json, string jsonPath, string reason)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(json).Select(b => b == (byte)'~' ? (byte)0xFF : b).ToArray();
+        File.WriteAllBytes(Path.Combine(content.Path, "Bad.prefab"), bytes);
+
+        var error = Assert.Throws<ContentException>(() => Templates.LoadAsset("Bad.prefab"));
+
+        Assert.Equal(("Bad.prefab", jsonPath), (error.File, error.JsonPath));
+        Assert.Contains(reason, error.Reason);
     }
 
     [Fact]
@@ -203,6 +225,39 @@ public sealed class TemplateLoaderTests : IDisposable
         Assert.Equal(("Level_0", 0, 6.5f), (level0.Name, level0.ID, level0.tmpSpeed));
         Assert.Same(Templates.LoadTemplate("Assets/Dot.prefab"), level0.tmpPlayer);
         Assert.Same(level1, level1.Next);
+    }
+
+    [Theory]
+    // A scene asked for as an object: the reference names the scene that is still being read.
+    [InlineData("Assets/Scenes/Loop.scene.json", "Assets/Scenes/Loop.scene.json", "$.objects[0].components[0].Spawn.asset")]
+    // Round a template and back: the template's reference to the scene is the one that fails.
+    [InlineData("Assets/Via.prefab", "Assets/Via.prefab", "$.components[0].Spawn.asset")]
+    public void A_reference_cycle_through_a_scene_is_a_load_error_not_a_stack_overflow(string spawn, string failingFile, string jsonPath)
+    {
+        content.Write("Assets/Scenes/Loop.scene.json", $$"""
+        { "objects": [ { "components": [ { "type": "Mover", "Spawn": { "asset": "{{spawn}}" } } ] } ] }
+        """);
+        content.Write("Assets/Via.prefab", """{ "components": [ { "type": "Mover", "Spawn": { "asset": "Assets/Scenes/Loop.scene.json" } } ] }""");
+        using var host = new HeadlessHost(() => { });
+
+        var error = Assert.Throws<ContentException>(() => Templates.LoadScene("Assets/Scenes/Loop.scene.json"));
+
+        Assert.Equal((failingFile, jsonPath), (error.File, error.JsonPath));
+        Assert.Contains("holds a scene", error.Reason);
+        Assert.Empty(Platform.Scene.RootObjects);
+    }
+
+    [Fact]
+    public void Templates_that_refer_to_each_other_end_in_the_cached_objects()
+    {
+        content.Write("Assets/A.prefab", """{ "name": "A", "components": [ { "type": "Mover", "Spawn": { "asset": "Assets/B.prefab" } } ] }""");
+        content.Write("Assets/B.prefab", """{ "name": "B", "components": [ { "type": "Mover", "Spawn": { "asset": "Assets/A.prefab" } } ] }""");
+
+        var a = Templates.LoadTemplate("Assets/A.prefab");
+
+        var b = a.GetComponent<Mover>()!.Spawn!;
+        Assert.Equal("B", b.Name);
+        Assert.Same(a, b.GetComponent<Mover>()!.Spawn);
     }
 
     [Fact]

@@ -16,6 +16,9 @@ public sealed class AppSettings : DataRecord
     /// <summary>Full class name (package included) of the phone's native tools class.</summary>
     public string NativeToolsClass = string.Empty;
 
+    /// <summary>A server address the game was given at start (its command line); when set it stands in for the record's.</summary>
+    public static string? ServerBaseUrlOverride { get; set; }
+
     /// <summary>
     /// The settings record, or the defaults when there is none. A record that does not load, or a server
     /// address that is not an http or https address, is logged and leaves the game offline.
@@ -30,12 +33,11 @@ public sealed class AppSettings : DataRecord
         catch (ContentException e)
         {
             Log.Error(e.Message);
-            return new AppSettings();
+            settings = null;
         }
-        if (settings == null)
-            return new AppSettings();
-        var server = settings.ServerBaseUrl ?? string.Empty;
-        if (server.Length > 0 && !IsHttpAddress(server))
+        settings ??= new AppSettings();
+        var server = ServerBaseUrlOverride ?? settings.ServerBaseUrl ?? string.Empty;
+        if (server.Length > 0 && !IsServerAddress(server))
         {
             Log.Error("Settings: ServerBaseUrl is not an http or https address: " + server);
             server = string.Empty;
@@ -48,6 +50,7 @@ public sealed class AppSettings : DataRecord
         };
     }
 
-    private static bool IsHttpAddress(string text) =>
+    /// <summary>True for an absolute http or https address, the only kind of server address taken.</summary>
+    public static bool IsServerAddress(string text) =>
         Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 }

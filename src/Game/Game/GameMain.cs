@@ -1,3 +1,5 @@
+using InformationCollection;
+using OrvBasic.AD;
 using OrvBasic.Common;
 using OrvBasic.UI;
 using OrvPlay.Base;
@@ -13,6 +15,8 @@ public sealed class GameMain : Behaviour
     public NetMgr NetMgr = null!;
     public ConfigMgr ConfigMgr = null!;
     public RankConnect RankConnect = null!;
+    public ADCenter ADCenter = null!;
+    public ICMgr ICMgr = null!;
 
     /// <summary>The current level's record, read once at boot.</summary>
     public LevelPlayConfig tmpLevePlayer = null!;
@@ -34,8 +38,11 @@ public sealed class GameMain : Behaviour
         // No table to preload: the level records are read below, so the manager stays idle.
         ConfigMgr = new ConfigMgr(AssetLoader, Type.EmptyTypes);
         RankConnect = new RankConnect(1, "1");
+        RankConnect.afterGetResult = LogRanking;
         ChengAllData.GoCanSeeOne();
-        // The analytics manager and the ad hub join here, after the first-launch wipe.
+        ICMgr = ICMgr.Creat();
+        // No rule addresses: the hub downloads nothing and keeps to the built-in rules.
+        ADCenter = new ADCenter(null, ICMgr);
         LoadLeve(ChengAllData.ShowLeves());
         LoadData();
         UIMgr.CreateUIByPath(Define.UI_Start, true);
@@ -47,6 +54,18 @@ public sealed class GameMain : Behaviour
     protected override void Update()
     {
         NetMgr.OnUpdate();
+        ADCenter.OnUpdate();
+    }
+
+    /// <summary>Where the player stands, from each ranking the server sends back (asked for after a win).</summary>
+    private static void LogRanking(GameRankList? ranking)
+    {
+        if (ranking == null)
+        {
+            Log.Warning("Leaderboard: a ranking reply without a list");
+            return;
+        }
+        Log.Info($"Leaderboard: rank {ranking.UserRank} at level {ranking.UserNum} as \"{ranking.UserNickName}\", {ranking.list?.Count ?? 0} players listed");
     }
 
     /// <summary>Loads the level record of the index; an index without one falls back to level 0 and stores 0.</summary>

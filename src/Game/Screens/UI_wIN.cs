@@ -1,8 +1,10 @@
+using OrvPlay.Base;
 using Platform;
 
 /// <summary>
-/// The win screen: the win is counted as it opens, so leaving the game on it keeps the progress; its button
-/// restarts the level, which is then the next one.
+/// The win screen: as it opens it posts the level just won as the player's score and counts the win, so
+/// leaving the game on it keeps the progress; its button asks for the ranking and restarts the level, which
+/// is then the next one.
 /// </summary>
 public sealed class UI_wIN : UIMain
 {
@@ -19,6 +21,8 @@ public sealed class UI_wIN : UIMain
     {
         Next.TargetGraphic!.Sprite = One;
         Next.OnClick.AddListener(CanGoNext);
+        // The leaderboard ranks the furthest level reached; with no server set nothing is sent.
+        gameMain.RankConnect.SendRequest(ChengAllData.ShowLevess(), RankType.Score);
         ChengAllData.ChangeLeve(1);
         ChengAllData.ChangeLeves(1);
         var runner = SceneObject.FindWithTag("Player")?.GetComponent<PlayerGos>();
@@ -33,5 +37,10 @@ public sealed class UI_wIN : UIMain
         Invoke(nameof(NextPlaying), RestartDelaySeconds);
     }
 
-    public void NextPlaying() => RestartLevel();
+    /// <summary>Asked for after the button's delay, so that the score posted when the screen opened has reached the server.</summary>
+    public void NextPlaying()
+    {
+        gameMain.RankConnect.SendQuest(RankType.Score);
+        RestartLevel();
+    }
 }

@@ -15,7 +15,7 @@ internal static class LatheMesh
     public readonly record struct Ring(float Radius, float Y, Vector2 Normal);
 
     /// <param name="alongZ">Turn about the z axis instead (profile height becomes z, and the first slice lies on +x).</param>
-    public static unsafe Mesh Build(ReadOnlySpan<Ring> profile, int slices, bool alongZ = false)
+    public static unsafe Mesh Build(DrawCalls draw, ReadOnlySpan<Ring> profile, int slices, bool alongZ = false)
     {
         var perRing = slices + 1;
         var mesh = new Mesh(profile.Length * perRing, (profile.Length - 1) * slices * 2);
@@ -61,12 +61,12 @@ internal static class LatheMesh
                 indices[k++] = ul;
             }
         }
-        Raylib.UploadMesh(ref mesh, false);
+        draw.UploadMesh(ref mesh);
         return mesh;
     }
 
     /// <summary>Radius 0.5, y from -1 to 1, flat caps.</summary>
-    public static Mesh Cylinder(int slices)
+    public static Mesh Cylinder(DrawCalls draw, int slices)
     {
         ReadOnlySpan<Ring> profile =
         [
@@ -77,14 +77,14 @@ internal static class LatheMesh
             new(0.5f, 1f, Vector2.UnitY),
             new(0f, 1f, Vector2.UnitY),
         ];
-        return Build(profile, slices);
+        return Build(draw, profile, slices);
     }
 
     /// <summary>
     /// Diameter 1, centerd, poles on the z axis as the native library lays its sphere out; indexed, so
     /// each vertex is shaded once however many triangles share it (the native one repeats it per triangle).
     /// </summary>
-    public static Mesh Sphere(int slices, int rings)
+    public static Mesh Sphere(DrawCalls draw, int slices, int rings)
     {
         Span<Ring> profile = stackalloc Ring[rings + 1];
         for (var i = 0; i <= rings; i++)
@@ -93,11 +93,11 @@ internal static class LatheMesh
             var (sin, cos) = MathF.SinCos(angle);
             profile[i] = new Ring(0.5f * cos, 0.5f * sin, new Vector2(cos, sin));
         }
-        return Build(profile, slices, alongZ: true);
+        return Build(draw, profile, slices, alongZ: true);
     }
 
     /// <summary>Radius 0.5, y from -1 to 1: a cylinder of height 1 between two half-spheres.</summary>
-    public static Mesh Capsule(int slices, int capRings)
+    public static Mesh Capsule(DrawCalls draw, int slices, int capRings)
     {
         Span<Ring> profile = stackalloc Ring[(capRings + 1) * 2];
         for (var i = 0; i <= capRings; i++)
@@ -109,6 +109,6 @@ internal static class LatheMesh
             profile[i] = new Ring(0.5f * cos, -0.5f + 0.5f * sin, normal);
             profile[profile.Length - 1 - i] = new Ring(0.5f * cos, 0.5f - 0.5f * sin, new Vector2(cos, -sin));
         }
-        return Build(profile, slices);
+        return Build(draw, profile, slices);
     }
 }

@@ -12,6 +12,7 @@ using Raylib_cs;
 /// </summary>
 internal sealed class LineSink : ILineSink
 {
+    private readonly DrawCalls draw;
     private readonly List<Segment> segments = new();
     private readonly List<Matrix4x4> matrixStack = new();
     private Matrix4x4 matrix = Matrix4x4.Identity;
@@ -20,6 +21,8 @@ internal sealed class LineSink : ILineSink
     private bool halfDone;
     private Vector3 firstEnd;
     private Platform.Color firstColor;
+
+    public LineSink(DrawCalls draw) => this.draw = draw;
 
     public void SetMaterial(Platform.Material material)
     {
@@ -83,11 +86,11 @@ internal sealed class LineSink : ILineSink
     {
         if (segments.Count == 0)
             return;
-        Rlgl.DisableDepthMask();
+        draw.DisableDepthMask();
         foreach (var segment in segments)
-            Raylib.DrawLine3D(SpaceConversion.ToNative(segment.From), SpaceConversion.ToNative(segment.To), NativeColors.ToNative(segment.Color));
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
+            draw.DrawLine3D(SpaceConversion.ToNative(segment.From), SpaceConversion.ToNative(segment.To), NativeColors.ToNative(segment.Color));
+        draw.FlushBatch();
+        draw.EnableDepthMask();
     }
 
     private readonly record struct Segment(Vector3 From, Vector3 To, Platform.Color Color);

@@ -63,6 +63,7 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    private readonly DrawCalls draw;
     private readonly int lightDirectionLoc;
     private readonly int lightColorLoc;
     private readonly int ambientLoc;
@@ -70,32 +71,33 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int fogRangeLoc;
     private readonly int viewPositionLoc;
 
-    public LitShader()
+    public LitShader(DrawCalls draw)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (!Raylib.IsShaderValid(Shader))
+        this.draw = draw;
+        Shader = draw.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!draw.IsShaderValid(Shader))
             throw new InvalidOperationException("The lit shader did not compile; see the native log above.");
         // The instanced draw reads the matrix attribute's location from the model matrix slot.
-        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
-        lightDirectionLoc = Raylib.GetShaderLocation(Shader, "lightDirection");
-        lightColorLoc = Raylib.GetShaderLocation(Shader, "lightColor");
-        ambientLoc = Raylib.GetShaderLocation(Shader, "ambient");
-        fogColorLoc = Raylib.GetShaderLocation(Shader, "fogColor");
-        fogRangeLoc = Raylib.GetShaderLocation(Shader, "fogRange");
-        viewPositionLoc = Raylib.GetShaderLocation(Shader, "viewPosition");
+        draw.SetShaderLocation(Shader, ShaderLocationIndex.MatrixModel, draw.GetShaderLocationAttrib(Shader, "instanceTransform"));
+        lightDirectionLoc = draw.GetShaderLocation(Shader, "lightDirection");
+        lightColorLoc = draw.GetShaderLocation(Shader, "lightColor");
+        ambientLoc = draw.GetShaderLocation(Shader, "ambient");
+        fogColorLoc = draw.GetShaderLocation(Shader, "fogColor");
+        fogRangeLoc = draw.GetShaderLocation(Shader, "fogRange");
+        viewPositionLoc = draw.GetShaderLocation(Shader, "viewPosition");
     }
 
     public Shader Shader { get; }
 
     public void Apply(in SceneLighting lighting)
     {
-        Raylib.SetShaderValue(Shader, lightDirectionLoc, lighting.LightDirection, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, lightColorLoc, lighting.LightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, ambientLoc, lighting.Ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, fogColorLoc, lighting.FogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, fogRangeLoc, new Vector2(lighting.FogStart, lighting.FogEnd), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(Shader, viewPositionLoc, lighting.ViewPosition, ShaderUniformDataType.Vec3);
+        draw.SetShaderValue(Shader, lightDirectionLoc, lighting.LightDirection);
+        draw.SetShaderValue(Shader, lightColorLoc, lighting.LightColor);
+        draw.SetShaderValue(Shader, ambientLoc, lighting.Ambient);
+        draw.SetShaderValue(Shader, fogColorLoc, lighting.FogColor);
+        draw.SetShaderValue(Shader, fogRangeLoc, new Vector2(lighting.FogStart, lighting.FogEnd));
+        draw.SetShaderValue(Shader, viewPositionLoc, lighting.ViewPosition);
     }
 
-    public void Dispose() => Raylib.UnloadShader(Shader);
+    public void Dispose() => draw.UnloadShader(Shader);
 }

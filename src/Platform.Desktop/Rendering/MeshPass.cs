@@ -18,20 +18,24 @@ internal readonly record struct ViewSetup(Vector3 Position, Vector3 Forward, Vec
 /// <summary>Draws unit primitives with the lit shader between <see cref="Begin"/> and <see cref="End"/>.</summary>
 internal sealed unsafe class MeshPass : IDisposable
 {
-    private readonly PrimitiveMeshes meshes = new();
-    private readonly LitShader shader = new();
+    private readonly DrawCalls draw;
+    private readonly PrimitiveMeshes meshes;
+    private readonly LitShader shader;
     private Material material;
 
-    public MeshPass()
+    public MeshPass(DrawCalls draw)
     {
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader.Shader;
+        this.draw = draw;
+        meshes = new PrimitiveMeshes(draw);
+        shader = new LitShader(draw);
+        material = draw.LoadMaterialDefault();
+        draw.SetMaterialShader(ref material, shader.Shader);
     }
 
     public void Begin(in ViewSetup view, in SceneLighting lighting)
     {
-        Rlgl.SetClipPlanes(view.Near, view.Far);
-        Raylib.BeginMode3D(view.ToNative());
+        draw.SetClipPlanes(view.Near, view.Far);
+        draw.BeginMode3D(view.ToNative());
         shader.Apply(lighting);
     }
 
@@ -43,31 +47,30 @@ internal sealed unsafe class MeshPass : IDisposable
     public void Draw(int shape, Color color, ReadOnlySpan<Matrix4x4> models)
     {
         material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-        fixed (Matrix4x4* first = models)
-            Raylib.DrawMeshInstanced(meshes[shape], material, first, models.Length);
+        draw.DrawMeshInstanced(meshes[shape], material, models);
     }
 
     /// <summary>
     /// Opaque meshes overwrite what is behind them, so blending, which reads every covered pixel
     /// back, is off for them.
     /// </summary>
-    public static void BeginOpaque() => Rlgl.DisableColorBlend();
+    public void BeginOpaque() => draw.DisableColorBlend();
 
     /// <summary>Translucent meshes come after the opaque ones and leave the depth buffer alone.</summary>
-    public static void BeginTranslucent()
+    public void BeginTranslucent()
     {
-        Rlgl.EnableColorBlend();
-        Rlgl.DisableDepthMask();
+        draw.EnableColorBlend();
+        draw.DisableDepthMask();
     }
 
-    public static void EndTranslucent() => Rlgl.EnableDepthMask();
+    public void EndTranslucent() => draw.EnableDepthMask();
 
-    public static void End() => Raylib.EndMode3D();
+    public void End() => draw.EndMode3D();
 
     public void Dispose()
     {
         // The material's shader is the lit shader, unloaded with it; only the map array is freed here.
-        Raylib.MemFree(material.Maps);
+        draw.FreeMaterial(material);
         shader.Dispose();
         meshes.Dispose();
     }

@@ -13,18 +13,20 @@ internal sealed class PrimitiveMeshes : IDisposable
     // Radius of the sphere about the origin that holds each unit mesh, in the same order.
     private static readonly float[] boundingRadii = [MathF.Sqrt(0.75f), MathF.Sqrt(1.25f), 0.5f, MathF.Sqrt(1.25f), MathF.Sqrt(50f)];
 
+    private readonly DrawCalls draw;
     private readonly Mesh[] meshes;
 
-    public PrimitiveMeshes()
+    public PrimitiveMeshes(DrawCalls draw)
     {
+        this.draw = draw;
         // Order of the shape enum: Box, Cylinder, Sphere, Capsule, Plane.
         meshes =
         [
-            Raylib.GenMeshCube(1f, 1f, 1f),
-            LatheMesh.Cylinder(24),
-            LatheMesh.Sphere(24, 16),
-            LatheMesh.Capsule(24, 8),
-            Raylib.GenMeshPlane(10f, 10f, 1, 1),
+            draw.GenMeshCube(1f, 1f, 1f),
+            LatheMesh.Cylinder(draw, 24),
+            LatheMesh.Sphere(draw, 24, 16),
+            LatheMesh.Capsule(draw, 24, 8),
+            draw.GenMeshPlane(10f, 10f, 1, 1),
         ];
     }
 
@@ -37,6 +39,6 @@ internal sealed class PrimitiveMeshes : IDisposable
     public void Dispose()
     {
         foreach (var mesh in meshes)
-            Raylib.UnloadMesh(mesh);
+            draw.UnloadMesh(mesh);
     }
 }

@@ -10,7 +10,7 @@ internal static class SkyBackdrop
 {
     /// <param name="forward">The camera's forward, unit length, in either space (only y is read).</param>
     /// <param name="fieldOfView">Vertical, degrees.</param>
-    public static void Draw(int width, int height, Vector3 forward, float fieldOfView, Color top, Color horizon)
+    public static void Draw(DrawCalls draw, int width, int height, Vector3 forward, float fieldOfView, Color top, Color horizon)
     {
         // With no roll, the horizon sits tan(pitch)/tan(fov/2) half-screens below the center when looking up.
         var pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
@@ -20,8 +20,8 @@ internal static class SkyBackdrop
         var horizonY = height * 0.5f * (1f + Math.Clamp(offset, -4f, 4f));
         // At least half a screen of gradient, so a camera looking down still shows a soft sky.
         var gradientTop = MathF.Min(0f, horizonY - height * 0.5f);
-        Raylib.ClearBackground(horizon);
+        draw.ClearBackground(horizon);
         if (horizonY > 0f)
-            Raylib.DrawRectangleGradientV(0, (int)gradientTop, width, (int)(horizonY - gradientTop), top, horizon);
+            draw.DrawRectangleGradientV(0, (int)gradientTop, width, (int)(horizonY - gradientTop), top, horizon);
     }
 }

@@ -15,16 +15,24 @@ internal sealed class WindowRenderer : IRenderer, IDisposable
     // Fog whose end is not beyond its start is off.
     private const float NoFog = 1e30f;
 
-    private readonly MeshPass meshes = new();
+    private readonly DrawCalls draw;
+    private readonly MeshPass meshes;
     private readonly MeshBatches batches = new();
     private readonly UiRenderer ui;
     private bool inView;
 
+    /// <param name="draw">Where every native call goes.</param>
     /// <param name="regularFont">TrueType file of the UI's text, or null for the built-in font; likewise the bold one.</param>
-    public WindowRenderer(string? regularFont, string? boldFont) => ui = new UiRenderer(regularFont, boldFont);
+    public WindowRenderer(DrawCalls draw, string? regularFont, string? boldFont)
+    {
+        this.draw = draw;
+        meshes = new MeshPass(draw);
+        ui = new UiRenderer(draw, regularFont, boldFont);
+        Lines = new LineSink(draw);
+    }
 
     /// <summary>The engine's line drawing goes here, into the scene's 3D view.</summary>
-    public LineSink Lines { get; } = new();
+    public LineSink Lines { get; }
 
     public void DrawScene(SceneView view)
     {
@@ -37,7 +45,7 @@ internal sealed class WindowRenderer : IRenderer, IDisposable
         if (inView)
         {
             Lines.Draw();
-            MeshPass.End();
+            meshes.End();
             inView = false;
         }
         ui.Draw(view.UIItems);
@@ -61,21 +69,21 @@ internal sealed class WindowRenderer : IRenderer, IDisposable
         var camera = view.MainCamera;
         if (camera == null)
         {
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            draw.ClearBackground(Raylib_cs.Color.Black);
             return;
         }
         var t = camera.Transform;
         var setup = new ViewSetup(t.Position, t.Forward, t.Up, camera.FieldOfView, camera.NearClip, camera.FarClip);
-        SkyBackdrop.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), setup.Forward, setup.FieldOfView,
+        SkyBackdrop.Draw(draw, draw.ScreenWidth, draw.ScreenHeight, setup.Forward, setup.FieldOfView,
             NativeColors.ToNative(camera.SkyTop), NativeColors.ToNative(camera.SkyHorizon));
         meshes.Begin(setup, LightingFor(camera, view.Lights));
         inView = true;
-        var frustum = new ViewFrustum(setup, (float)Raylib.GetScreenWidth() / Math.Max(1, Raylib.GetScreenHeight()));
-        MeshPass.BeginOpaque();
+        var frustum = new ViewFrustum(setup, (float)draw.ScreenWidth / Math.Max(1, draw.ScreenHeight));
+        meshes.BeginOpaque();
         DrawMeshes(view.MeshRenderers, frustum, translucent: false);
-        MeshPass.BeginTranslucent();
+        meshes.BeginTranslucent();
         DrawMeshes(view.MeshRenderers, frustum, translucent: true);
-        MeshPass.EndTranslucent();
+        meshes.EndTranslucent();
         // The view stays open for the lines drawn in OnRenderObject; DrawUI closes it.
     }
 

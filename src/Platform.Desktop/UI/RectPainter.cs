@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Desktop.Rendering;
 
 namespace Platform.Desktop.UI;
 
@@ -6,25 +7,37 @@ namespace Platform.Desktop.UI;
 using Raylib_cs;
 
 /// <summary>Plain, rounded, textured and partly shown rectangles in window pixels.</summary>
-internal static class RectPainter
+internal sealed class RectPainter
 {
-    /// <param name="radius">Corner radius in pixels; 0 for square corners.</param>
-    public static void Fill(Rectangle rect, Color color, float radius)
+    // A sector breaks at most at its two ends and the four corners: five triangles.
+    private const int MostSectorVertices = 15;
+
+    private readonly DrawCalls draw;
+    private readonly ScissorStack scissor;
+
+    public RectPainter(DrawCalls draw, ScissorStack scissor)
     {
-        if (radius > 0f)
-            Raylib.DrawRectangleRounded(rect, MathF.Min(1f, 2f * radius / MathF.Min(rect.Width, rect.Height)), 0, color);
-        else
-            Raylib.DrawRectangleRec(rect, color);
+        this.draw = draw;
+        this.scissor = scissor;
     }
 
-    public static void Texture(Texture2D texture, Rectangle rect, Color tint) =>
-        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), rect, Vector2.Zero, 0f, tint);
+    /// <param name="radius">Corner radius in pixels; 0 for square corners.</param>
+    public void Fill(Rectangle rect, Color color, float radius)
+    {
+        if (radius > 0f)
+            draw.DrawRectangleRounded(rect, MathF.Min(1f, 2f * radius / MathF.Min(rect.Width, rect.Height)), 0, color);
+        else
+            draw.DrawRectangleRec(rect, color);
+    }
+
+    public void Texture(Texture2D texture, Rectangle rect, Color tint) =>
+        draw.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), rect, Vector2.Zero, 0f, tint);
 
     /// <summary>
     /// The part <paramref name="fraction"/> (0..1 of the whole, top-left origin) shown where it lies
     /// in the whole. A texture shows the same part of itself; rounded corners are cut, not squeezed.
     /// </summary>
-    public static void Part(Rectangle rect, Rect fraction, Color color, Texture2D? texture, float radius, ScissorStack scissor)
+    public void Part(Rectangle rect, Rect fraction, Color color, Texture2D? texture, float radius)
     {
         var shown = new Rectangle(rect.X + fraction.X * rect.Width, rect.Y + fraction.Y * rect.Height,
             fraction.Width * rect.Width, fraction.Height * rect.Height);
@@ -33,12 +46,12 @@ internal static class RectPainter
         if (texture is { } tex)
         {
             var source = new Rectangle(fraction.X * tex.Width, fraction.Y * tex.Height, fraction.Width * tex.Width, fraction.Height * tex.Height);
-            Raylib.DrawTexturePro(tex, source, shown, Vector2.Zero, 0f, color);
+            draw.DrawTexturePro(tex, source, shown, Vector2.Zero, 0f, color);
             return;
         }
         if (radius <= 0f)
         {
-            Raylib.DrawRectangleRec(shown, color);
+            draw.DrawRectangleRec(shown, color);
             return;
         }
         scissor.Push(new Rect(shown.X, shown.Y, shown.Width, shown.Height));
@@ -50,7 +63,7 @@ internal static class RectPainter
     /// A sector about the center, out to the rectangle's edge: from <paramref name="startDegrees"/>
     /// (screen degrees, 0 right, 90 down) turning by <paramref name="sweepDegrees"/> (positive clockwise).
     /// </summary>
-    public static void Sector(Rectangle rect, float startDegrees, float sweepDegrees, Color color, Texture2D? texture)
+    public void Sector(Rectangle rect, float startDegrees, float sweepDegrees, Color color, Texture2D? texture)
     {
         var span = MathF.Min(MathF.Abs(sweepDegrees), 360f);
         if (span < 0.01f)
@@ -73,9 +86,8 @@ internal static class RectPainter
         }
         stops[count++] = span;
         stops[1..(count - 1)].Sort();
-        Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Span<UiVertex> vertices = stackalloc UiVertex[MostSectorVertices];
+        var used = 0;
         for (var i = 0; i + 1 < count; i++)
         {
             var from = RayToEdge(startDegrees + turn * stops[i], half);
@@ -83,12 +95,11 @@ internal static class RectPainter
             // Counter-clockwise on screen, or the triangle is culled.
             if (turn > 0)
                 (from, to) = (to, from);
-            Vertex(center, Vector2.Zero, half);
-            Vertex(center, from, half);
-            Vertex(center, to, half);
+            vertices[used++] = Vertex(center, Vector2.Zero, half);
+            vertices[used++] = Vertex(center, from, half);
+            vertices[used++] = Vertex(center, to, half);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        draw.DrawTriangles(texture, color, vertices[..used]);
     }
 
     private static float Wrap360(float degrees)
@@ -105,9 +116,6 @@ internal static class RectPainter
         return new Vector2(cos, sin) * MathF.Min(tx, ty);
     }
 
-    private static void Vertex(Vector2 center, Vector2 offset, Vector2 half)
-    {
-        Rlgl.TexCoord2f(0.5f + offset.X / (2f * half.X), 0.5f + offset.Y / (2f * half.Y));
-        Rlgl.Vertex2f(center.X + offset.X, center.Y + offset.Y);
-    }
+    private static UiVertex Vertex(Vector2 center, Vector2 offset, Vector2 half) =>
+        new(center + offset, new Vector2(0.5f + offset.X / (2f * half.X), 0.5f + offset.Y / (2f * half.Y)));
 }

@@ -1,12 +1,14 @@
 namespace Platform.Desktop.UI;
 
-// Inside the namespace, so that the native types win over the engine types of the same name.
-using Raylib_cs;
+using Platform.Desktop.Rendering;
 
 /// <summary>Nested clipping rectangles (window pixels); each push draws only inside it and all outer ones.</summary>
 internal sealed class ScissorStack
 {
+    private readonly DrawCalls draw;
     private readonly List<Rect> stack = new();
+
+    public ScissorStack(DrawCalls draw) => this.draw = draw;
 
     public void Push(Rect rect)
     {
@@ -22,21 +24,21 @@ internal sealed class ScissorStack
         if (stack.Count > 0)
             Apply(stack[^1]);
         else
-            Raylib.EndScissorMode();
+            draw.EndScissorMode();
     }
 
     public void Clear()
     {
         if (stack.Count > 0)
-            Raylib.EndScissorMode();
+            draw.EndScissorMode();
         stack.Clear();
     }
 
-    private static void Apply(Rect rect)
+    private void Apply(Rect rect)
     {
         // Whole pixels that cover the rectangle; the batch so far is flushed by the native call.
         var x = (int)MathF.Floor(rect.X);
         var y = (int)MathF.Floor(rect.Y);
-        Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(rect.XMax) - x, (int)MathF.Ceiling(rect.YMax) - y);
+        draw.BeginScissorMode(x, y, (int)MathF.Ceiling(rect.XMax) - x, (int)MathF.Ceiling(rect.YMax) - y);
     }
 }

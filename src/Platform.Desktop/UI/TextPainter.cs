@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Platform.Desktop.Rendering;
 
 namespace Platform.Desktop.UI;
 
@@ -12,7 +13,10 @@ using Raylib_cs;
 /// </summary>
 internal sealed class TextPainter
 {
+    private readonly DrawCalls draw;
     private readonly List<TextLine> lines = new();
+
+    public TextPainter(DrawCalls draw) => this.draw = draw;
 
     /// <param name="size">Height of one line in pixels; lines follow each other at that pitch.</param>
     /// <param name="align">Where the text block sits in the rectangle: 0 = left/top, 0.5 = center, 1 = right/bottom.</param>
@@ -30,7 +34,7 @@ internal sealed class TextPainter
         }
     }
 
-    private static void DrawLine(UiFont font, string text, TextLine line, float x, float y, float size, Color color)
+    private void DrawLine(UiFont font, string text, TextLine line, float x, float y, float size, Color color)
     {
         var i = line.Start;
         while (i < line.End)
@@ -39,7 +43,7 @@ internal sealed class TextPainter
             i += used;
             var glyph = font.GlyphOf(rune.Value);
             if (rune.Value != ' ')
-                Raylib.DrawTextCodepoint(font.Font, font.CodepointOf(glyph), new Vector2(x, y), size, color);
+                draw.DrawTextCodepoint(font.Font, font.CodepointOf(glyph), new Vector2(x, y), size, color);
             x += font.Advance(glyph, size);
         }
     }

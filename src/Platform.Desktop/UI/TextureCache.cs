@@ -1,3 +1,5 @@
+using Platform.Desktop.Rendering;
+
 namespace Platform.Desktop.UI;
 
 // Inside the namespace, so that the native types win over the engine types of the same name.
@@ -14,10 +16,13 @@ internal sealed unsafe class TextureCache : IDisposable
     // Frames a texture may go undrawn before its card memory is given back (it is uploaded again if drawn).
     private const int IdleFrames = 600;
 
+    private readonly DrawCalls draw;
     private readonly Dictionary<EngineTexture, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineTexture> stale = new();
     private byte[] topDown = [];
     private int frame;
+
+    public TextureCache(DrawCalls draw) => this.draw = draw;
 
     /// <summary>The uploaded texture, or null for a destroyed one.</summary>
     public NativeTexture? Get(EngineTexture texture)
@@ -77,16 +82,16 @@ internal sealed unsafe class TextureCache : IDisposable
         {
             if (entry.Native.Id != 0 && entry.Native.Width == texture.Width && entry.Native.Height == texture.Height)
             {
-                Raylib.UpdateTexture(entry.Native, pixels);
+                draw.UpdateTexture(entry.Native, pixels);
             }
             else
             {
                 Unload(entry);
                 var image = new Image { Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                entry.Native = Raylib.LoadTextureFromImage(image);
-                Raylib.SetTextureFilter(entry.Native, TextureFilter.Bilinear);
+                entry.Native = draw.LoadTextureFromImage(image);
+                draw.SetTextureFilter(entry.Native, TextureFilter.Bilinear);
                 // Repeating would bleed the opposite edge into each border through the filter.
-                Raylib.SetTextureWrap(entry.Native, TextureWrap.Clamp);
+                draw.SetTextureWrap(entry.Native, TextureWrap.Clamp);
             }
         }
         entry.Version = texture.Version;
@@ -98,10 +103,10 @@ internal sealed unsafe class TextureCache : IDisposable
         entries.Remove(texture);
     }
 
-    private static void Unload(Entry entry)
+    private void Unload(Entry entry)
     {
         if (entry.Native.Id != 0)
-            Raylib.UnloadTexture(entry.Native);
+            draw.UnloadTexture(entry.Native);
         entry.Native = default;
     }
 

@@ -1,4 +1,6 @@
 
+using Platform.Desktop.Rendering;
+
 namespace Platform.Desktop.UI;
 
 // Inside the namespace, so that the native types win over the engine types of the same name.
@@ -15,12 +17,14 @@ internal sealed unsafe class UiFont : IDisposable
     // Everything on screen is ASCII plus a few typographic signs.
     private const string Extra = "×·•…–—‘’“”°©®€£¥äöüÄÖÜßéèêàáçñ";
 
+    private readonly DrawCalls draw;
     private readonly Dictionary<int, int> glyphIndex = new();
     private readonly bool loaded;
     private readonly int fallbackGlyph;
 
-    private UiFont(Font font, bool loaded)
+    private UiFont(DrawCalls draw, Font font, bool loaded)
     {
+        this.draw = draw;
         Font = font;
         this.loaded = loaded;
         for (var i = 0; i < font.GlyphCount; i++)
@@ -31,32 +35,31 @@ internal sealed unsafe class UiFont : IDisposable
     public Font Font { get; }
 
     /// <summary>Loads the file, or falls back to the built-in bitmap font (with an error naming a file that fails).</summary>
-    public static UiFont Load(string? path)
+    public static UiFont Load(DrawCalls draw, string? path)
     {
         if (path == null)
-            return new UiFont(Raylib.GetFontDefault(), false);
+            return new UiFont(draw, draw.GetFontDefault(), false);
         if (!File.Exists(path))
         {
             Log.Error($"Font not found: {path}; using the built-in font.");
-            return new UiFont(Raylib.GetFontDefault(), false);
+            return new UiFont(draw, draw.GetFontDefault(), false);
         }
         var codepoints = new List<int>();
         for (var c = 32; c < 127; c++)
             codepoints.Add(c);
         foreach (var c in Extra)
             codepoints.Add(c);
-        var array = codepoints.ToArray();
-        var font = Raylib.LoadFontEx(path, AtlasSize, array, array.Length);
-        if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        var font = draw.LoadFontEx(path, AtlasSize, codepoints.ToArray());
+        if (!draw.IsFontLoaded(font))
         {
             Log.Error($"Font could not be read: {path}; using the built-in font.");
-            return new UiFont(Raylib.GetFontDefault(), false);
+            return new UiFont(draw, draw.GetFontDefault(), false);
         }
         var texture = font.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        draw.GenTextureMipmaps(ref texture);
+        draw.SetTextureFilter(texture, TextureFilter.Trilinear);
         font.Texture = texture;
-        return new UiFont(font, true);
+        return new UiFont(draw, font, true);
     }
 
     public int GlyphOf(int codepoint) => glyphIndex.TryGetValue(codepoint, out var i) ? i : fallbackGlyph;
@@ -75,6 +78,6 @@ internal sealed unsafe class UiFont : IDisposable
     public void Dispose()
     {
         if (loaded)
-            Raylib.UnloadFont(Font);
+            draw.UnloadFont(Font);
     }
 }

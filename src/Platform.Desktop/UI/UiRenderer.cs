@@ -13,16 +13,21 @@ using Image = Platform.Image;
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
-    private readonly ScissorStack scissor = new();
-    private readonly TextPainter text = new();
-    private readonly TextureCache textures = new();
+    private readonly ScissorStack scissor;
+    private readonly TextPainter text;
+    private readonly TextureCache textures;
+    private readonly RectPainter rects;
     private readonly UiFont regular;
     private readonly UiFont bold;
 
-    public UiRenderer(string? regularFont, string? boldFont)
+    public UiRenderer(DrawCalls draw, string? regularFont, string? boldFont)
     {
-        regular = UiFont.Load(regularFont);
-        bold = UiFont.Load(boldFont);
+        scissor = new ScissorStack(draw);
+        text = new TextPainter(draw);
+        textures = new TextureCache(draw);
+        rects = new RectPainter(draw, scissor);
+        regular = UiFont.Load(draw, regularFont);
+        bold = UiFont.Load(draw, boldFont);
     }
 
     public void Draw(IReadOnlyList<UIDrawItem> items)
@@ -79,17 +84,17 @@ internal sealed class UiRenderer : IDisposable
         if (image.FillAmount >= 1f)
         {
             if (texture is { } whole)
-                RectPainter.Texture(whole, rect, color);
+                rects.Texture(whole, rect, color);
             else
-                RectPainter.Fill(rect, color, radius);
+                rects.Fill(rect, color, radius);
         }
         else if (image.FillMethod == FillMethod.Radial360)
         {
-            RectPainter.Sector(rect, image.RadialStartDegrees, image.RadialSweepDegrees, color, texture);
+            rects.Sector(rect, image.RadialStartDegrees, image.RadialSweepDegrees, color, texture);
         }
         else
         {
-            RectPainter.Part(rect, image.FillFraction, color, texture, radius, scissor);
+            rects.Part(rect, image.FillFraction, color, texture, radius);
         }
     }
 

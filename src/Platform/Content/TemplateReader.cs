@@ -27,7 +27,8 @@ internal sealed class TemplateReader
     }
 
     /// <summary>A scene: one holder template whose children are the scene's roots, each held inactive.</summary>
-    public static SceneTemplate ReadScene(JsonElement root, ContentContext context, string name)
+    /// <param name="register">Called with the scene before member values are read, so a reference back to it ends there.</param>
+    public static SceneTemplate ReadScene(JsonElement root, ContentContext context, string name, Action<SceneTemplate> register)
     {
         var reader = new TemplateReader(context);
         var holder = SceneObject.CreateTemplate(name);
@@ -48,8 +49,10 @@ internal sealed class TemplateReader
             active.Add(obj.ActiveSelf);
             obj.SetActive(false);
         }
+        var scene = new SceneTemplate(holder, active.ToArray());
+        register(scene);
         reader.ApplyValues();
-        return new SceneTemplate(holder, active.ToArray());
+        return scene;
     }
 
     private SceneObject Build(JsonElement json, string path, SceneObject? parent, string defaultName)
@@ -107,9 +110,12 @@ internal sealed class TemplateReader
         }
         var transform = obj.Transform;
         var rectValues = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var property in json.EnumerateObject())
         {
             var keyPath = path + "." + property.Name;
+            if (!seen.Add(property.Name))
+                throw context.Fail(keyPath, "key given twice");
             switch (property.Name)
             {
                 case "position":
@@ -124,8 +130,7 @@ internal sealed class TemplateReader
                 default:
                     if (!rect || Array.IndexOf(RectKeys, property.Name) < 0)
                         throw context.Fail(keyPath, $"unexpected key '{property.Name}' in a {(rect ? "rect transform" : "transform")}");
-                    if (!rectValues.TryAdd(property.Name, property.Value))
-                        throw context.Fail(keyPath, "key given twice");
+                    rectValues.Add(property.Name, property.Value);
                     break;
             }
         }

@@ -11,7 +11,8 @@ public static class Templates
 {
     private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip };
 
-    // Keyed by kind and normalized path; a template is in here before its values are read.
+    // Keyed by kind and normalized path; a template, scene or record is in here before its values are read,
+    // so a reference cycle ends at the cached object.
     private static readonly Dictionary<(AssetKind Kind, string Path), object> Cache = new();
     private static readonly Dictionary<string, Sprite> Sprites = new(StringComparer.Ordinal);
 
@@ -173,10 +174,11 @@ public static class Templates
             {
                 if (root.ValueKind != JsonValueKind.Object)
                     throw context.Fail("$", "the file must hold one JSON object");
+                JsonTextCheck.Run(root, bytes, context);
                 if (root.TryGetProperty("type", out _))
                     return RecordReader.Read(root, new ContentContext(path, hasIds: false), name, r => Cache[key] = r);
                 if (root.TryGetProperty("objects", out _))
-                    return Cache[key] = TemplateReader.ReadScene(root, context, name);
+                    return TemplateReader.ReadScene(root, context, name, s => Cache[key] = s);
                 return TemplateReader.ReadTemplate(root, context, name, t => Cache[key] = t);
             }
             catch

@@ -13,6 +13,7 @@ public abstract class Behaviour : Component
     protected Behaviour()
     {
         Overrides = CallbackTable.Of(GetType());
+        AffectsLayout = this is Graphic or Canvas or ScrollView or GraphicRaycaster or CanvasScaler or Button;
     }
 
     public bool Enabled
@@ -33,6 +34,9 @@ public abstract class Behaviour : Component
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
 
     internal Callbacks Overrides { get; }
+
+    /// <summary>Its coming and going changes the UI's draw list or touch targets.</summary>
+    internal bool AffectsLayout { get; }
 
     /// <summary>Position of this behaviour in each per-callback list (-1: not on it).</summary>
     internal int[] ListSlots { get; } = { -1, -1, -1, -1, -1, -1 };
@@ -149,6 +153,8 @@ public abstract class Behaviour : Component
                     return;
             }
             IsLive = true;
+            if (AffectsLayout)
+                MarkLayoutDirty();
             if (!HasStarted && !QueuedForStart)
             {
                 QueuedForStart = true;
@@ -160,6 +166,8 @@ public abstract class Behaviour : Component
         else
         {
             IsLive = false;
+            if (AffectsLayout)
+                MarkLayoutDirty();
             if ((Overrides & Callbacks.OnDisable) != 0)
                 Call(Callbacks.OnDisable);
         }
@@ -171,6 +179,8 @@ public abstract class Behaviour : Component
         if (IsLive)
         {
             IsLive = false;
+            if (AffectsLayout)
+                MarkLayoutDirty();
             if ((Overrides & Callbacks.OnDisable) != 0)
                 Call(Callbacks.OnDisable);
         }

@@ -4,7 +4,8 @@ namespace Platform;
 
 /// <summary>
 /// Deep copy of an object tree. References inside the copy that point into the source tree are
-/// re-pointed at their copies; references outside stay.
+/// re-pointed at their copies; references outside stay. Trees are walked with explicit stacks, as a
+/// hierarchy may be deeper than the call stack.
 /// </summary>
 internal static class Cloner
 {
@@ -17,7 +18,7 @@ internal static class Cloner
             throw new ArgumentException("Cannot place a copy under destroyed " + parent.Name, nameof(parent));
         map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component Source, Component Copy)>();
-        var copy = CopyTree(source, null, map, pairs);
+        var copy = CopyTree(source, map, pairs);
         foreach (var (from, to) in pairs)
             CopyMembers(from, to, map);
 
@@ -32,8 +33,31 @@ internal static class Cloner
         return copy;
     }
 
-    private static SceneObject CopyTree(SceneObject source, Transform? parent, Dictionary<EngineObject, EngineObject> map,
-        List<(Component, Component)> pairs)
+    /// <summary>Copies top-down in sibling order: objects, then each one's components, placed under their parents' copies.</summary>
+    private static SceneObject CopyTree(SceneObject source, Dictionary<EngineObject, EngineObject> map, List<(Component, Component)> pairs)
+    {
+        var root = CopyObject(source, map, pairs);
+        var pending = new Stack<(SceneObject Source, Transform CopyParent)>();
+        PushChildren(source, root.Transform, pending);
+        while (pending.Count > 0)
+        {
+            var (next, copyParent) = pending.Pop();
+            var copy = CopyObject(next, map, pairs);
+            copy.Transform.PlaceCopy(copyParent);
+            PushChildren(next, copy.Transform, pending);
+        }
+        return root;
+    }
+
+    // Last child first, so the first is copied (and placed) first.
+    private static void PushChildren(SceneObject source, Transform copyParent, Stack<(SceneObject, Transform)> pending)
+    {
+        var children = source.Transform.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+            pending.Push((children[i].SceneObject, copyParent));
+    }
+
+    private static SceneObject CopyObject(SceneObject source, Dictionary<EngineObject, EngineObject> map, List<(Component, Component)> pairs)
     {
         var copy = SceneObject.CreateTemplate(source.Name);
         copy.Tag = source.Tag;
@@ -61,10 +85,6 @@ internal static class Cloner
             map[component] = target;
             pairs.Add((component, target));
         }
-        if (parent != null)
-            copy.Transform.PlaceCopy(parent);
-        foreach (var child in source.Transform.Children)
-            CopyTree(child.SceneObject, copy.Transform, map, pairs);
         return copy;
     }
 
@@ -107,19 +127,28 @@ internal static class Cloner
         }
     }
 
-    private static void MarkLive(SceneObject obj, Engine scene)
+    private static void MarkLive(SceneObject copy, Engine scene)
     {
-        obj.JoinScene(scene);
-        foreach (var child in obj.Transform.Children)
-            MarkLive(child.SceneObject, scene);
+        var pending = TreeWalk.Begin(copy.Transform);
+        while (pending.TryPop(out var t))
+        {
+            t.SceneObject.JoinScene(scene);
+            TreeWalk.PushChildren(pending, t);
+        }
+        TreeWalk.End(pending);
     }
 
     /// <summary>Top-down, in component order: the copy's behaviours join the per-callback lists.</summary>
-    private static void EnterScene(SceneObject obj)
+    private static void EnterScene(SceneObject copy)
     {
-        foreach (var component in obj.ComponentList)
-            component.EnterScene();
-        foreach (var child in obj.Transform.Children)
-            EnterScene(child.SceneObject);
+        var pending = TreeWalk.Begin(copy.Transform);
+        while (pending.TryPop(out var t))
+        {
+            var components = t.SceneObject.ComponentList;
+            for (var i = 0; i < components.Count; i++)
+                components[i].EnterScene();
+            TreeWalk.PushChildren(pending, t);
+        }
+        TreeWalk.End(pending);
     }
 }

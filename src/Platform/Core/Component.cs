@@ -36,6 +36,9 @@ public abstract class Component : EngineObject
 
     internal bool IsDestroying { get; set; }
 
+    /// <summary>What the UI draws or where it takes touches may have changed: lay it out again before it is used.</summary>
+    internal void MarkLayoutDirty() => Engine?.Layout.MarkDirty();
+
     internal void Attach(SceneObject obj) => owner = obj;
 
     /// <summary>The owner joined the scene (created there, or its template copy was placed).</summary>

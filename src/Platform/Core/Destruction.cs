@@ -5,6 +5,10 @@ internal sealed class Destruction
 {
     private readonly List<EngineObject> queue = new();
 
+    // Objects being destroyed, each with the index of the next child to destroy before it; shared by
+    // nested destructions (an OnDestroy may destroy more), each working above the entries it found.
+    private readonly List<(SceneObject Obj, int NextChild)> walk = new();
+
     public void Defer(EngineObject? obj)
     {
         if (obj == null || obj.IsDestroyed)
@@ -51,17 +55,50 @@ internal sealed class Destruction
         }
     }
 
-    private static void DestroyObject(SceneObject obj)
+    /// <summary>
+    /// Children before parents, last child first; a loop rather than recursion, as a hierarchy may be
+    /// deeper than the call stack. Children made by the callbacks after their parent's turn came are left.
+    /// </summary>
+    private void DestroyObject(SceneObject obj)
+    {
+        var bottom = walk.Count;
+        if (!Begin(obj))
+            return;
+        try
+        {
+            while (walk.Count > bottom)
+            {
+                var (current, next) = walk[^1];
+                if (next < 0)
+                {
+                    walk.RemoveAt(walk.Count - 1);
+                    Finish(current);
+                    continue;
+                }
+                walk[^1] = (current, next - 1);
+                var children = current.Transform.Children;
+                if (next < children.Count)
+                    Begin(children[next].SceneObject);
+            }
+        }
+        finally
+        {
+            walk.RemoveRange(bottom, walk.Count - bottom);
+        }
+    }
+
+    private bool Begin(SceneObject obj)
     {
         if (obj.IsDestroyed || obj.IsDestroying)
-            return;
+            return false;
         obj.IsDestroying = true;
-        var children = obj.Transform.Children;
-        for (var i = children.Count - 1; i >= 0; i--)
-        {
-            if (i < children.Count)
-                DestroyObject(children[i].SceneObject);
-        }
+        walk.Add((obj, obj.Transform.Children.Count - 1));
+        return true;
+    }
+
+    /// <summary>Its children are done: OnDisable, then OnDestroy, then out of the scene.</summary>
+    private static void Finish(SceneObject obj)
+    {
         var components = obj.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {

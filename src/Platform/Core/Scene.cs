@@ -11,7 +11,7 @@ public static class Scene
         var roots = Engine.Current.Registry.Roots;
         for (var i = 0; i < roots.Count; i++)
         {
-            var found = FindIn<T>(roots[i]);
+            var found = roots[i].Search<T>(null, includeInactive: false, enabledOnly: true);
             if (found != null)
                 return found;
         }
@@ -23,7 +23,7 @@ public static class Scene
         var result = new List<T>();
         var roots = Engine.Current.Registry.Roots;
         for (var i = 0; i < roots.Count; i++)
-            CollectIn(roots[i], result);
+            roots[i].Search(result, includeInactive: false, enabledOnly: true);
         return result;
     }
 
@@ -38,41 +38,4 @@ public static class Scene
     }
 
     internal static string ScenePath(string name) => "Assets/Scenes/" + name + ".scene.json";
-
-    private static T? FindIn<T>(SceneObject obj) where T : class
-    {
-        if (!obj.ActiveInHierarchy)
-            return null;
-        var components = obj.ComponentList;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is T match && IsEnabled(components[i]))
-                return match;
-        }
-        var children = obj.Transform.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            var found = FindIn<T>(children[i].SceneObject);
-            if (found != null)
-                return found;
-        }
-        return null;
-    }
-
-    private static void CollectIn<T>(SceneObject obj, List<T> result) where T : class
-    {
-        if (!obj.ActiveInHierarchy)
-            return;
-        var components = obj.ComponentList;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is T match && IsEnabled(components[i]))
-                result.Add(match);
-        }
-        var children = obj.Transform.Children;
-        for (var i = 0; i < children.Count; i++)
-            CollectIn(children[i].SceneObject, result);
-    }
-
-    private static bool IsEnabled(Component component) => component is not Behaviour behaviour || behaviour.Enabled;
 }

@@ -95,27 +95,13 @@ public sealed class SceneObject : EngineObject
     }
 
     /// <summary>Self first, then depth-first through the children in sibling order.</summary>
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
-    {
-        if (!includeInactive && !IsActiveForSearch())
-            return null;
-        var own = GetComponent<T>();
-        if (own != null)
-            return own;
-        var children = transform.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            var found = children[i].SceneObject.GetComponentInChildren<T>(includeInactive);
-            if (found != null)
-                return found;
-        }
-        return null;
-    }
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        Search<T>(null, includeInactive, enabledOnly: false);
 
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var result = new List<T>();
-        CollectInChildren(result, includeInactive);
+        Search(result, includeInactive, enabledOnly: false);
         return result;
     }
 
@@ -195,33 +181,61 @@ public sealed class SceneObject : EngineObject
         return true;
     }
 
-    private void CollectInChildren<T>(List<T> result, bool includeInactive) where T : class
+    /// <summary>
+    /// The first component of type T in this object and below it, self first, depth-first in sibling order;
+    /// or, with <paramref name="all"/>, every one of them added to it.
+    /// </summary>
+    internal T? Search<T>(List<T>? all, bool includeInactive, bool enabledOnly) where T : class
     {
         if (!includeInactive && !IsActiveForSearch())
-            return;
-        for (var i = 0; i < ComponentList.Count; i++)
+            return null;
+        var pending = TreeWalk.Begin(transform);
+        try
         {
-            if (ComponentList[i] is T match)
-                result.Add(match);
+            while (pending.TryPop(out var t))
+            {
+                var obj = t.SceneObject;
+                // Below an object the search reached, only the object's own state can stop it.
+                if (!includeInactive && obj != this && !(obj.IsTemplate ? obj.ActiveSelf : obj.ActiveInHierarchy))
+                    continue;
+                var components = obj.ComponentList;
+                for (var i = 0; i < components.Count; i++)
+                {
+                    if (components[i] is not T match || (enabledOnly && components[i] is Behaviour { Enabled: false }))
+                        continue;
+                    if (all == null)
+                        return match;
+                    all.Add(match);
+                }
+                TreeWalk.PushChildren(pending, t);
+            }
+            return null;
         }
-        var children = transform.Children;
-        for (var i = 0; i < children.Count; i++)
-            children[i].SceneObject.CollectInChildren(result, includeInactive);
+        finally
+        {
+            TreeWalk.End(pending);
+        }
     }
 
-    private static SceneObject? FindActive(SceneObject obj, string key, bool byTag)
+    private static SceneObject? FindActive(SceneObject root, string key, bool byTag)
     {
-        if (!obj.ActiveInHierarchy)
-            return null;
-        if ((byTag ? obj.Tag : obj.Name) == key)
-            return obj;
-        var children = obj.transform.Children;
-        for (var i = 0; i < children.Count; i++)
+        var pending = TreeWalk.Begin(root.transform);
+        try
         {
-            var found = FindActive(children[i].SceneObject, key, byTag);
-            if (found != null)
-                return found;
+            while (pending.TryPop(out var t))
+            {
+                var obj = t.SceneObject;
+                if (!obj.ActiveInHierarchy)
+                    continue;
+                if ((byTag ? obj.Tag : obj.Name) == key)
+                    return obj;
+                TreeWalk.PushChildren(pending, t);
+            }
+            return null;
         }
-        return null;
+        finally
+        {
+            TreeWalk.End(pending);
+        }
     }
 }

@@ -9,47 +9,83 @@ namespace Platform;
 public class Transform : Component
 {
     internal readonly List<Transform> Children = new();
+
+    // The ancestors of one transform for a top-down pass; hierarchies may be deeper than the call stack.
+    [ThreadStatic]
+    private static List<Transform>? chain;
+
+    [ThreadStatic]
+    private static Stack<Transform>? dirtyWalk;
+
     private Transform? parent;
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
 
+    /// <summary>A UI rectangle: moving it changes the layout.</summary>
+    private protected bool LaysOut { get; init; }
+
+    // The world pose, kept until this or an ancestor moves. A dirty transform has only dirty descendants,
+    // so marking stops where it meets one, and reading cleans the chain from the first clean ancestor down.
+    private Matrix4x4 world;
+    private Quaternion worldRotation;
+    private Vector3 lossyScale;
+    private bool worldDirty = true;
+
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set => localPosition = value;
+        set
+        {
+            localPosition = value;
+            MarkWorldDirty();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set => localRotation = Quaternion.Normalize(value);
+        set
+        {
+            localRotation = Quaternion.Normalize(value);
+            MarkWorldDirty();
+        }
     }
 
     /// <summary>Degrees, applied z, then x, then y; read back in [0, 360).</summary>
     public Vector3 LocalEulerAngles
     {
         get => Euler.FromQuaternion(localRotation);
-        set => localRotation = Euler.ToQuaternion(value);
+        set => LocalRotation = Euler.ToQuaternion(value);
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set => localScale = value;
+        set
+        {
+            localScale = value;
+            MarkWorldDirty();
+        }
     }
 
     [Transient]
     public Vector3 Position
     {
         get => parent == null ? localPosition : parent.TransformPoint(localPosition);
-        set => localPosition = parent == null ? value : parent.InverseTransformPoint(value);
+        set => LocalPosition = parent == null ? value : parent.InverseTransformPoint(value);
     }
 
     [Transient]
     public Quaternion Rotation
     {
-        get => parent == null ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
+        get
+        {
+            if (parent == null)
+                return localRotation;
+            UpdateWorld();
+            return worldRotation;
+        }
         set => LocalRotation = parent == null ? value : Quaternion.Inverse(parent.Rotation) * value;
     }
 
@@ -61,7 +97,16 @@ public class Transform : Component
     }
 
     /// <summary>The scale along the object's own axes in world space (exact without skew).</summary>
-    public Vector3 LossyScale => parent == null ? localScale : parent.LossyScale * localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (parent == null)
+                return localScale;
+            UpdateWorld();
+            return lossyScale;
+        }
+    }
 
     [Transient]
     public Transform? Parent
@@ -83,9 +128,8 @@ public class Transform : Component
     {
         get
         {
-            var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) *
-                        Matrix4x4.CreateTranslation(localPosition);
-            return parent == null ? local : local * parent.LocalToWorldMatrix;
+            UpdateWorld();
+            return world;
         }
     }
 
@@ -100,24 +144,28 @@ public class Transform : Component
             return;
         if (newParent == parent)
             return;
-        if (newParent != null && (newParent.IsDestroyed || newParent.IsChildOf(this)))
+        // Only a transform with children can have the new parent below it.
+        if (newParent != null && (newParent.IsDestroyed || newParent == this || (Children.Count > 0 && newParent.IsChildOf(this))))
         {
             Log.Error("Cannot parent " + Name + " under " + newParent.Name);
             return;
         }
-        var worldPosition = Position;
-        var worldRotation = Rotation;
-        var worldScale = LossyScale;
+        // The world pose is read only when it is kept: reading it walks every ancestor.
+        var worldPosition = keepWorld ? Position : default;
+        var worldRotation = keepWorld ? Rotation : default;
+        var worldScale = keepWorld ? LossyScale : default;
         Unlink();
         parent = newParent;
         Link();
+        MarkWorldDirty();
+        // Anything in the moved tree may be drawn in another place or order now.
+        MarkLayoutDirty();
         if (keepWorld)
         {
             Position = worldPosition;
             Rotation = worldRotation;
-            localScale = parent == null ? worldScale : SafeDivide(worldScale, parent.LossyScale);
+            LocalScale = parent == null ? worldScale : SafeDivide(worldScale, parent.LossyScale);
         }
-        OnParentChanged();
         if (!SceneObject.IsTemplate)
             Activation.Refresh(SceneObject);
     }
@@ -144,7 +192,7 @@ public class Transform : Component
             return;
         siblings.Remove(SiblingKey());
         siblings.Insert(Math.Clamp(index, 0, siblings.Count), SiblingKey());
-        OnSiblingOrderChanged();
+        MarkLayoutDirty();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -219,29 +267,28 @@ public class Transform : Component
 
     public Vector3 TransformPoint(Vector3 point)
     {
-        var p = localPosition + Vector3.Transform(point * localScale, localRotation);
-        return parent == null ? p : parent.TransformPoint(p);
+        UpdateWorld();
+        return Vector3.Transform(point, world);
     }
 
     public Vector3 InverseTransformPoint(Vector3 point)
     {
-        var p = parent == null ? point : parent.InverseTransformPoint(point);
-        return SafeDivide(Vector3.Transform(p - localPosition, Quaternion.Inverse(localRotation)), localScale);
+        if (parent == null)
+            return InverseLocal(point);
+        // Undone from the root down, so the ancestors are gathered first.
+        var ancestors = chain ??= new List<Transform>();
+        for (var t = this; t != null; t = t.parent)
+            ancestors.Add(t);
+        for (var i = ancestors.Count - 1; i >= 0; i--)
+            point = ancestors[i].InverseLocal(point);
+        ancestors.Clear();
+        return point;
     }
 
     public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, Rotation);
 
     public Vector3 InverseTransformDirection(Vector3 direction) =>
         Vector3.Transform(direction, Quaternion.Inverse(Rotation));
-
-    /// <summary>For transform kinds with layout of their own (UI rects): the parent changed.</summary>
-    internal virtual void OnParentChanged()
-    {
-    }
-
-    internal virtual void OnSiblingOrderChanged()
-    {
-    }
 
     /// <summary>This transform replaces <paramref name="old"/> on the same object (a more specific kind).</summary>
     internal void TakeOver(Transform old)
@@ -256,6 +303,7 @@ public class Transform : Component
         {
             child.parent = this;
             Children.Add(child);
+            child.MarkWorldDirty();
         }
         old.Children.Clear();
         old.parent = null;
@@ -266,12 +314,14 @@ public class Transform : Component
     {
         parent = newParent;
         Link();
+        MarkWorldDirty();
     }
 
     internal void DetachForDestroy()
     {
         Unlink();
         parent = null;
+        MarkWorldDirty();
     }
 
     internal void CopyLocalFrom(Transform source)
@@ -279,6 +329,63 @@ public class Transform : Component
         localPosition = source.localPosition;
         localRotation = source.localRotation;
         localScale = source.localScale;
+        MarkWorldDirty();
+    }
+
+    /// <summary>This and every transform below it must work out their world pose again.</summary>
+    private void MarkWorldDirty()
+    {
+        if (LaysOut)
+            MarkLayoutDirty();
+        if (worldDirty)
+            return;
+        worldDirty = true;
+        if (Children.Count == 0)
+            return;
+        var stack = dirtyWalk ??= new Stack<Transform>();
+        for (var i = 0; i < Children.Count; i++)
+            stack.Push(Children[i]);
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            if (t.worldDirty)
+                continue;
+            t.worldDirty = true;
+            for (var i = 0; i < t.Children.Count; i++)
+                stack.Push(t.Children[i]);
+        }
+    }
+
+    /// <summary>Works out the world pose of this and its dirty ancestors, from the topmost dirty one down.</summary>
+    private void UpdateWorld()
+    {
+        if (!worldDirty)
+            return;
+        var ancestors = chain ??= new List<Transform>();
+        for (var t = this; t != null && t.worldDirty; t = t.parent)
+            ancestors.Add(t);
+        for (var i = ancestors.Count - 1; i >= 0; i--)
+            ancestors[i].ComputeWorld();
+        ancestors.Clear();
+    }
+
+    private void ComputeWorld()
+    {
+        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) *
+                    Matrix4x4.CreateTranslation(localPosition);
+        if (parent == null)
+        {
+            world = local;
+            worldRotation = localRotation;
+            lossyScale = localScale;
+        }
+        else
+        {
+            world = local * parent.world;
+            worldRotation = Quaternion.Normalize(parent.worldRotation * localRotation);
+            lossyScale = parent.lossyScale * localScale;
+        }
+        worldDirty = false;
     }
 
     /// <summary>Moving a destroyed object would link it back into the scene, where look-ups and the UI would find it.</summary>
@@ -310,6 +417,9 @@ public class Transform : Component
         parent != null ? parent.Children : SceneObject.IsTemplate ? null : SceneObject.Engine!.Registry.Roots;
 
     private object SiblingKey() => parent != null || SceneObject.IsTemplate ? this : SceneObject;
+
+    private Vector3 InverseLocal(Vector3 point) =>
+        SafeDivide(Vector3.Transform(point - localPosition, Quaternion.Inverse(localRotation)), localScale);
 
     private static Vector3 SafeDivide(Vector3 value, Vector3 by) => new(
         by.X == 0f ? 0f : value.X / by.X,

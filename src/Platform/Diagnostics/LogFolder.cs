@@ -6,13 +6,20 @@ public static class LogFolder
     /// <summary>
     /// The application's log folder for this platform, created if missing: <c>$XDG_STATE_HOME/name</c>
     /// (an absolute one only), else <c>~/.local/state/name</c>; <c>~/Library/Logs/name</c> on macOS; the
-    /// local application data folder on Windows.
+    /// local application data folder on Windows. One that cannot be made is still returned: the log says
+    /// on the console that it cannot write there, and the game runs on.
     /// </summary>
     public static string Default(ProductInfo product)
     {
         ArgumentNullException.ThrowIfNull(product);
         var folder = Path.Combine(StateRoot(), product.FolderName);
-        Directory.CreateDirectory(folder);
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
         return folder;
     }
 

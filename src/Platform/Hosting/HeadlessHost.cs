@@ -73,6 +73,26 @@ public sealed class HeadlessHost : Host
         }
     }
 
+    /// <summary>
+    /// For work that finishes off the main thread (file reads, HTTP replies): steps until
+    /// <paramref name="condition"/> holds, giving other threads a moment between frames, and throws when
+    /// <paramref name="timeout"/> of wall-clock time passes first. Returns the frames stepped.
+    /// </summary>
+    public int StepUntil(Func<bool> condition, TimeSpan timeout)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (var frame = 0; ; frame++)
+        {
+            if (condition())
+                return frame;
+            if (clock.Elapsed > timeout)
+                throw new TimeoutException($"condition not reached in {timeout.TotalSeconds:0.#} s");
+            Step();
+            Thread.Sleep(1);
+        }
+    }
+
     public void PointerDown(Vector2 screenPixel) => Engine.Input.PointerDown(screenPixel);
 
     public void PointerUp(Vector2 screenPixel) => Engine.Input.PointerUp(screenPixel);
@@ -117,12 +137,9 @@ public sealed class HeadlessHost : Host
         Engine.Clock.FakeRealtime = true;
     }
 
-    private static string SaveFolderOrTemp(string? saveFolder)
-    {
-        var folder = saveFolder ?? Path.Combine(Path.GetTempPath(), "polevault-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        return folder;
-    }
+    // The store makes the folder, and reports one it cannot make.
+    private static string SaveFolderOrTemp(string? saveFolder) =>
+        saveFolder ?? Path.Combine(Path.GetTempPath(), "polevault-tests", Guid.NewGuid().ToString("N"));
 
     private static string RequireFolder(string contentFolder)
     {

@@ -1,12 +1,14 @@
 namespace Platform;
 
 /// <summary>
-/// A playback source. No sound device is touched here: a non-looping clip counts as playing until its
-/// length has passed in scaled time, a looping one until stopped.
+/// A playback source. Its timing is kept here on the game clock: a non-looping clip counts as playing until
+/// its length has passed in scaled time, a looping one until stopped. What is heard, if anything, is the
+/// engine's <see cref="AudioBackend"/>.
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
     private float volume = 1f;
+    private bool mute;
     private bool playing;
     private float playEnd;
     private float oneShotEnd;
@@ -19,10 +21,22 @@ public sealed class AudioSource : Behaviour
     public float Volume
     {
         get => volume;
-        set => volume = Math.Clamp(value, 0f, 1f);
+        set
+        {
+            volume = Math.Clamp(value, 0f, 1f);
+            AudioBackend.Of(this)?.SetVolume(this, Audible);
+        }
     }
 
-    public bool Mute { get; set; }
+    public bool Mute
+    {
+        get => mute;
+        set
+        {
+            mute = value;
+            AudioBackend.Of(this)?.SetVolume(this, Audible);
+        }
+    }
 
     /// <summary>Start playing the clip when the source first wakes.</summary>
     public bool PlayOnAwake { get; set; } = true;
@@ -36,6 +50,8 @@ public sealed class AudioSource : Behaviour
         }
     }
 
+    private float Audible => mute ? 0f : volume;
+
     /// <summary>(Re)starts the clip from its beginning.</summary>
     public void Play()
     {
@@ -43,6 +59,7 @@ public sealed class AudioSource : Behaviour
             return;
         playing = true;
         playEnd = Time.GameTime + Clip.Length;
+        AudioBackend.Of(this)?.Play(this, Clip, Loop, Audible);
     }
 
     /// <summary>Plays a clip over whatever is playing, without changing <see cref="Clip"/>.</summary>
@@ -50,12 +67,14 @@ public sealed class AudioSource : Behaviour
     {
         ArgumentNullException.ThrowIfNull(clip);
         oneShotEnd = Math.Max(oneShotEnd, Time.GameTime + clip.Length);
+        AudioBackend.Of(this)?.PlayOneShot(this, clip, Audible);
     }
 
     public void Stop()
     {
         playing = false;
         oneShotEnd = 0f;
+        AudioBackend.Of(this)?.Stop(this);
     }
 
     protected override void Awake()
@@ -63,4 +82,6 @@ public sealed class AudioSource : Behaviour
         if (PlayOnAwake)
             Play();
     }
+
+    protected override void OnDestroy() => AudioBackend.Of(this)?.Release(this);
 }

@@ -47,8 +47,8 @@ public sealed class Texture2D
     public ReadOnlySpan<byte> RawPixels => rgba;
 
     /// <summary>
-    /// Decodes PNG bytes; null (and a logged warning) for anything longer than <paramref name="maxBytes"/>,
-    /// larger than <see cref="MaxSide"/> on a side, damaged, or in a format not decoded (JPEG among them).
+    /// Decodes PNG, JPEG, GIF or BMP bytes; null (and a logged warning) for anything longer than
+    /// <paramref name="maxBytes"/>, larger than <see cref="MaxSide"/> on a side, damaged, or of another kind.
     /// </summary>
     public static Texture2D? Decode(byte[] data, int maxBytes)
     {
@@ -67,13 +67,7 @@ public sealed class Texture2D
     /// <summary>Decodes without a byte limit; null with the reason when it cannot.</summary>
     internal static Texture2D? Decode(byte[] data, out string reason)
     {
-        if (!PngDecoder.IsPng(data))
-        {
-            var jpeg = data.Length >= 3 && data[0] == 0xFF && data[1] == 0xD8 && data[2] == 0xFF;
-            reason = jpeg ? "JPEG images are not decoded" : "not a PNG image";
-            return null;
-        }
-        var topDown = PngDecoder.Decode(data, MaxSide, out var width, out var height, out reason);
+        var topDown = ImageDecoder.Decode(data, MaxSide, out var width, out var height, out reason);
         if (topDown == null)
             return null;
         var texture = new Texture2D(width, height);

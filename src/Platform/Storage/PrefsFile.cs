@@ -16,9 +16,35 @@ internal static class PrefsFile
     /// <summary>Reads the file; throws <see cref="InvalidDataException"/>, <see cref="JsonException"/> or I/O errors.</summary>
     public static Dictionary<string, PrefValue> Read(string path)
     {
-        var values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
         using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
-        var root = doc.RootElement;
+        try
+        {
+            return ReadValues(doc.RootElement);
+        }
+        catch (InvalidOperationException e)
+        {
+            // A key or string that does not decode (bad UTF-8, half a surrogate pair) is reported only when read.
+            throw new InvalidDataException("text that does not decode: " + e.Message, e);
+        }
+    }
+
+    /// <summary>False for text with half a surrogate pair, which UTF-8 cannot hold.</summary>
+    public static bool CanKeep(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (!char.IsSurrogate(text[i]))
+                continue;
+            if (!char.IsHighSurrogate(text[i]) || i + 1 == text.Length || !char.IsLowSurrogate(text[i + 1]))
+                return false;
+            i++;
+        }
+        return true;
+    }
+
+    private static Dictionary<string, PrefValue> ReadValues(JsonElement root)
+    {
+        var values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
         if (root.ValueKind != JsonValueKind.Object)
             throw new InvalidDataException("root is not an object");
         foreach (var section in root.EnumerateObject())
@@ -109,14 +135,17 @@ internal static class PrefsFile
         json.WriteEndObject();
     }
 
-    /// <summary>Moves an unreadable file aside under a new unique name and returns that name.</summary>
+    /// <summary>Moves an unreadable file (or a folder in its place) aside under a new unique name and returns that name.</summary>
     public static string SetAside(string path)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var aside = path + ".corrupt-" + stamp;
         for (var n = 1; File.Exists(aside) || Directory.Exists(aside); n++)
             aside = path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        File.Move(path, aside);
+        if (Directory.Exists(path))
+            Directory.Move(path, aside);
+        else
+            File.Move(path, aside);
         return aside;
     }
 }

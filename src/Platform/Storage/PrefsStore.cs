@@ -31,21 +31,37 @@ internal sealed class PrefsStore
 
     /// <summary>
     /// Loads the store from <paramref name="saveFolder"/> (created if missing). A missing file is an
-    /// empty store; an unreadable one is moved aside, logged, and the store starts empty.
+    /// empty store; an unreadable one (or a folder in its place) is moved aside, logged, and the store
+    /// starts empty. A folder that cannot be made is logged and the store stays in memory only.
     /// </summary>
     public void Open(string saveFolder)
     {
+        ArgumentException.ThrowIfNullOrEmpty(saveFolder);
         lock (gate)
         {
             if (folder != null && dirty)
                 WriteLocked();
-            Directory.CreateDirectory(saveFolder);
-            AtomicFile.RemoveLeftovers(PrefsFile.PathIn(saveFolder));
-            folder = saveFolder;
+            folder = null;
             values.Clear();
             dirty = false;
             sinceFailure.Reset();
             var path = PrefsFile.PathIn(saveFolder);
+            try
+            {
+                Directory.CreateDirectory(saveFolder);
+                AtomicFile.RemoveLeftovers(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Prefs: cannot use the save folder {saveFolder} ({e.Message}); the game runs without saving");
+                return;
+            }
+            folder = saveFolder;
+            if (Directory.Exists(path))
+            {
+                SetAsideLocked(path, "it is a folder");
+                return;
+            }
             if (!File.Exists(path))
                 return;
             try
@@ -151,6 +167,12 @@ internal sealed class PrefsStore
     private void Set(string key, PrefValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        // The file is UTF-8, which has no form for half a surrogate pair: saving would change the text.
+        if (!PrefsFile.CanKeep(key) || (value.Text != null && !PrefsFile.CanKeep(value.Text)))
+        {
+            Log.Error("Prefs: refused a value for the key '" + key + "': its text holds an unpaired surrogate, which a save cannot keep");
+            return;
+        }
         lock (gate)
         {
             if (values.TryGetValue(key, out var old) && old.SameAs(value))

@@ -3,12 +3,21 @@ namespace Platform;
 /// <summary>Where the save lives: the user's data folder, never the working directory.</summary>
 public static class SaveFolder
 {
-    /// <summary>The application's per-user save folder for this platform, created if missing.</summary>
+    /// <summary>
+    /// The application's per-user save folder for this platform, created if missing. One that cannot be
+    /// made is still returned: the preference store reports it when it opens, and the game runs without saving.
+    /// </summary>
     public static string Default(ProductInfo product)
     {
         ArgumentNullException.ThrowIfNull(product);
         var folder = Path.Combine(DataRoot(), product.FolderName);
-        Directory.CreateDirectory(folder);
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
         return folder;
     }
 

@@ -6,20 +6,43 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     private static readonly Color PressedTint = new(0.82f, 0.82f, 0.82f);
     private static readonly Color DisabledTint = new(0.68f, 0.68f, 0.68f);
     private Image? targetGraphic;
+    private bool interactable = true;
+    private bool pressed;
 
-    public bool Interactable { get; set; } = true;
+    // Interactable, pressed and the target all decide how the target image is tinted as it is drawn.
+    public bool Interactable
+    {
+        get => interactable;
+        set
+        {
+            interactable = value;
+            MarkLayoutDirty();
+        }
+    }
 
     /// <summary>The image that shows the button; the image on the same object unless set.</summary>
     public Image? TargetGraphic
     {
         get => targetGraphic.IsAlive() ? targetGraphic : targetGraphic = GetComponent<Image>();
-        set => targetGraphic = value;
+        set
+        {
+            targetGraphic = value;
+            MarkLayoutDirty();
+        }
     }
 
     public ButtonClickedEvent OnClick { get; } = new();
 
     /// <summary>Held down by a pointer or key right now.</summary>
-    public bool IsPressed { get; private set; }
+    public bool IsPressed
+    {
+        get => pressed;
+        private set
+        {
+            pressed = value;
+            MarkLayoutDirty();
+        }
+    }
 
     void IPointerDownHandler.OnPointerDown(PointerEventData eventData) => IsPressed = Interactable;
 

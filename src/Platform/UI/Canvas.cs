@@ -7,9 +7,28 @@ namespace Platform;
 /// </summary>
 public sealed class Canvas : Behaviour
 {
-    public bool OverrideSorting { get; set; }
+    private bool overrideSorting;
+    private int sortingOrder;
 
-    public int SortingOrder { get; set; }
+    public bool OverrideSorting
+    {
+        get => overrideSorting;
+        set
+        {
+            overrideSorting = value;
+            MarkLayoutDirty();
+        }
+    }
+
+    public int SortingOrder
+    {
+        get => sortingOrder;
+        set
+        {
+            sortingOrder = value;
+            MarkLayoutDirty();
+        }
+    }
 
     /// <summary>On a root canvas, directly under a non-UI parent or none.</summary>
     public bool IsRootCanvas => Transform is RectTransform rect && rect.RootCanvasHere() == this;

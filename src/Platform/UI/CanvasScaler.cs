@@ -8,13 +8,27 @@ public sealed class CanvasScaler : Behaviour
 {
     private float match;
 
-    public System.Numerics.Vector2 ReferenceResolution { get; set; } = new(1280f, 720f);
+    private System.Numerics.Vector2 referenceResolution = new(1280f, 720f);
+
+    public System.Numerics.Vector2 ReferenceResolution
+    {
+        get => referenceResolution;
+        set
+        {
+            referenceResolution = value;
+            MarkLayoutDirty();
+        }
+    }
 
     /// <summary>0 matches width, 1 matches height; kept within 0..1.</summary>
     public float MatchWidthOrHeight
     {
         get => match;
-        set => match = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        set
+        {
+            match = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            MarkLayoutDirty();
+        }
     }
 
     /// <summary>Window pixels per layout unit at the current screen size.</summary>

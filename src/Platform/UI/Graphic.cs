@@ -6,10 +6,29 @@ namespace Platform;
 /// </summary>
 public abstract class Graphic : Behaviour
 {
-    public Color Color { get; set; } = Color.White;
+    private Color color = Color.White;
+    private bool raycastTarget = true;
+
+    public Color Color
+    {
+        get => color;
+        set
+        {
+            color = value;
+            MarkLayoutDirty();
+        }
+    }
 
     /// <summary>Whether touches land on it (and so stop at it rather than reach what lies below).</summary>
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget
+    {
+        get => raycastTarget;
+        set
+        {
+            raycastTarget = value;
+            MarkLayoutDirty();
+        }
+    }
 
     public RectTransform? RectTransform => Transform as RectTransform;
 }

@@ -10,18 +10,48 @@ public sealed class RectTransform : Transform
 {
     // Size seen by the last frame's layout pass; NaN until the first pass.
     private Vector2 notifiedSize = new(float.NaN);
+    private Vector2 anchorMin = new(0.5f);
+    private Vector2 anchorMax = new(0.5f);
+    private Vector2 pivot = new(0.5f);
+    private Vector2 sizeDelta = new(100f);
 
     /// <summary>Set by a layout pass when a scroll view clips to this rectangle.</summary>
     internal int ClipStamp { get; set; }
 
     /// <summary>Where the lower-left corner is anchored, as a fraction of the parent's rectangle.</summary>
-    public Vector2 AnchorMin { get; set; } = new(0.5f);
+    public RectTransform() => LaysOut = true;
+
+    public Vector2 AnchorMin
+    {
+        get => anchorMin;
+        set
+        {
+            anchorMin = value;
+            MarkLayoutDirty();
+        }
+    }
 
     /// <summary>Where the upper-right corner is anchored, as a fraction of the parent's rectangle.</summary>
-    public Vector2 AnchorMax { get; set; } = new(0.5f);
+    public Vector2 AnchorMax
+    {
+        get => anchorMax;
+        set
+        {
+            anchorMax = value;
+            MarkLayoutDirty();
+        }
+    }
 
     /// <summary>The point the rectangle is placed and scaled about, as a fraction of its own size.</summary>
-    public Vector2 Pivot { get; set; } = new(0.5f);
+    public Vector2 Pivot
+    {
+        get => pivot;
+        set
+        {
+            pivot = value;
+            MarkLayoutDirty();
+        }
+    }
 
     /// <summary>
     /// The pivot's offset from the anchors' reference point; z is depth and does not affect layout. It is
@@ -34,7 +64,15 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>The size beyond the distance between the anchors.</summary>
-    public Vector2 SizeDelta { get; set; } = new(100f);
+    public Vector2 SizeDelta
+    {
+        get => sizeDelta;
+        set
+        {
+            sizeDelta = value;
+            MarkLayoutDirty();
+        }
+    }
 
     /// <summary>The lower-left corner's offset from the lower-left anchor.</summary>
     [Transient]

@@ -8,10 +8,20 @@ namespace Platform;
 /// </summary>
 public sealed class ScrollView : Behaviour, IDragHandler
 {
+    private RectTransform? viewport;
+
     public RectTransform? Content { get; set; }
 
     /// <summary>The visible window; the scroll view's own rectangle when not set.</summary>
-    public RectTransform? Viewport { get; set; }
+    public RectTransform? Viewport
+    {
+        get => viewport;
+        set
+        {
+            viewport = value;
+            MarkLayoutDirty();
+        }
+    }
 
     public bool Horizontal { get; set; } = true;
 

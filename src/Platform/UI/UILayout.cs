@@ -2,7 +2,9 @@ namespace Platform;
 
 /// <summary>
 /// One engine's UI layout: its live canvases and key bindings, and the frame's layout pass, whose output is
-/// both the draw list and the raycast targets of the next input.
+/// both the draw list and the raycast targets of the next input. A pass runs only when something it reads
+/// changed (a UI rectangle, a graphic's colour or touchability, a UI behaviour coming or going, the
+/// hierarchy, the screen size): an unchanged UI costs nothing per frame.
 /// </summary>
 internal sealed class UILayout
 {
@@ -11,6 +13,10 @@ internal sealed class UILayout
     private int laidOutWidth;
     private int laidOutHeight;
     private bool laidOut;
+    private bool dirty;
+
+    /// <summary>Layout passes made so far (for tests and the bench).</summary>
+    internal int Passes { get; private set; }
 
     public readonly List<Canvas> Canvases = new();
 
@@ -25,6 +31,8 @@ internal sealed class UILayout
     /// </summary>
     public void Run(int screenWidth, int screenHeight)
     {
+        if (IsCurrent(screenWidth, screenHeight))
+            return;
         Build(screenWidth, screenHeight, resized);
         if (resized.Count == 0)
             return;
@@ -41,15 +49,38 @@ internal sealed class UILayout
         Build(screenWidth, screenHeight, null);
     }
 
-    /// <summary>Before input is routed: the targets must match the screen the player sees and touches.</summary>
-    public void EnsureCurrent(int screenWidth, int screenHeight, bool inputArrived)
+    /// <summary>Before input is routed: the targets must match what the player touches, changed between frames or not.</summary>
+    public void EnsureCurrent(int screenWidth, int screenHeight)
     {
-        if (!laidOut || inputArrived || screenWidth != laidOutWidth || screenHeight != laidOutHeight)
+        if (!IsCurrent(screenWidth, screenHeight))
             Build(screenWidth, screenHeight, null);
     }
 
+    public void MarkDirty() => dirty = true;
+
+    /// <summary>For tests: whether the kept layout is the one a pass would make now.</summary>
+    internal bool MatchesFreshBuild()
+    {
+        var fresh = new List<UIDrawItem>();
+        tree.Build(Canvases, fresh, null);
+        if (fresh.Count != Items.Count)
+            return false;
+        for (var i = 0; i < fresh.Count; i++)
+        {
+            if (!fresh[i].Equals(Items[i]))
+                return false;
+        }
+        return true;
+    }
+
+    private bool IsCurrent(int screenWidth, int screenHeight) =>
+        laidOut && !dirty && screenWidth == laidOutWidth && screenHeight == laidOutHeight;
+
     private void Build(int screenWidth, int screenHeight, List<RectTransform>? sizeChanges)
     {
+        // Cleared first: what the pass's own callbacks change is laid out again.
+        dirty = false;
+        Passes++;
         tree.Build(Canvases, Items, sizeChanges);
         laidOut = true;
         laidOutWidth = screenWidth;

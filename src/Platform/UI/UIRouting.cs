@@ -26,7 +26,8 @@ internal sealed class UIRouting
         try
         {
             var events = input.Events;
-            layout.EnsureCurrent(screenWidth, screenHeight, HasPresses(events));
+            if (events.Count > 0)
+                layout.EnsureCurrent(screenWidth, screenHeight);
             for (var i = 0; i < events.Count; i++)
             {
                 var e = events[i];
@@ -54,17 +55,6 @@ internal sealed class UIRouting
         {
             input.ClearEvents();
         }
-    }
-
-    // Pointer travel alone hits nothing new: a drag keeps the target its press found.
-    private static bool HasPresses(IReadOnlyList<InputEvent> events)
-    {
-        for (var i = 0; i < events.Count; i++)
-        {
-            if (events[i].Kind != InputEventKind.PointerMove)
-                return true;
-        }
-        return false;
     }
 
     /// <summary>The topmost graphic that takes a touch at the screen point, or null.</summary>

@@ -10,8 +10,7 @@ public sealed class CacheCenterTests : IDisposable
     private const string TextB = "Assets/Data/b.txt";
     private const string Broken = "Assets/Data/broken.prefab";
 
-    private readonly string previousRoot = ContentFolder.Root;
-    private readonly string content = Path.Combine(Path.GetTempPath(), "cache-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly TempContent content = new("cache-tests");
     private readonly KeyedLogCapture log = new();
     private readonly HeadlessHost host;
     private readonly AssetLoader loader = new();
@@ -21,10 +20,9 @@ public sealed class CacheCenterTests : IDisposable
 
     public CacheCenterTests()
     {
-        Write(TextA, "alpha");
-        Write(TextB, "beta");
-        Write(Broken, """{ "name": "X", "noSuchKey": 1 }""");
-        ContentFolder.Root = content;
+        content.Write(TextA, "alpha");
+        content.Write(TextB, "beta");
+        content.Write(Broken, """{ "name": "X", "noSuchKey": 1 }""");
         host = new HeadlessHost(() => { });
         LogHelper.Init();
         center.OnCacheDownOver += cb => loaded.Add(cb.Key);
@@ -35,8 +33,7 @@ public sealed class CacheCenterTests : IDisposable
     {
         host.Dispose();
         log.Dispose();
-        ContentFolder.Root = previousRoot;
-        Directory.Delete(content, true);
+        content.Dispose();
     }
 
     [Fact]
@@ -218,13 +215,6 @@ public sealed class CacheCenterTests : IDisposable
         while (!done() && DateTime.UtcNow < deadline)
             StepOnce();
         Assert.True(done(), "not loaded within 10 s");
-    }
-
-    private void Write(string assetPath, string text)
-    {
-        var file = Path.Combine(content, assetPath);
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, text);
     }
 
     private sealed class TrackedEntry(string key, List<string> unloaded) : CacheBase(key)

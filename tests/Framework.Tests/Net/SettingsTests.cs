@@ -21,6 +21,25 @@ public sealed class SettingsTests
         Assert.Equal(server.Length == 0 ? "" : server + "/GameStatic.asmx/GameStaticData", GameConst.GameDataUrl);
     }
 
+    [Theory]
+    [InlineData("http://127.0.0.1:8080", "http://127.0.0.1:5080/", "http://127.0.0.1:5080")]
+    [InlineData("", "http://127.0.0.1:5080", "http://127.0.0.1:5080")]
+    [InlineData(null, "https://127.0.0.1", "https://127.0.0.1")]
+    public void AnAddressGivenAtStartStandsInForTheRecords(string? inRecord, string given, string server)
+    {
+        using var net = new NetFixture(inRecord == null ? null : NetFixture.Settings(inRecord));
+        AppSettings.ServerBaseUrlOverride = given;
+        try
+        {
+            Assert.Equal(server, AppSettings.Load().ServerBaseUrl);
+            Assert.Equal(server + "/GameStatic.asmx/GameStaticData", GameConst.GameDataUrl);
+        }
+        finally
+        {
+            AppSettings.ServerBaseUrlOverride = null;
+        }
+    }
+
     [Fact]
     public void WithoutASettingsRecordTheGameIsOffline()
     {

@@ -44,16 +44,7 @@ public sealed class UIFixture : IDisposable
 
     /// <summary>Steps frames until <paramref name="done"/> holds. Asynchronous loads read files on a worker
     /// and finish on the main loop, so the bound is wall-clock time, not a frame count.</summary>
-    public void StepUntil(Func<bool> done)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!done() && DateTime.UtcNow < deadline)
-        {
-            Host.Step();
-            Thread.Sleep(1);
-        }
-        Assert.True(done(), "condition not reached within 10 s");
-    }
+    public void StepUntil(Func<bool> done) => Host.StepUntil(done, TimeSpan.FromSeconds(10));
 
     public void Dispose()
     {

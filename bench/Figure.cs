@@ -1,0 +1,30 @@
+using System.Globalization;
+
+namespace Bench;
+
+/// <summary>One line per figure: name, value, unit.</summary>
+internal static class Figure
+{
+    public static void Print(string name, double value, string unit) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name} {value:0.###} {unit}"));
+
+    /// <summary>A figure line's name and value, or false for any other line (a child's log shares its output).</summary>
+    public static bool TryParse(string line, out string name, out double value)
+    {
+        name = "";
+        value = 0;
+        var parts = line.Split(' ');
+        if (parts.Length != 3 || parts[0].Length == 0 || !char.IsAsciiLetterLower(parts[0][0]) || parts[0].Contains(':'))
+            return false;
+        name = parts[0];
+        return double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out value);
+    }
+
+    public static double Median(List<double> values)
+    {
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        var n = sorted.Length;
+        return n == 0 ? double.NaN : n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
+    }
+}

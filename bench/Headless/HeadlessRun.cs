@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using Platform;
+using TestSupport;
+
+namespace Bench;
+
+/// <summary>
+/// Level 0 played headless from the start screen to the win screen by the shared track autopilot, which
+/// vaults each obstacle the track tags, then fills the power meter. Runs for two seconds warm up; then one
+/// session plays twice and its second run is measured, as a player's next run is: the engine's lists and
+/// pools have grown to what a run needs.
+/// </summary>
+internal sealed class HeadlessRun : IDisposable
+{
+    private const int MeterWindowFrames = 150;
+    private const int MeterTaps = 10;
+
+    // Enough play for the frame's methods to reach their optimised code before the measured run.
+    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(2);
+
+    private readonly HeadlessHost host;
+    private readonly TrackAutopilot pilot;
+    private FrameLog? log;
+    private bool started;
+
+    /// <summary>Boots the game headless and runs its first frame.</summary>
+    public HeadlessRun()
+    {
+        host = PoleVaultGame.StartHeadless();
+        host.Step();
+        pilot = new TrackAutopilot(host, step: Step);
+    }
+
+    public static void Measure()
+    {
+        var warmUp = Stopwatch.StartNew();
+        while (warmUp.Elapsed < WarmUp)
+        {
+            using var run = new HeadlessRun();
+            run.Play();
+        }
+        using var session = new HeadlessRun();
+        session.Play();
+        session.Next();
+        session.PlayMeasured().Print();
+    }
+
+    /// <summary>Plays the level from its start screen to the win screen, every frame timed.</summary>
+    public FrameLog PlayMeasured()
+    {
+        log = new FrameLog();
+        Play();
+        var measured = log;
+        log = null;
+        return measured;
+    }
+
+    public void Dispose() => host.Dispose();
+
+    /// <summary>From the win screen to the next level's start screen.</summary>
+    private void Next()
+    {
+        host.Tap(Scene.FindObjectOfType<UI_wIN>()!.Next.SceneObject);
+        pilot.StepUntil(() => Scene.FindObjectOfType<UI_Start>() != null);
+        started = false;
+    }
+
+    private void Play()
+    {
+        pilot.Start();
+        started = true;
+        pilot.Make(pilot.CleanPresses());
+        // The first tap starts the meter's countdown; the window runs in it, then the meter is filled.
+        pilot.TapMeter(1);
+        pilot.Step(MeterWindowFrames);
+        pilot.TapMeter(MeterTaps);
+        pilot.WinScreen();
+    }
+
+    private Phase CurrentPhase()
+    {
+        if (!started)
+            return Phase.Other;
+        if (Scene.FindObjectOfType<UI_PlayingButtonAddPuount>() != null)
+            return Phase.PowerMeter;
+        var state = pilot.State;
+        var runner = pilot.Runner;
+        if (pilot.Holding && state is MyAnimationZhu.duantiao or MyAnimationZhu.zhongtiao or MyAnimationZhu.changtiao)
+            return Phase.Aiming;
+        if (state == MyAnimationZhu.fangun && runner.CanShowMes.CanGoPlayer)
+            return Phase.Flight;
+        if (!pilot.Holding && state == MyAnimationZhu.pao && runner.CanGo)
+            return Phase.Running;
+        return Phase.Other;
+    }
+
+    private void Step()
+    {
+        if (log == null)
+        {
+            host.Step();
+            return;
+        }
+        var input = pilot.InputQueued;
+        var before = CurrentPhase();
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var start = Stopwatch.GetTimestamp();
+        host.Step();
+        var ticks = Stopwatch.GetTimestamp() - start;
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        log.Add(before, CurrentPhase(), input, ticks, bytes);
+    }
+}

@@ -1,0 +1,365 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Platform.Desktop.Rendering.Recording;
+using Raylib_cs;
+
+namespace Bench.Replay;
+
+/// <summary>
+/// Makes a recording's native calls again in a window opened with the game's size and flags, and nothing
+/// else: what a frame costs without the game and its engine around the same drawing.
+/// </summary>
+public sealed unsafe class DrawReplay
+{
+    private readonly DrawRecording recording;
+    private readonly List<Mesh> meshes = new();
+    private readonly List<Shader> shaders = new();
+    private readonly List<Material> materials = new();
+    private readonly List<Texture2D> textures = new();
+    private readonly List<Font> fonts = new();
+
+    private DrawReplay(DrawRecording recording) => this.recording = recording;
+
+    /// <summary>
+    /// Opens the window, replays every frame without pacing (as the game's uncapped runs draw), then what the
+    /// game freed after them, and closes the window again.
+    /// </summary>
+    /// <param name="firstTimedFrame">Frames from this one on are counted in <see cref="ReplayRun.TimedCalls"/>.</param>
+    /// <param name="screenshotPath">Where the last frame's picture is saved, as the game saves its own; null for none.</param>
+    /// <exception cref="InvalidDataException">The recording is broken, or the shader here does not match the game's.</exception>
+    public static ReplayRun Play(DrawRecording recording, int firstTimedFrame, string? screenshotPath)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(recording.Flags);
+        Raylib.InitWindow(recording.Width, recording.Height, "replay");
+        try
+        {
+            if (!Raylib.IsWindowReady())
+                throw new InvalidOperationException("the window could not be opened");
+            Raylib.SetTargetFPS(0);
+            return new DrawReplay(recording).Run(firstTimedFrame, screenshotPath);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private ReplayRun Run(int firstTimedFrame, string? screenshotPath)
+    {
+        var run = new ReplayRun(recording.Frames);
+        var calls = recording.Calls;
+        var frame = 1;
+        long callCount = 0, instanceCount = 0;
+        while (!calls.AtEnd)
+        {
+            var op = calls.Op();
+            if (frame == firstTimedFrame && op == DrawOp.BeginDrawing)
+                (callCount, instanceCount) = (0, 0);
+            callCount++;
+            switch (op)
+            {
+                case DrawOp.BeginDrawing when frame <= recording.Frames:
+                    // The game asks this at the top of each of its frames too.
+                    Raylib.WindowShouldClose();
+                    run.FrameStarts[frame] = Stopwatch.GetTimestamp();
+                    Raylib.BeginDrawing();
+                    break;
+                case DrawOp.EndDrawing:
+                    if (frame == recording.Frames)
+                    {
+                        if (screenshotPath != null)
+                            SaveScreen(screenshotPath);
+                        run.TimedCalls = callCount;
+                        run.TimedInstances = instanceCount;
+                    }
+                    Raylib.EndDrawing();
+                    frame++;
+                    break;
+                case DrawOp.MeshInstanced:
+                    instanceCount += DrawMeshInstanced(ref calls);
+                    break;
+                default:
+                    Execute(op, ref calls);
+                    break;
+            }
+        }
+        if (frame != recording.Frames + 1)
+            throw new InvalidDataException($"the recording holds {frame - 1} frames, its header says {recording.Frames}");
+        return run;
+    }
+
+    private int DrawMeshInstanced(ref OpReader calls)
+    {
+        var mesh = meshes[calls.Int()];
+        ref var material = ref CollectionsMarshal.AsSpan(materials)[calls.Int()];
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = calls.Color();
+        var count = calls.Int();
+        var transforms = (Matrix4x4*)calls.Block(out _);
+        Raylib.DrawMeshInstanced(mesh, material, transforms, count);
+        return count;
+    }
+
+    private void Execute(DrawOp op, ref OpReader calls)
+    {
+        switch (op)
+        {
+            case DrawOp.ClearBackground:
+                Raylib.ClearBackground(calls.Color());
+                break;
+            case DrawOp.RectangleGradientV:
+                Raylib.DrawRectangleGradientV(calls.Int(), calls.Int(), calls.Int(), calls.Int(), calls.Color(), calls.Color());
+                break;
+            case DrawOp.Rectangle:
+                Raylib.DrawRectangleRec(calls.Rect(), calls.Color());
+                break;
+            case DrawOp.RectangleRounded:
+                Raylib.DrawRectangleRounded(calls.Rect(), calls.Float(), calls.Int(), calls.Color());
+                break;
+            case DrawOp.TexturePro:
+                Raylib.DrawTexturePro(TextureOrDefault(calls.Int()), calls.Rect(), calls.Rect(), calls.Vector2(), calls.Float(), calls.Color());
+                break;
+            case DrawOp.Triangles:
+                DrawTriangles(ref calls);
+                break;
+            case DrawOp.Codepoint:
+                Raylib.DrawTextCodepoint(fonts[calls.Int()], calls.Int(), calls.Vector2(), calls.Float(), calls.Color());
+                break;
+            case DrawOp.BeginScissor:
+                Raylib.BeginScissorMode(calls.Int(), calls.Int(), calls.Int(), calls.Int());
+                break;
+            case DrawOp.EndScissor:
+                Raylib.EndScissorMode();
+                break;
+            case DrawOp.ClipPlanes:
+                Rlgl.SetClipPlanes(calls.Double(), calls.Double());
+                break;
+            case DrawOp.BeginMode3D:
+                Raylib.BeginMode3D(new Camera3D(calls.Vector3(), calls.Vector3(), calls.Vector3(), calls.Float(), (CameraProjection)calls.Int()));
+                break;
+            case DrawOp.EndMode3D:
+                Raylib.EndMode3D();
+                break;
+            case DrawOp.EnableColorBlend:
+                Rlgl.EnableColorBlend();
+                break;
+            case DrawOp.DisableColorBlend:
+                Rlgl.DisableColorBlend();
+                break;
+            case DrawOp.EnableDepthMask:
+                Rlgl.EnableDepthMask();
+                break;
+            case DrawOp.DisableDepthMask:
+                Rlgl.DisableDepthMask();
+                break;
+            case DrawOp.Line3D:
+                Raylib.DrawLine3D(calls.Vector3(), calls.Vector3(), calls.Color());
+                break;
+            case DrawOp.FlushBatch:
+                Rlgl.DrawRenderBatchActive();
+                break;
+            case DrawOp.ShaderValue:
+                SetShaderValue(ref calls);
+                break;
+            default:
+                Resources.Execute(this, op, ref calls);
+                break;
+        }
+    }
+
+    private void DrawTriangles(ref OpReader calls)
+    {
+        var texture = calls.Int();
+        var color = calls.Color();
+        var count = calls.Int();
+        // Each corner: x, y, u, v.
+        var corners = (float*)calls.Block(out _);
+        Rlgl.SetTexture(texture < 0 ? Rlgl.GetTextureIdDefault() : textures[texture].Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (var i = 0; i < count; i++, corners += 4)
+        {
+            Rlgl.TexCoord2f(corners[2], corners[3]);
+            Rlgl.Vertex2f(corners[0], corners[1]);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void SetShaderValue(ref OpReader calls)
+    {
+        var shader = shaders[calls.Int()];
+        var location = calls.Int();
+        var type = (ShaderUniformDataType)calls.Int();
+        var values = calls.Floats(calls.Int());
+        Raylib.SetShaderValue(shader, location, values, type);
+    }
+
+    private Texture2D TextureOrDefault(int handle) =>
+        handle >= 0 ? textures[handle] : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    private static void SaveScreen(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, path))
+                throw new IOException("the replay's picture could not be written: " + path);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>The calls that make and free what the drawing uses: outside the hot loop.</summary>
+    private static class Resources
+    {
+        public static void Execute(DrawReplay replay, DrawOp op, ref OpReader calls)
+        {
+            switch (op)
+            {
+                case DrawOp.UploadMesh:
+                    Put(replay.meshes, calls.Int(), UploadMesh(ref calls));
+                    break;
+                case DrawOp.UnloadMesh:
+                    Raylib.UnloadMesh(replay.meshes[calls.Int()]);
+                    break;
+                case DrawOp.LoadShader:
+                    Put(replay.shaders, calls.Int(), LoadShader(calls.Text(), calls.Text()));
+                    break;
+                case DrawOp.ShaderLocation:
+                {
+                    var shader = replay.shaders[calls.Int()];
+                    var name = calls.Text();
+                    Expect(name, calls.Int(), Raylib.GetShaderLocation(shader, name));
+                    break;
+                }
+                case DrawOp.ShaderAttributeLocation:
+                {
+                    var shader = replay.shaders[calls.Int()];
+                    var name = calls.Text();
+                    Expect(name, calls.Int(), Raylib.GetShaderLocationAttrib(shader, name));
+                    break;
+                }
+                case DrawOp.SetShaderLocation:
+                    replay.shaders[calls.Int()].Locs[calls.Int()] = calls.Int();
+                    break;
+                case DrawOp.UnloadShader:
+                    Raylib.UnloadShader(replay.shaders[calls.Int()]);
+                    break;
+                case DrawOp.LoadMaterialDefault:
+                    Put(replay.materials, calls.Int(), Raylib.LoadMaterialDefault());
+                    break;
+                case DrawOp.FreeMaterial:
+                    Raylib.MemFree(replay.materials[calls.Int()].Maps);
+                    break;
+                case DrawOp.SetMaterialShader:
+                    CollectionsMarshal.AsSpan(replay.materials)[calls.Int()].Shader = replay.shaders[calls.Int()];
+                    break;
+                case DrawOp.LoadTexture:
+                    Put(replay.textures, calls.Int(), LoadTexture(ref calls));
+                    break;
+                case DrawOp.UpdateTexture:
+                    Raylib.UpdateTexture(replay.textures[calls.Int()], calls.Block(out _));
+                    break;
+                case DrawOp.TextureFilter:
+                    Raylib.SetTextureFilter(replay.textures[calls.Int()], (TextureFilter)calls.Int());
+                    break;
+                case DrawOp.TextureWrap:
+                    Raylib.SetTextureWrap(replay.textures[calls.Int()], (TextureWrap)calls.Int());
+                    break;
+                case DrawOp.GenMipmaps:
+                    Raylib.GenTextureMipmaps(ref CollectionsMarshal.AsSpan(replay.textures)[calls.Int()]);
+                    break;
+                case DrawOp.UnloadTexture:
+                    Raylib.UnloadTexture(replay.textures[calls.Int()]);
+                    break;
+                case DrawOp.LoadFont:
+                {
+                    var font = calls.Int();
+                    var atlas = calls.Int();
+                    var path = calls.Text();
+                    var size = calls.Int();
+                    var count = calls.Int();
+                    var codepoints = (int*)calls.Block(out _);
+                    PutFont(replay, font, atlas, Raylib.LoadFontEx(path, size, new ReadOnlySpan<int>(codepoints, count).ToArray(), count));
+                    break;
+                }
+                case DrawOp.FontDefault:
+                    PutFont(replay, calls.Int(), calls.Int(), Raylib.GetFontDefault());
+                    break;
+                case DrawOp.UnloadFont:
+                    Raylib.UnloadFont(replay.fonts[calls.Int()]);
+                    break;
+                default:
+                    throw new InvalidDataException($"unknown call {(int)op} in the recording");
+            }
+        }
+
+        private static void Put<T>(List<T> list, int handle, T item)
+        {
+            if (handle == list.Count)
+                list.Add(item);
+            else if (handle >= 0 && handle < list.Count)
+                list[handle] = item;
+            else
+                throw new InvalidDataException($"handle {handle} out of order");
+        }
+
+        private static void PutFont(DrawReplay replay, int font, int atlas, Font loaded)
+        {
+            Put(replay.fonts, font, loaded);
+            Put(replay.textures, atlas, loaded.Texture);
+        }
+
+        private static void Expect(string name, int recorded, int here)
+        {
+            // The same source on the same driver gives the same locations; anything else is not the game's drawing.
+            if (recorded != here)
+                throw new InvalidDataException($"shader location of '{name}' is {here} here, {recorded} in the game");
+        }
+
+        private static Shader LoadShader(string vertex, string fragment)
+        {
+            var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+            if (!Raylib.IsShaderValid(shader))
+                throw new InvalidDataException("the recorded shader does not compile here");
+            return shader;
+        }
+
+        private static Mesh UploadMesh(ref OpReader calls)
+        {
+            var mesh = new Mesh(calls.Int(), calls.Int());
+            mesh.Vertices = Copy<float>(ref calls);
+            mesh.TexCoords = Copy<float>(ref calls);
+            mesh.TexCoords2 = Copy<float>(ref calls);
+            mesh.Normals = Copy<float>(ref calls);
+            mesh.Tangents = Copy<float>(ref calls);
+            mesh.Colors = Copy<byte>(ref calls);
+            mesh.Indices = Copy<ushort>(ref calls);
+            Raylib.UploadMesh(ref mesh, false);
+            return mesh;
+        }
+
+        /// <summary>A block in memory of the native library's own, as a mesh keeps its arrays.</summary>
+        private static T* Copy<T>(ref OpReader calls) where T : unmanaged
+        {
+            var source = calls.Block(out var length);
+            if (source == null)
+                return null;
+            var copy = Raylib.MemAlloc((uint)length);
+            Buffer.MemoryCopy(source, copy, length, length);
+            return (T*)copy;
+        }
+
+        private static Texture2D LoadTexture(ref OpReader calls)
+        {
+            var image = new Image { Width = calls.Int(), Height = calls.Int(), Mipmaps = calls.Int(), Format = (PixelFormat)calls.Int() };
+            image.Data = calls.Block(out _);
+            return Raylib.LoadTextureFromImage(image);
+        }
+    }
+}

@@ -1,0 +1,43 @@
+using System.Diagnostics;
+
+namespace Bench;
+
+/// <summary>
+/// A fresh process's start-up, headless: the first boot (nothing loaded or compiled yet) to the end of its
+/// first frame, the first play of the level after it (every frame's first call), then boots that find
+/// everything warm.
+/// </summary>
+internal static class BootChild
+{
+    public const string Argument = "--boot";
+
+    /// <summary>The first line the child prints, as soon as its first frame has run.</summary>
+    public const string ColdFigure = "child.cold";
+
+    private const int WarmBoots = 10;
+
+    public static int Run(string[] args)
+    {
+        if (args.Length != 1)
+        {
+            Console.Error.WriteLine($"usage: Bench {Argument}");
+            return 2;
+        }
+        var start = Stopwatch.GetTimestamp();
+        using (var first = new HeadlessRun())
+        {
+            Figure.Print(ColdFigure, Stopwatch.GetElapsedTime(start).TotalMilliseconds, "ms");
+            Console.Out.Flush();
+            Figure.Print("child.level", first.PlayMeasured().MeanMicroseconds, "us");
+        }
+        var warm = new List<double>();
+        for (var i = 0; i < WarmBoots; i++)
+        {
+            start = Stopwatch.GetTimestamp();
+            using var again = new HeadlessRun();
+            warm.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        }
+        Figure.Print("child.warm", Figure.Median(warm), "ms");
+        return 0;
+    }
+}

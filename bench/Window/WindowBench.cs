@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using Bench.Replay;
+
+namespace Bench;
+
+/// <summary>
+/// The game's window beside a replay of its own native drawing calls in a bare program: one recorded run,
+/// then game and replay runs taken in turns with the same heap settings. <c>window.ratio</c> is the game's
+/// frame time over the replay's, the median of the pairs; the replay's last frame is compared with the recorded
+/// game's, and so is each timed game run's.
+/// </summary>
+internal static class WindowBench
+{
+    /// <summary>Frames before this one are start-up (first uploads, shader compiles) and not timed.</summary>
+    public const int FirstTimedFrame = 60;
+
+    private const int CappedFrames = 240;
+    private const int UncappedFrames = 600;
+    private const int Pairs = 5;
+
+    public static void Measure()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("window figures skipped: DISPLAY is not set (run under xvfb-run)");
+            return;
+        }
+        // The pictures are compared here with the native library, which otherwise reports every file it reads.
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        var folder = Path.Combine(Path.GetTempPath(), "polevault-bench", "window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            Measure(folder);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    /// <summary>Frame rate and mean frame time from the start of <see cref="FirstTimedFrame"/> to the start of the last frame.</summary>
+    public static void PrintFrames(string name, long[] stamps, int frames)
+    {
+        var seconds = (double)(stamps[frames] - stamps[FirstTimedFrame]) / Stopwatch.Frequency;
+        var timed = frames - FirstTimedFrame;
+        Figure.Print(name + ".fps", timed / seconds, "frames/s");
+        Figure.Print(name + ".frame", seconds / timed * 1000.0, "ms");
+    }
+
+    private static void Measure(string folder)
+    {
+        var recording = Path.Combine(folder, "game.draw");
+        var recorded = Path.Combine(folder, "recorded.png");
+        if (Child(GameWindowChild.Arguments(UncappedFrames, capped: false, recorded, recording)) == null)
+            return;
+        Figure.Print("window.recording.size", new FileInfo(recording).Length / (1024.0 * 1024.0), "MiB");
+
+        var capped = Child(GameWindowChild.Arguments(CappedFrames, capped: true, Path.Combine(folder, "capped.png")));
+        if (capped != null)
+        {
+            Figure.Print("window.game.capped.fps", capped["child.fps"], "frames/s");
+            Figure.Print("window.game.capped.frame", capped["child.frame"], "ms");
+            Figure.Print("window.game.capped.alloc", capped["child.alloc"], "B/frame");
+        }
+
+        List<double> game = [], replay = [], ratios = [], alloc = [], match = [], diff = [], repeat = [];
+        Dictionary<string, double>? last = null;
+        for (var pair = 0; pair < Pairs; pair++)
+        {
+            var gameShot = Path.Combine(folder, "game.png");
+            var g = Child(GameWindowChild.Arguments(UncappedFrames, capped: false, gameShot));
+            var r = Child(ReplayChild.Arguments(recording, Path.Combine(folder, "replay.png"), recorded));
+            if (g == null || r == null)
+                return;
+            game.Add(g["child.frame"]);
+            alloc.Add(g["child.alloc"]);
+            replay.Add(r["child.frame"]);
+            ratios.Add(g["child.frame"] / r["child.frame"]);
+            match.Add(r["child.match"]);
+            // The timed runs draw what was recorded: the game's frames follow from its fixed frame time alone.
+            repeat.Add(PictureMatch.Compare(gameShot, recorded).SamePixels * 100.0);
+            diff.Add(r["child.diff"]);
+            last = r;
+        }
+        Figure.Print("window.game.frame", Figure.Median(game), "ms");
+        Figure.Print("window.game.fps", 1000.0 / Figure.Median(game), "frames/s");
+        Figure.Print("window.game.alloc", alloc.Max(), "B/frame");
+        Figure.Print("window.replay.frame", Figure.Median(replay), "ms");
+        Figure.Print("window.replay.fps", 1000.0 / Figure.Median(replay), "frames/s");
+        Figure.Print("window.replay.calls", last!["child.calls"], "calls/frame");
+        Figure.Print("window.replay.instances", last["child.instances"], "meshes/frame");
+        Figure.Print("window.ratio", Figure.Median(ratios), "x");
+        Figure.Print("window.ratio.min", ratios.Min(), "x");
+        Figure.Print("window.ratio.max", ratios.Max(), "x");
+        Figure.Print("window.replay.match", match.Min(), "%");
+        Figure.Print("window.replay.diff", diff.Max(), "levels");
+        Figure.Print("window.game.match", repeat.Min(), "%");
+    }
+
+    // Every window child with the same heap settings.
+    private static Dictionary<string, double>? Child(string[] args) => ChildProcess.Figures(ChildProcess.WithHeapSettings(ChildProcess.Self(args)));
+}

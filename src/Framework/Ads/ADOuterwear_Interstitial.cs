@@ -1,0 +1,6 @@
+namespace OrvBasic.AD;
+
+/// <summary>The facade of an interstitial unit; it ends by itself.</summary>
+public class ADOuterwear_Interstitial : ADOuterwear
+{
+}

@@ -1,0 +1,346 @@
+using System.Numerics;
+using Platform.Desktop.Rendering.Recording;
+
+namespace Platform.Desktop.Rendering;
+
+// Inside the namespace, so that the native types win over the engine types of the same name.
+using Raylib_cs;
+
+/// <summary>
+/// Every native call the window's drawing makes, in one place: each passes straight on to the native
+/// library and, when a recorder is attached, is written down first with what it uses. Without a
+/// recorder a call costs one null test.
+/// </summary>
+internal sealed unsafe class DrawCalls
+{
+    private readonly DrawRecorder? recorder;
+
+    public DrawCalls(DrawRecorder? recorder) => this.recorder = recorder;
+
+    public int ScreenWidth => Raylib.GetScreenWidth();
+
+    public int ScreenHeight => Raylib.GetScreenHeight();
+
+    public void BeginDrawing()
+    {
+        recorder?.Op(DrawOp.BeginDrawing);
+        Raylib.BeginDrawing();
+    }
+
+    public void EndDrawing()
+    {
+        recorder?.Op(DrawOp.EndDrawing);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>What has been drawn so far this frame, as an image file; false when it could not be written. Not recorded.</summary>
+    public bool SaveScreen(string fullPath)
+    {
+        // Batched 2D drawing is still in memory until flushed; without this the UI is missing.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            return Raylib.ExportImage(image, fullPath);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    // 2D
+
+    public void ClearBackground(Color color)
+    {
+        recorder?.Op(DrawOp.ClearBackground).Color(color);
+        Raylib.ClearBackground(color);
+    }
+
+    public void DrawRectangleGradientV(int x, int y, int width, int height, Color top, Color bottom)
+    {
+        recorder?.Op(DrawOp.RectangleGradientV).Int(x).Int(y).Int(width).Int(height).Color(top).Color(bottom);
+        Raylib.DrawRectangleGradientV(x, y, width, height, top, bottom);
+    }
+
+    public void DrawRectangleRec(Rectangle rect, Color color)
+    {
+        recorder?.Op(DrawOp.Rectangle).Rect(rect).Color(color);
+        Raylib.DrawRectangleRec(rect, color);
+    }
+
+    public void DrawRectangleRounded(Rectangle rect, float roundness, int segments, Color color)
+    {
+        recorder?.Op(DrawOp.RectangleRounded).Rect(rect).Float(roundness).Int(segments).Color(color);
+        Raylib.DrawRectangleRounded(rect, roundness, segments, color);
+    }
+
+    public void DrawTexturePro(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, Color tint)
+    {
+        recorder?.Op(DrawOp.TexturePro).Texture(texture.Id).Rect(source).Rect(dest).Vector2(origin).Float(rotation).Color(tint);
+        Raylib.DrawTexturePro(texture, source, dest, origin, rotation, tint);
+    }
+
+    /// <summary>Triangles in one colour, counter-clockwise on screen, textured or (null) plain.</summary>
+    public void DrawTriangles(Texture2D? texture, Color color, ReadOnlySpan<UiVertex> vertices)
+    {
+        var textureId = texture?.Id ?? Rlgl.GetTextureIdDefault();
+        recorder?.Op(DrawOp.Triangles).Texture(textureId).Color(color).Int(vertices.Length).Block(vertices);
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        foreach (var vertex in vertices)
+        {
+            Rlgl.TexCoord2f(vertex.TexCoord.X, vertex.TexCoord.Y);
+            Rlgl.Vertex2f(vertex.Position.X, vertex.Position.Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public void DrawTextCodepoint(Font font, int codepoint, Vector2 position, float size, Color color)
+    {
+        recorder?.Op(DrawOp.Codepoint).Font(font).Int(codepoint).Vector2(position).Float(size).Color(color);
+        Raylib.DrawTextCodepoint(font, codepoint, position, size, color);
+    }
+
+    public void BeginScissorMode(int x, int y, int width, int height)
+    {
+        recorder?.Op(DrawOp.BeginScissor).Int(x).Int(y).Int(width).Int(height);
+        Raylib.BeginScissorMode(x, y, width, height);
+    }
+
+    public void EndScissorMode()
+    {
+        recorder?.Op(DrawOp.EndScissor);
+        Raylib.EndScissorMode();
+    }
+
+    // 3D
+
+    public void SetClipPlanes(double near, double far)
+    {
+        recorder?.Op(DrawOp.ClipPlanes).Double(near).Double(far);
+        Rlgl.SetClipPlanes(near, far);
+    }
+
+    public void BeginMode3D(Camera3D camera)
+    {
+        recorder?.Op(DrawOp.BeginMode3D).Vector3(camera.Position).Vector3(camera.Target).Vector3(camera.Up)
+            .Float(camera.FovY).Int((int)camera.Projection);
+        Raylib.BeginMode3D(camera);
+    }
+
+    public void EndMode3D()
+    {
+        recorder?.Op(DrawOp.EndMode3D);
+        Raylib.EndMode3D();
+    }
+
+    public void EnableColorBlend()
+    {
+        recorder?.Op(DrawOp.EnableColorBlend);
+        Rlgl.EnableColorBlend();
+    }
+
+    public void DisableColorBlend()
+    {
+        recorder?.Op(DrawOp.DisableColorBlend);
+        Rlgl.DisableColorBlend();
+    }
+
+    public void EnableDepthMask()
+    {
+        recorder?.Op(DrawOp.EnableDepthMask);
+        Rlgl.EnableDepthMask();
+    }
+
+    public void DisableDepthMask()
+    {
+        recorder?.Op(DrawOp.DisableDepthMask);
+        Rlgl.DisableDepthMask();
+    }
+
+    public void DrawLine3D(Vector3 from, Vector3 to, Color color)
+    {
+        recorder?.Op(DrawOp.Line3D).Vector3(from).Vector3(to).Color(color);
+        Raylib.DrawLine3D(from, to, color);
+    }
+
+    /// <summary>Sends the batched immediate-mode drawing to the card now.</summary>
+    public void FlushBatch()
+    {
+        recorder?.Op(DrawOp.FlushBatch);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    public void SetShaderValue(Shader shader, int location, Vector2 value)
+    {
+        recorder?.Op(DrawOp.ShaderValue).Shader(shader).Int(location).Int((int)ShaderUniformDataType.Vec2).Int(2).Vector2(value);
+        Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec2);
+    }
+
+    public void SetShaderValue(Shader shader, int location, Vector3 value)
+    {
+        recorder?.Op(DrawOp.ShaderValue).Shader(shader).Int(location).Int((int)ShaderUniformDataType.Vec3).Int(3).Vector3(value);
+        Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Every instance of the mesh in the material's albedo colour, in one call; matrices column-major.</summary>
+    public void DrawMeshInstanced(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> transforms)
+    {
+        recorder?.Op(DrawOp.MeshInstanced).Mesh(mesh).Material(material).Color(material.Maps[(int)MaterialMapIndex.Albedo].Color)
+            .Int(transforms.Length).Block(transforms);
+        fixed (Matrix4x4* first = transforms)
+            Raylib.DrawMeshInstanced(mesh, material, first, transforms.Length);
+    }
+
+    // Resources
+
+    public Mesh GenMeshCube(float width, float height, float length) => Recorded(Raylib.GenMeshCube(width, height, length));
+
+    public Mesh GenMeshPlane(float width, float length, int resX, int resZ) => Recorded(Raylib.GenMeshPlane(width, length, resX, resZ));
+
+    /// <summary>Puts a mesh built in native memory on the card (static buffers).</summary>
+    public void UploadMesh(ref Mesh mesh)
+    {
+        Raylib.UploadMesh(ref mesh, false);
+        Recorded(mesh);
+    }
+
+    public void UnloadMesh(Mesh mesh)
+    {
+        recorder?.Op(DrawOp.UnloadMesh).Mesh(mesh);
+        Raylib.UnloadMesh(mesh);
+    }
+
+    public Shader LoadShaderFromMemory(string vertexSource, string fragmentSource)
+    {
+        var shader = Raylib.LoadShaderFromMemory(vertexSource, fragmentSource);
+        recorder?.Op(DrawOp.LoadShader).NewShader(shader).Text(vertexSource).Text(fragmentSource);
+        return shader;
+    }
+
+    public bool IsShaderValid(Shader shader) => Raylib.IsShaderValid(shader);
+
+    public int GetShaderLocation(Shader shader, string uniform)
+    {
+        var location = Raylib.GetShaderLocation(shader, uniform);
+        recorder?.Op(DrawOp.ShaderLocation).Shader(shader).Text(uniform).Int(location);
+        return location;
+    }
+
+    public int GetShaderLocationAttrib(Shader shader, string attribute)
+    {
+        var location = Raylib.GetShaderLocationAttrib(shader, attribute);
+        recorder?.Op(DrawOp.ShaderAttributeLocation).Shader(shader).Text(attribute).Int(location);
+        return location;
+    }
+
+    /// <summary>Points one of the shader's standard slots (such as the model matrix) at a location.</summary>
+    public void SetShaderLocation(Shader shader, ShaderLocationIndex slot, int location)
+    {
+        recorder?.Op(DrawOp.SetShaderLocation).Shader(shader).Int((int)slot).Int(location);
+        shader.Locs[(int)slot] = location;
+    }
+
+    public void UnloadShader(Shader shader)
+    {
+        recorder?.Op(DrawOp.UnloadShader).Shader(shader);
+        Raylib.UnloadShader(shader);
+    }
+
+    public Material LoadMaterialDefault()
+    {
+        var material = Raylib.LoadMaterialDefault();
+        recorder?.Op(DrawOp.LoadMaterialDefault).NewMaterial(material);
+        return material;
+    }
+
+    public void SetMaterialShader(ref Material material, Shader shader)
+    {
+        recorder?.Op(DrawOp.SetMaterialShader).Material(material).Shader(shader);
+        material.Shader = shader;
+    }
+
+    /// <summary>Frees the material's map array (its shader is unloaded by its owner).</summary>
+    public void FreeMaterial(Material material)
+    {
+        recorder?.Op(DrawOp.FreeMaterial).Material(material);
+        Raylib.MemFree(material.Maps);
+    }
+
+    /// <summary>An uncompressed image's pixels as a texture.</summary>
+    public Texture2D LoadTextureFromImage(Image image)
+    {
+        var texture = Raylib.LoadTextureFromImage(image);
+        recorder?.Op(DrawOp.LoadTexture).NewTexture(texture).Int(image.Width).Int(image.Height).Int(image.Mipmaps).Int((int)image.Format)
+            .Block((byte*)image.Data, Raylib.GetPixelDataSize(image.Width, image.Height, image.Format));
+        return texture;
+    }
+
+    /// <summary>New pixels for the whole texture, in its own format.</summary>
+    public void UpdateTexture(Texture2D texture, void* pixels)
+    {
+        recorder?.Op(DrawOp.UpdateTexture).Texture(texture.Id).Block((byte*)pixels, Raylib.GetPixelDataSize(texture.Width, texture.Height, texture.Format));
+        Raylib.UpdateTexture(texture, pixels);
+    }
+
+    public void SetTextureFilter(Texture2D texture, TextureFilter filter)
+    {
+        recorder?.Op(DrawOp.TextureFilter).Texture(texture.Id).Int((int)filter);
+        Raylib.SetTextureFilter(texture, filter);
+    }
+
+    public void SetTextureWrap(Texture2D texture, TextureWrap wrap)
+    {
+        recorder?.Op(DrawOp.TextureWrap).Texture(texture.Id).Int((int)wrap);
+        Raylib.SetTextureWrap(texture, wrap);
+    }
+
+    public void GenTextureMipmaps(ref Texture2D texture)
+    {
+        recorder?.Op(DrawOp.GenMipmaps).Texture(texture.Id);
+        Raylib.GenTextureMipmaps(ref texture);
+    }
+
+    public void UnloadTexture(Texture2D texture)
+    {
+        recorder?.Op(DrawOp.UnloadTexture).Texture(texture.Id);
+        Raylib.UnloadTexture(texture);
+    }
+
+    /// <summary>The TrueType file rasterised at <paramref name="size"/> pixels for the given codepoints.</summary>
+    public Font LoadFontEx(string path, int size, int[] codepoints)
+    {
+        var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+        recorder?.Op(DrawOp.LoadFont).NewFont(font).Text(path).Int(size).Int(codepoints.Length).Block<int>(codepoints);
+        return font;
+    }
+
+    public Font GetFontDefault()
+    {
+        var font = Raylib.GetFontDefault();
+        recorder?.Op(DrawOp.FontDefault).NewFont(font);
+        return font;
+    }
+
+    /// <summary>True for a font read from a file, false for a failed read (which leaves the built-in font).</summary>
+    public bool IsFontLoaded(Font font) => Raylib.IsFontValid(font) && font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
+
+    public void UnloadFont(Font font)
+    {
+        recorder?.Op(DrawOp.UnloadFont).Font(font);
+        Raylib.UnloadFont(font);
+    }
+
+    private Mesh Recorded(in Mesh mesh)
+    {
+        var vertices = mesh.VertexCount;
+        recorder?.Op(DrawOp.UploadMesh).NewMesh(mesh).Int(vertices).Int(mesh.TriangleCount)
+            .Block(mesh.Vertices, vertices * 3).Block(mesh.TexCoords, vertices * 2).Block(mesh.TexCoords2, vertices * 2)
+            .Block(mesh.Normals, vertices * 3).Block(mesh.Tangents, vertices * 4).Block(mesh.Colors, vertices * 4)
+            .Block(mesh.Indices, mesh.TriangleCount * 3);
+        return mesh;
+    }
+}

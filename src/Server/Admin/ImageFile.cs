@@ -1,0 +1,22 @@
+namespace PoleVault.Server.Admin;
+
+/// <summary>The pictures a house ad may show: PNG or JPEG, told by their first bytes, within size.</summary>
+public static class ImageFile
+{
+    public const int MaxBytes = 2 * 1024 * 1024;
+
+    private static ReadOnlySpan<byte> Png => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+    private static ReadOnlySpan<byte> Jpeg => [0xFF, 0xD8, 0xFF];
+
+    /// <summary>The image's content type; throws <see cref="AdminError"/> for anything else.</summary>
+    public static string ContentType(byte[] bytes)
+    {
+        if (bytes.Length > MaxBytes)
+            throw new AdminError($"the image is larger than {MaxBytes} bytes");
+        if (bytes.AsSpan().StartsWith(Png))
+            return "image/png";
+        if (bytes.AsSpan().StartsWith(Jpeg))
+            return "image/jpeg";
+        throw new AdminError("the image is neither PNG nor JPEG");
+    }
+}

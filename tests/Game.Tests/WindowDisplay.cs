@@ -1,0 +1,17 @@
+using Platform.Desktop;
+using Xunit.Abstractions;
+
+/// <summary>Whether a test that opens the real window can run here.</summary>
+internal static class WindowDisplay
+{
+    /// <summary>True with a display; without one the test reports why and checks nothing, except under CI.</summary>
+    public static bool Available(ITestOutputHelper output, string test)
+    {
+        if (DesktopHost.IsDisplayAvailable(out var reason))
+            return true;
+        // CI always provides a virtual display, so there a missing one is a broken set-up, not a skip.
+        Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "no display under CI: " + reason);
+        output.WriteLine(test + " not run: " + reason);
+        return false;
+    }
+}

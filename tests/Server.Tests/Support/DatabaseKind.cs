@@ -1,0 +1,7 @@
+namespace Server.Tests.Support;
+
+public enum DatabaseKind
+{
+    Sqlite,
+    Postgres,
+}
