@@ -49,16 +49,16 @@ public sealed class GameSoundTests
         run.WinScreen();
 
         // Every clip was loaded at boot, each on a source of its own, and none was loaded again.
-        Assert.Equal(8, loaded.Length);
+        Assert.Equal(9, loaded.Length);
         Assert.Equal(loaded, GameSound.ins.Audio.AssetDic.Values);
-        Assert.Equal(8, GameSound.ins.Audio.asList.Count);
+        Assert.Equal(9, GameSound.ins.Audio.asList.Count);
 
         // five vaults and the final flight
         Assert.Equal(6, heard.Count("VaultLaunch"));
         Assert.Equal(3, heard.Count("PolePickUp"));
         Assert.Equal(10, heard.Count("MeterTap"));
         Assert.Equal(1, heard.Count("Win"));
-        Assert.Equal(0, heard.Count("KnockBack") + heard.Count("Cutter") + heard.Count("ChasmFall"));
+        Assert.Equal(0, heard.Count("KnockBack") + heard.Count("Cutter") + heard.Count("ChasmFall") + heard.Count("Refusal"));
         Assert.DoesNotContain(game.Host.LogEntries, e => e.Level == LogLevel.Error);
     }
 
@@ -81,6 +81,35 @@ public sealed class GameSoundTests
         Assert.Equal(2, heard.Count("KnockBack"));
         Assert.Equal(1, heard.Count("ChasmFall"));
         Assert.Equal(0, heard.Count("Win"));
+    }
+
+    // A press in the air let go before the landing, and one past the last vault point: each is refused aloud.
+    [Fact]
+    public void APressThatCannotActSoundsTheRefusal()
+    {
+        using var game = new GameSession();
+        var heard = Listen(game);
+        game.Play();
+        var hold = GameSession.Screen<UIpLayerChangeGoUp>()!.SceneObject;
+        game.Host.PointerDown(hold);
+        game.Host.StepSeconds(0.2f);
+        game.Host.PointerUp(hold);
+        game.StepUntil(() => game.RunnerState == (int)MyAnimationZhu.fangun, 10);
+
+        game.Host.PointerDown(hold);
+        game.Host.Step();
+        Assert.Equal(0, heard.Count("Refusal"));
+        game.Host.PointerUp(hold);
+        game.Host.Step();
+        Assert.Equal(1, heard.Count("Refusal"));
+
+        var runner = game.Runner.Transform;
+        game.StepUntil(() => game.Runner.CanGo, 120);
+        runner.Position = runner.Position with { Z = MyCube.ins.three.Transform.Position.Z + 1f };
+        game.Host.Step();
+        game.Host.PointerDown(hold);
+        game.Host.Step();
+        Assert.Equal(2, heard.Count("Refusal"));
     }
 
     private static MAudioSource Music() => Assert.Single(GameSound.ins!.Audio!.GetAllAS(GameSound.Music)!);

@@ -14,6 +14,7 @@ internal static class GameSounds
         yield return ("Cutter.wav", Cutter());
         yield return ("ChasmFall.wav", ChasmFall());
         yield return ("MeterTap.wav", MeterTap());
+        yield return ("Refusal.wav", Refusal());
         yield return ("Win.wav", Win());
         yield return ("MusicLoop.wav", MusicLoop());
     }
@@ -77,6 +78,16 @@ internal static class GameSounds
         var track = new Track(0.1f);
         track.Tone(0f, 0.1f, t => 700f + 300f * MathF.Exp(-t * 60f), t => Envelope(t, 0.003f, 45f), 1f, 0.2f);
         track.Finish(0.55f);
+        return track;
+    }
+
+    // Two soft low buzzes going down: a press that cannot act.
+    private static Track Refusal()
+    {
+        var track = new Track(0.3f);
+        track.Tone(0f, 0.12f, _ => 233f, t => Envelope(t, 0.004f, 22f), 1f, 0.5f, 0.33f, 0.25f);
+        track.Tone(0.13f, 0.16f, _ => 185f, t => Envelope(t, 0.004f, 18f), 1f, 0.5f, 0.33f, 0.25f);
+        track.Finish(0.6f);
         return track;
     }
 

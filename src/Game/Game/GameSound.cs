@@ -21,9 +21,10 @@ public sealed class GameSound : Behaviour
     public const string Cutter = "Assets/Audio/Cutter.wav";
     public const string ChasmFall = "Assets/Audio/ChasmFall.wav";
     public const string MeterTap = "Assets/Audio/MeterTap.wav";
+    public const string Refusal = "Assets/Audio/Refusal.wav";
     public const string Win = "Assets/Audio/Win.wav";
 
-    private static readonly string[] Effects = [VaultLaunch, KnockBack, PolePickUp, Cutter, ChasmFall, MeterTap, Win];
+    private static readonly string[] Effects = [VaultLaunch, KnockBack, PolePickUp, Cutter, ChasmFall, MeterTap, Refusal, Win];
 
     public static GameSound? ins;
 

@@ -58,7 +58,7 @@ public sealed class HoldHint : Behaviour
         shaking = ShakeSeconds;
         reason = ReasonSeconds;
         Enabled = true;
-        Sounds.Refusal();
+        GameSound.ins?.Effect(GameSound.Refusal);
     }
 
     protected override void Update()
