@@ -21,6 +21,9 @@ public sealed class newDus : Behaviour
     // forever, the flight instead of climbing for good.
     private const int MaxPathSteps = 4096;
 
+    // Steps of the steepest long vault's preview, with room to spare.
+    private const int PathCapacity = 256;
+
     public float Power = 10f;
     public float Angle = 45f;
     public float Gravity = -10f;
@@ -96,7 +99,8 @@ public sealed class newDus : Behaviour
         tmpAdd = LoadAllLevelObject.ins.tmpAdd.Transform;
         tmpY = tmpCanShowMe.Position.Y;
         CanGoPlayer = false;
-        tmpAllPos = new List<Vector3>();
+        // Room for the longest preview from the start, so that aiming higher never grows the list mid-run.
+        tmpAllPos = new List<Vector3>(PathCapacity);
         allQube = new List<SceneObject>();
         AddSphere();
         hazards = Hazard.FindAll();
@@ -183,7 +187,10 @@ public sealed class newDus : Behaviour
             dotRenderers[i] = allQube[i].GetComponent<MeshRenderer>();
     }
 
-    /// <summary>Spreads the dots over the path: first and last dot on its ends, the rest at even steps.</summary>
+    /// <summary>
+    /// Spreads the dots over the path: first and last dot on its ends, the rest at even steps; a dot that
+    /// would stand over the in-run screen's top bar is left hidden.
+    /// </summary>
     public void CanSHowSphere(List<Vector3> tmpAll)
     {
         var dots = allQube.Count;
@@ -195,11 +202,12 @@ public sealed class newDus : Behaviour
             return;
         }
         var step = (float)points / dots;
+        var camera = HudTop > 0f ? Camera.Main : null;
         for (var i = 0; i < dots; i++)
         {
             var dot = allQube[i];
-            dot.SetActive(true);
             dot.Transform.Position = tmpAll[PointOfDot(i, dots, points, step)];
+            dot.SetActive(camera == null || !AboveHudTop(camera, dot.Transform));
         }
     }
 
@@ -290,7 +298,7 @@ public sealed class newDus : Behaviour
         landingMark.SetActive(false);
     }
 
-    /// <summary>Forecasts a release now; colours the dots from the first bad one, marks the landing, keeps the top bar clear.</summary>
+    /// <summary>Forecasts a release now; colours the dots from the first bad one and marks the landing.</summary>
     private void ShowForecast(int points)
     {
         if (box == null || points == 0)
@@ -299,13 +307,8 @@ public sealed class newDus : Behaviour
 
         var dots = allQube.Count;
         var step = (float)points / dots;
-        var camera = HudTop > 0f ? Camera.Main : null;
         for (var i = 0; i < dots; i++)
-        {
             dotRenderers[i]?.Color = PointOfDot(i, dots, points, step) >= Preview.WarningStep ? WarningColor : ClearColor;
-            if (camera != null && AboveHudTop(camera, allQube[i].Transform))
-                allQube[i].SetActive(false);
-        }
         if (landingMark == null)
             return;
         landingMark.Transform.Position = new Vector3(0f, tmpY, Preview.End.Z);
