@@ -26,7 +26,6 @@ public sealed class TrackAutopilot
     /// <summary>A planned press's obstacle and the press window the runner found before it.</summary>
     public readonly record struct Planned(Obstacle Obstacle, PressWindows.Window? Window);
 
-    public Action? OnStep;
     public const string WallTag = TrackTags.Wall;
     public const string CutterTag = TrackTags.Cutter;
     public const string ChasmTag = TrackTags.Chasm;
@@ -206,7 +205,6 @@ public sealed class TrackAutopilot
         {
             var before = (int)State;
             step();
-            OnStep?.Invoke();
             InputQueued = false;
             var state = (int)State;
             framesInState = state == before ? framesInState + 1 : 0;
