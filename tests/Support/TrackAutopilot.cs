@@ -5,8 +5,9 @@ namespace TestSupport;
 
 /// <summary>
 /// Plays the level the way a player does, through the hold area (mouse or keyboard): it finds the track's
-/// obstacles from their tagged triggers, presses before each, holds, releases, and watches what the runner
-/// goes through. Shared by the game's tests and the bench.
+/// obstacles from their tagged triggers, presses before each (where the game's vault forecast says a press
+/// clears it, for any layout of the track), holds, releases, and watches what the runner goes through.
+/// Shared by the game's tests, the newcomer and the bench.
 /// </summary>
 public sealed class TrackAutopilot
 {
@@ -15,8 +16,8 @@ public sealed class TrackAutopilot
 
     /// <summary>
     /// A press of the hold area once the runner's z reaches <see cref="At"/>, held for <see cref="Hold"/> seconds;
-    /// or, for a press planned for a <see cref="Target"/>, made in the middle of the press window the runner
-    /// finds before it and released on the first preview that comes down clear.
+    /// or, for a press planned for a <see cref="Target"/>, made where in the press window the runner finds
+    /// before it the vault comes down soonest, and released once the preview stands at the planned angle.
     /// </summary>
     public readonly record struct Press(float At, float Hold, Obstacle? Target = null)
     {
@@ -87,7 +88,7 @@ public sealed class TrackAutopilot
     public static Press PressFor(Obstacle obstacle, float? lead = null, float hold = DefaultHold) =>
         new(obstacle.NearFace - (lead ?? DefaultLead(obstacle.Tag)), hold);
 
-    /// <summary>One planned press per obstacle, in track order: a run that vaults everything.</summary>
+    /// <summary>One planned press per obstacle, in track order: a run that vaults everything, on any level.</summary>
     public Press[] CleanPresses() => Obstacles().ConvertAll(Press.Planned).ToArray();
 
     /// <summary>From the start screen: play, then wait until the runner runs.</summary>
@@ -254,7 +255,7 @@ public sealed class TrackAutopilot
         }
         else
         {
-            host.PointerUp(System.Numerics.Vector2.Zero);
+            host.PointerUp(Vector2.Zero);
         }
         Holding = down;
         InputQueued = true;
