@@ -25,4 +25,21 @@ public sealed class RenderListTests
         for (var i = 0; i < view.MeshRenderers.Count; i++)
             Assert.True(view.MeshRenderers[i].IsActiveAndEnabled);
     }
+
+    [Fact]
+    public void Toggling_renderers_that_nobody_draws_does_not_grow_the_list()
+    {
+        MeshRenderer renderer = null!;
+        using var host = new HeadlessHost(() => renderer = new SceneObject("r").AddComponent<MeshRenderer>());
+        var list = host.Engine.Render.MeshRenderers;
+
+        for (var frame = 0; frame < 50; frame++)
+        {
+            for (var i = 0; i < 20; i++)
+                renderer.Enabled = !renderer.Enabled;
+            host.Step();
+        }
+
+        Assert.True(list.Capacity <= 64, $"capacity {list.Capacity}");
+    }
 }

@@ -301,6 +301,19 @@ public sealed class TemplateLoaderTests : IDisposable
         Assert.Same(rect, panel.GetComponent<Mover>()!.Anchor!.Parent);
     }
 
+    [Fact]
+    public void Rect_transform_offsets_stretch_the_rectangle_between_its_anchors()
+    {
+        content.Write("Assets/Bar.prefab", """
+        { "name": "Bar", "rectTransform": { "anchorMin": [0, 0], "anchorMax": [1, 1], "offsetMin": [10, 20], "offsetMax": [-30, -40] } }
+        """);
+
+        var rect = Assert.IsType<RectTransform>(Templates.LoadTemplate("Assets/Bar.prefab").Transform);
+
+        Assert.Equal((new Vector2(10, 20), new Vector2(-30, -40)), (rect.OffsetMin, rect.OffsetMax));
+        Assert.Equal(new Vector2(-40, -60), rect.SizeDelta);
+    }
+
     private void WriteDotAndRecord()
     {
         content.Write("Assets/Dot.prefab", """{ "name": "Dot", "components": [ { "type": "Mover", "Count": 1 } ] }""");

@@ -141,6 +141,17 @@ internal sealed class TemplateReader
             if (!rectValues.TryGetValue(key, out var value))
                 continue;
             var keyPath = path + "." + key;
+            // The offsets are views of size and position, not members of their own.
+            if (key is "offsetMin" or "offsetMax")
+            {
+                var offset = ValueReader.ReadFloats(value, 2, 2, keyPath, context);
+                var rectTransform = (RectTransform)transform;
+                if (key == "offsetMin")
+                    rectTransform.OffsetMin = new Vector2(offset[0], offset[1]);
+                else
+                    rectTransform.OffsetMax = new Vector2(offset[0], offset[1]);
+                continue;
+            }
             var member = ValueReader.Find(members, char.ToUpperInvariant(key[0]) + key[1..])
                 ?? throw context.Fail(keyPath, $"{transform.GetType().Name} has no member for '{key}'");
             object? read;

@@ -123,6 +123,7 @@ public sealed class Engine : IDisposable
             Store.FlushIfDirty();
             Registry.Compact();
             Coroutines.Compact();
+            Render.MeshRenderers.Compact();
         }
         finally
         {

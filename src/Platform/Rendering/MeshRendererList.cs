@@ -5,12 +5,15 @@ namespace Platform;
 /// <summary>
 /// The live mesh renderers in the order they became live. Removing one leaves a hole (constant time,
 /// however many go in one frame, such as a row of aim dots being hidden); holes are closed once, before
-/// the list is read.
+/// the list is read or at the end of the frame, so a list nobody reads (headless) does not grow.
 /// </summary>
 internal sealed class MeshRendererList : IReadOnlyList<MeshRenderer>
 {
     private readonly List<MeshRenderer?> items = new();
     private int holes;
+
+    /// <summary>Room taken, holes included.</summary>
+    public int Capacity => items.Capacity;
 
     public int Count
     {
@@ -51,7 +54,7 @@ internal sealed class MeshRendererList : IReadOnlyList<MeshRenderer>
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
-    private void Compact()
+    public void Compact()
     {
         if (holes == 0)
             return;

@@ -22,7 +22,9 @@ public sealed class WebChannelTests : IDisposable
 
         Assert.Equal(2, channel.ssPool.Count);
         Assert.Empty(heard);
-        net.PumpUntil(channel.OnUpdate, () => heard.Count == 2);
+        // Both finished before one poll: then they are handed over in the order they were made.
+        net.PumpUntil(() => { }, () => channel.ssPool.TrueForAll(p => p.request!.IsDone));
+        channel.OnUpdate();
         Assert.Equal(new[] { "ok GET /image.png 0", "ok POST /list 3" }, heard);
         Assert.Equal(new byte[] { 1, 2, 3 }, server.Requests.Single(r => r.Method == "POST").Raw);
         Assert.Empty(channel.ssPool);
@@ -72,10 +74,10 @@ public sealed class WebChannelTests : IDisposable
         channel.Send(server.Url("/a"), null, (_, _) => throw new InvalidOperationException("callback fault"));
         channel.Send(server.Url("/b"), null, Record);
 
-        net.PumpUntil(channel.OnUpdate, () => heard.Count == 1);
+        net.PumpUntil(channel.OnUpdate, () => channel.ssPool.Count == 0);
 
+        Assert.Single(heard);
         Assert.True(net.Host.LogContains("callback fault"));
-        Assert.Empty(channel.ssPool);
     }
 
     [Fact]
