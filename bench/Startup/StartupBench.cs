@@ -64,18 +64,21 @@ internal static class StartupBench
     {
         var project = Path.Combine(root, "src", "Game");
         var published = Path.Combine(folder, "published");
-        if (Build(root, "publish", project, "-c", "Release", "-o", published) && FirstFrame(Path.Combine(published, "PoleVault"), folder) is { } release)
+        if (Build(root, "publish", project, "-c", "Release", "-o", published) && FirstFrame(Path.Combine(published, "PoleVault"), folder, "--verbose") is { } release)
             Figure.Print("startup.first_frame.release", release, "ms");
         // The bench's own build made this one: the same Release code, compiled as it first runs.
         var built = Path.Combine(project, "bin", "Release", "net10.0", "PoleVault");
-        if (File.Exists(built) && FirstFrame(built, folder) is { } jit)
+        if (File.Exists(built) && FirstFrame(built, folder, "--verbose") is { } jit)
             Figure.Print("startup.first_frame.release.jit", jit, "ms");
         // Built once first, so that the figure is a run that finds its build up to date, as every run after the first.
-        if (Build(root, "build", project) && FirstFrame("dotnet", folder, "run", "--project", "src/Game") is { } run)
+        if (Build(root, "build", project) && FirstFrame("dotnet", folder, "run", "--project", "src/Game", "--", "--verbose") is { } run)
             Figure.Print("startup.first_frame.dotnet_run", run, "ms");
     }
 
-    /// <summary>The median time from starting the program to its first frame on screen, in ms; null when it never showed one.</summary>
+    /// <summary>
+    /// The median time from starting the program to its first frame on screen, in ms; null when it never showed
+    /// one. The game is run with its log on the console (--verbose), where the first frame's line is watched for.
+    /// </summary>
     private static double? FirstFrame(string program, string folder, params string[] args)
     {
         var times = new List<double>();
@@ -85,8 +88,9 @@ internal static class StartupBench
             start.WorkingDirectory = RepositoryRoot();
             foreach (var arg in args)
                 start.ArgumentList.Add(arg);
-            // The player's save and log go to a folder of the bench's, not the user's.
+            // The player's save and log go to folders of the bench's, not the user's.
             start.Environment["XDG_DATA_HOME"] = Path.Combine(folder, "data");
+            start.Environment["XDG_STATE_HOME"] = Path.Combine(folder, "state");
             var result = ChildProcess.Run(start, FirstFrameLine, endAtWatch: true);
             if (result == null)
                 return null;
