@@ -18,4 +18,4 @@ catch (ArgumentException e)
     Console.Error.WriteLine(DesktopOptions.UsageFor(PoleVaultGame.Product) + GameCommandLine.Usage);
     return 2;
 }
-return DesktopHost.Run(options, PoleVaultGame.Product, PoleVaultGame.LoadScene);
+return DesktopHost.Run(options, PoleVaultGame.Product, PoleVaultGame.LoadScene, PoleVaultGame.WarmUp);

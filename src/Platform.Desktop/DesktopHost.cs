@@ -52,8 +52,12 @@ public sealed class DesktopHost : Host
         return Run(options, product, bootScene);
     }
 
-    /// <summary>0 after a normal quit or a saved screenshot; 1 when the window, the scene or the screenshot failed.</summary>
-    public static int Run(DesktopOptions options, ProductInfo product, Action bootScene)
+    /// <summary>
+    /// 0 after a normal quit or a saved screenshot; 1 when the window, the scene or the screenshot failed.
+    /// <paramref name="warmUp"/>, when given, runs on a worker thread while the window opens (most of a start's
+    /// wait): it may read content into the content cache, and must touch no scene, engine or window.
+    /// </summary>
+    public static int Run(DesktopOptions options, ProductInfo product, Action bootScene, Action? warmUp = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(product);
@@ -70,6 +74,7 @@ public sealed class DesktopHost : Host
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var warming = warmUp == null ? null : Task.Run(warmUp);
         var flags = OpenWindow(options, product.Name);
         DrawRecorder? recorder = null;
         WindowRenderer? renderer = null;
@@ -96,6 +101,7 @@ public sealed class DesktopHost : Host
                 // Without a sound device the game runs on silently.
                 audio = WindowAudio.Open(new RaylibSoundDevice());
                 host = new DesktopHost(options, saveFolder, log, draw, renderer, audio);
+                FinishWarmUp(warming);
                 host.Boot(bootScene);
             }
             catch (Exception e)
@@ -116,6 +122,19 @@ public sealed class DesktopHost : Host
             renderer?.Dispose();
             recorder?.Dispose();
             Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>A warm-up that failed only costs its time: the boot reads the content again and reports what is wrong.</summary>
+    private static void FinishWarmUp(Task? warming)
+    {
+        try
+        {
+            warming?.Wait();
+        }
+        catch (AggregateException e)
+        {
+            Log.Warning("Start-up warm-up failed: " + e.InnerException?.Message);
         }
     }
 

@@ -86,6 +86,20 @@ public sealed class BootTests : IDisposable
     }
 
     [Fact]
+    public async Task ContentWarmedOnAnotherThreadBootsTheSameGame()
+    {
+        PoleVaultGame.RegisterTypes();
+        await Task.Run(PoleVaultGame.WarmUp);
+
+        using var game = new GameSession(saveFolder);
+
+        Assert.IsType<UI_Start>(Assert.Single(GameSession.OpenScreens()));
+        Assert.DoesNotContain(game.Host.LogEntries, e => e.Level is LogLevel.Error or LogLevel.Exception);
+        game.Play();
+        Assert.True(game.Runner.CanGo);
+    }
+
+    [Fact]
     public void AfterBootOnlyTheStartScreenIsOpenAndTheRunnerStandsStill()
     {
         using var game = new GameSession(saveFolder);

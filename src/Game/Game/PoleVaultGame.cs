@@ -32,4 +32,17 @@ public static class PoleVaultGame
 
     /// <summary>Boots the real scene into the current engine (the window host's boot).</summary>
     public static void LoadScene() => Templates.LoadScene(ScenePath);
+
+    /// <summary>
+    /// While the window opens: reads what the boot reads first (the scene, the level and play records with the
+    /// templates they name, the start and in-run screens) into the content cache, so the boot only copies it.
+    /// </summary>
+    public static void WarmUp()
+    {
+        Templates.LoadAsset(ScenePath);
+        Resources.Load<LevelPlayConfig>("Config/Level_0");
+        Resources.Load<DataPlayConfig>("Config/Data");
+        Templates.LoadTemplate(Define.UI_Start);
+        Templates.LoadTemplate(Define.UIPlayer);
+    }
 }
