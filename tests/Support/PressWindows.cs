@@ -219,7 +219,7 @@ public sealed class PressWindows
         {
             if (!pickUp.IsAlive())
                 continue;
-            Hazard.WorldBounds(pickUp, pickUp.Transform.LocalToWorldMatrix, out var min, out var max);
+            pickUp.BoundsUnder(pickUp.Transform.LocalToWorldMatrix, out var min, out var max);
             yield return (min, max);
         }
     }

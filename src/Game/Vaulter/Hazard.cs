@@ -20,7 +20,7 @@ public readonly record struct Hazard(HazardKind Kind, Vector3 Min, Vector3 Max)
         {
             if (!box.IsTrigger || !box.Enabled || !box.SceneObject.ActiveInHierarchy || KindOf(box.Tag) is not { } kind)
                 continue;
-            WorldBounds(box, box.Transform.LocalToWorldMatrix, out var min, out var max);
+            box.BoundsUnder(box.Transform.LocalToWorldMatrix, out var min, out var max);
             found.Add(new Hazard(kind, min, max));
         }
         found.Sort(static (a, b) => a.Min.Z.CompareTo(b.Min.Z));
@@ -34,19 +34,6 @@ public readonly record struct Hazard(HazardKind Kind, Vector3 Min, Vector3 Max)
         TrackTags.Chasm => HazardKind.Chasm,
         _ => null,
     };
-
-    /// <summary>The world box of a box collider placed by the given matrix, worked out as the engine does.</summary>
-    public static void WorldBounds(BoxCollider box, Matrix4x4 matrix, out Vector3 min, out Vector3 max)
-    {
-        var center = Vector3.Transform(box.Center, matrix);
-        var half = Vector3.Abs(box.Size) * 0.5f;
-        var extent = new Vector3(
-            MathF.Abs(matrix.M11) * half.X + MathF.Abs(matrix.M21) * half.Y + MathF.Abs(matrix.M31) * half.Z,
-            MathF.Abs(matrix.M12) * half.X + MathF.Abs(matrix.M22) * half.Y + MathF.Abs(matrix.M32) * half.Z,
-            MathF.Abs(matrix.M13) * half.X + MathF.Abs(matrix.M23) * half.Y + MathF.Abs(matrix.M33) * half.Z);
-        min = center - extent;
-        max = center + extent;
-    }
 
     /// <summary>Overlap as the trigger test counts it: touching faces do not.</summary>
     public bool Overlaps(Vector3 min, Vector3 max) =>
