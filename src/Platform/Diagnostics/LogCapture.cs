@@ -14,27 +14,18 @@ public sealed class LogCapture : LogSink
         }
     }
 
-    public bool Contains(string text) => Count(text) > 0;
-
-    /// <summary>Messages whose text contains <paramref name="text"/>.</summary>
-    public int Count(string text)
+    /// <summary>Whether any message's text contains <paramref name="text"/>.</summary>
+    public bool Contains(string text)
     {
-        var count = 0;
         lock (entries)
         {
             foreach (var entry in entries)
             {
                 if (entry.Text.Contains(text, StringComparison.Ordinal))
-                    count++;
+                    return true;
             }
         }
-        return count;
-    }
-
-    public void Clear()
-    {
-        lock (entries)
-            entries.Clear();
+        return false;
     }
 
     protected override void Write(string text, string stackTrace, LogLevel level)

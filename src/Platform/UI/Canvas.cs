@@ -60,9 +60,6 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    /// <summary>This canvas starts a drawing and touch group of its own.</summary>
-    internal bool SortsOnItsOwn => OverrideSorting || IsRootCanvas;
-
     protected override void OnEnable() => Engine!.Layout.Canvases.Add(this);
 
     protected override void OnDisable() => Engine!.Layout.Canvases.Remove(this);
