@@ -1,6 +1,5 @@
 using System.Reflection;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using System.Xml;
 using Platform;
 
@@ -18,14 +17,7 @@ public class ConfigMgr
 
     private const string NoCfgAttribute = " no CfgAttribute";
     private const string InitName = "Init";
-
-    // Keys are the public member names; a key the class does not have is a fault of the file, not a default.
-    private static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
+    private const string PassedOver = ", passed over";
 
     public readonly AssetLoader m_assets;
     public readonly Dictionary<Type, object?> cfgDic = new();
@@ -77,7 +69,10 @@ public class ConfigMgr
             Log.Error(t.Name + NoCfgAttribute);
             return;
         }
-        cfgDic[t] = LoadRes(cfg.path, t);
+        var loaded = LoadRes(cfg.path, t);
+        // None means the loader found no such file or record, and has said so: what was read before stays.
+        if (loaded != null || !cfgDic.ContainsKey(t))
+            cfgDic[t] = loaded;
     }
 
     /// <summary>An instance of <paramref name="t"/> read from <paramref name="path"/> by its extension, its "Init" run.</summary>
@@ -109,9 +104,9 @@ public class ConfigMgr
     private object? Read(string path, Type t)
     {
         if (path.EndsWith(XmlExtension, StringComparison.Ordinal))
-            return ReadText(path, t, static (text, type) => XmlTool.LoadFromXml(text, type));
+            return ReadText(path, t, XmlExtension);
         if (path.EndsWith(JsonExtension, StringComparison.Ordinal))
-            return ReadText(path, t, static (text, type) => JsonSerializer.Deserialize(text, type, JsonOptions));
+            return ReadText(path, t, JsonExtension);
         if (path.EndsWith(AssetExtension, StringComparison.Ordinal))
         {
             var handle = m_assets.Load(path, t);
@@ -121,20 +116,28 @@ public class ConfigMgr
         return Activator.CreateInstance(t, nonPublic: true);
     }
 
-    private object? ReadText(string path, Type t, Func<string, Type, object?> parse)
+    /// <summary>A file that is there holds the configuration: no text, or one that reads as none, is a fault of the file.</summary>
+    private object? ReadText(string path, Type t, string extension)
     {
         var handle = m_assets.Load<TextAsset>(path);
         resQeuue.Enqueue(handle);
         if (handle.Asset is not TextAsset text)
             return null;
+        object? result;
+        string? unknown;
         try
         {
-            return parse(text.Text, t);
+            result = extension == XmlExtension
+                ? XmlTool.Read(text.StrictText(path), t, out unknown)
+                : JsonConfigReader.Read(path, text, t, out unknown);
         }
         catch (Exception e) when (e is InvalidOperationException or JsonException or NotSupportedException)
         {
             throw Unreadable(path, t, e);
         }
+        if (unknown != null)
+            Log.Warning(path + ": " + unknown + PassedOver);
+        return result ?? throw new ContentException(path, "$", "holds no " + t.Name);
     }
 
     private static ContentException Unreadable(string path, Type t, Exception e)

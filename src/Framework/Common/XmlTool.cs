@@ -14,14 +14,7 @@ public static class XmlTool
     private static readonly XmlWriterSettings WriterSettings = new() { Encoding = new UTF8Encoding(false), Indent = true };
 
     // Configuration text needs no document type; refusing one keeps entities from reading files or growing without bound.
-    private static readonly XmlReaderSettings ReaderSettings = new() { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
-
-    // A misspelt element or attribute would otherwise leave its member at the default without a word.
-    private static readonly XmlDeserializationEvents Strict = new()
-    {
-        OnUnknownElement = (_, e) => throw Unknown("element <" + e.Element.Name + ">", e.LineNumber, e.LinePosition),
-        OnUnknownAttribute = (_, e) => throw Unknown("attribute " + e.Attr.Name, e.LineNumber, e.LinePosition),
-    };
+    internal static readonly XmlReaderSettings ReaderSettings = new() { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
 
     /// <summary>The object as an XML document; <paramref name="xmlRootName"/>, when given, renames the root element.</summary>
     public static string? SaveToXml(object? sourceObj, string? xmlRootName)
@@ -37,23 +30,37 @@ public static class XmlTool
         return Encoding.UTF8.GetString(stream.GetBuffer(), 0, (int)stream.Length);
     }
 
-    /// <summary>A new <paramref name="type"/> read from the text, or null for no text.</summary>
+    /// <summary>A new <paramref name="type"/> read from the text, or null for no text; elements and attributes the class lacks are passed over.</summary>
     /// <exception cref="InvalidOperationException">The text is not XML of that class.</exception>
     public static object? LoadFromXml(string? xml, Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
-        if (string.IsNullOrEmpty(xml))
-            return null;
+        return string.IsNullOrEmpty(xml) ? null : Read(xml, type, out _);
+    }
+
+    /// <summary>
+    /// A new <paramref name="type"/> read from a text that must hold the document. Elements and attributes the
+    /// class lacks are passed over, so that a file written for a later build still reads;
+    /// <paramref name="unknown"/> tells where the first of them is, or is null.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The text is not XML of that class.</exception>
+    internal static object? Read(string xml, Type type, out string? unknown)
+    {
+        string? first = null;
+        var events = new XmlDeserializationEvents
+        {
+            OnUnknownElement = (_, e) => first ??= XmlUnknownNode.Describe(xml, e.Element.Name, attribute: false, e.LineNumber, e.LinePosition),
+            OnUnknownAttribute = (_, e) => first ??= XmlUnknownNode.Describe(xml, e.Attr.Name, attribute: true, e.LineNumber, e.LinePosition),
+        };
         using var text = new StringReader(xml);
         using var reader = XmlReader.Create(text, ReaderSettings);
-        return SerializerFor(type, string.Empty).Deserialize(reader, null, Strict);
+        var result = SerializerFor(type, string.Empty).Deserialize(reader, null, events);
+        unknown = first;
+        return result;
     }
 
     private static XmlSerializer SerializerFor(Type type, string root) =>
         Serializers.GetOrAdd((type, root), key => key.Root.Length == 0
             ? new XmlSerializer(key.Type)
             : new XmlSerializer(key.Type, new XmlRootAttribute(key.Root)));
-
-    private static XmlException Unknown(string what, int line, int position) =>
-        new("unknown " + what + ".", null, line, position);
 }

@@ -16,6 +16,7 @@ public class SLinkList<T> : SBase where T : SBase, new()
     public const string MaxIdFormat = "{0}_MaxId";
 
     private const string LoopsBack = "SLinkList chain comes back to ";
+    private const string NamesOwnEntry = "SLinkList chain names the list's own entry ";
 
     protected Node? __first;
 
@@ -56,7 +57,10 @@ public class SLinkList<T> : SBase where T : SBase, new()
     /// <summary>Elements in the list; kept in memory and counted again by each read.</summary>
     public int Count { get; protected set; }
 
-    /// <summary>Loads the chain from the first element's key along the "_n" links.</summary>
+    /// <summary>
+    /// Loads the chain from the first element's key along the "_n" links. The counter is taken as at least
+    /// one past every id read, so a counter lost or behind never hands out a key the chain holds.
+    /// </summary>
     public override void Read()
     {
         __first = null;
@@ -76,6 +80,14 @@ public class SLinkList<T> : SBase where T : SBase, new()
                 XDebug.LogError(LoopsBack + at, LogHelper.SYS);
                 break;
             }
+            // The list's own entries are not elements: one read as an element would be overwritten or erased with it.
+            if (at == originkey || at == MaxIDKey)
+            {
+                XDebug.LogError(NamesOwnEntry + at, LogHelper.SYS);
+                break;
+            }
+            if (IdOf(at) is int id && id >= maxid && id < int.MaxValue)
+                maxid = id + 1;
             var data = new T();
             data.Init(sb, at);
             var node = new Node(data, sb);
@@ -243,6 +255,15 @@ public class SLinkList<T> : SBase where T : SBase, new()
         var data = new T();
         data.Init(sb!, string.Format(CultureInfo.InvariantCulture, KeyFormat, key, MaxID()));
         return data;
+    }
+
+    /// <summary>The id in an element key of this list ("{key}_{id}"), or null for any other key.</summary>
+    private int? IdOf(string elementKey)
+    {
+        var prefix = key!.Length;
+        if (elementKey.Length <= prefix + 1 || !elementKey.StartsWith(key, StringComparison.Ordinal) || elementKey[prefix] != '_')
+            return null;
+        return int.TryParse(elementKey.AsSpan(prefix + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var id) ? id : null;
     }
 
     /// <summary>Puts <paramref name="node"/> between two neighbours (none at an end), each link written through.</summary>

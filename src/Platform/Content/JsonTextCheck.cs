@@ -10,9 +10,13 @@ namespace Platform;
 /// inside strings and fails only when one is read, far from the file; checking every key and string up
 /// front names the file and the JSON path instead.
 /// </summary>
-internal static class JsonTextCheck
+public static class JsonTextCheck
 {
-    public static void Run(JsonElement root, ReadOnlySpan<byte> bytes, ContentContext context)
+    /// <summary>Checks the document parsed from <paramref name="bytes"/>, the content of <paramref name="file"/>.</summary>
+    /// <exception cref="ContentException">A key, string or comment that is not Unicode text.</exception>
+    public static void Run(JsonElement root, ReadOnlySpan<byte> bytes, string file) => Run(root, bytes, new ContentContext(file, hasIds: false));
+
+    internal static void Run(JsonElement root, ReadOnlySpan<byte> bytes, ContentContext context)
     {
         Check(root, "$", context);
         // Every key and string is whole, so a bad byte left is in a comment.
@@ -61,7 +65,8 @@ internal static class JsonTextCheck
     private static string Fault(ReadOnlySpan<byte> raw) =>
         Utf8.IsValid(raw) ? "text with an unpaired surrogate escape" : "not valid UTF-8";
 
-    private static string Position(ReadOnlySpan<byte> bytes)
+    /// <summary>Where the first byte that is not UTF-8 sits, as "line L, byte B" of that line.</summary>
+    internal static string Position(ReadOnlySpan<byte> bytes)
     {
         int offset = 0, line = 1, lineStart = 0;
         while (offset < bytes.Length && Rune.DecodeFromUtf8(bytes[offset..], out _, out var length) == System.Buffers.OperationStatus.Done)

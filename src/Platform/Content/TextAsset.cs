@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Unicode;
 
 namespace Platform;
 
@@ -24,15 +25,21 @@ public sealed class TextAsset
 
     public byte[] Bytes { get; }
 
-    /// <summary>The bytes as UTF-8, without a leading byte-order mark.</summary>
-    public string Text => text ??= DecodeText(Bytes);
+    /// <summary>The bytes as UTF-8, without a leading byte-order mark; bytes that are not UTF-8 read as U+FFFD.</summary>
+    public string Text => text ??= Encoding.UTF8.GetString(TextBytes.Span);
+
+    /// <summary>The bytes after a leading byte-order mark: the UTF-8 that <see cref="Text"/> decodes.</summary>
+    public ReadOnlyMemory<byte> TextBytes => Bytes.AsMemory(Bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0);
+
+    /// <summary><see cref="Text"/> for a reader that must not change what the file says.</summary>
+    /// <exception cref="ContentException">Bytes that are not UTF-8, named with <paramref name="file"/> and their place.</exception>
+    public string StrictText(string file)
+    {
+        var bytes = TextBytes.Span;
+        if (!Utf8.IsValid(bytes))
+            throw new ContentException(file, "$", "invalid UTF-8 at " + JsonTextCheck.Position(bytes));
+        return Text;
+    }
 
     public override string ToString() => Text;
-
-    private static string DecodeText(byte[] bytes)
-    {
-        var preamble = Encoding.UTF8.Preamble;
-        var skip = bytes.AsSpan().StartsWith(preamble) ? preamble.Length : 0;
-        return Encoding.UTF8.GetString(bytes, skip, bytes.Length - skip);
-    }
 }

@@ -1,3 +1,4 @@
+using System.Text;
 using Platform;
 
 namespace Framework.Tests.Config;
@@ -17,12 +18,16 @@ public sealed class ConfigContent : IDisposable
 
     public AssetLoader Loader { get; } = new();
 
-    public void Write(string assetPath, string text)
+    public void Write(string assetPath, string text) => Write(assetPath, Encoding.UTF8.GetBytes(text));
+
+    public void Write(string assetPath, byte[] bytes)
     {
         var file = Path.Combine(folder, assetPath);
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, text);
+        File.WriteAllBytes(file, bytes);
     }
+
+    public void Delete(string assetPath) => File.Delete(Path.Combine(folder, assetPath));
 
     public void Dispose()
     {

@@ -1,3 +1,4 @@
+using System.Text;
 using Framework.Tests.Logging;
 using OrvBasic.Common;
 using Platform;
@@ -79,20 +80,31 @@ public sealed class ConfigMgrTests : IDisposable
         Assert.Equal((0, 1), (cfg.Level, cfg.InitRuns));
     }
 
+    private static string PathOf(Type type) => type.GetCustomAttributes(typeof(CfgAttribute), false).Cast<CfgAttribute>().Single().path;
+
+    /// <summary>Each character of <paramref name="text"/> as one byte, so a row can hold bytes that are not UTF-8 ("\u00FF").</summary>
+    private static byte[] Bytes(string text) => Encoding.Latin1.GetBytes(text);
+
     [Theory]
     [InlineData(typeof(XmlLevelCfg), "<XmlLevelCfg><Level>5</Level>", "Config/Level.xml")]
-    [InlineData(typeof(XmlLevelCfg), "<XmlLevelCfg><Levl>5</Levl></XmlLevelCfg>", "unknown element <Levl>")]
-    [InlineData(typeof(XmlLevelCfg), "<XmlLevelCfg Level=\"5\" />", "unknown attribute Level")]
     [InlineData(typeof(XmlLevelCfg), "<Other><Level>5</Level></Other>", "Config/Level.xml")]
+    [InlineData(typeof(XmlLevelCfg), "", "Config/Level.xml: $: does not read as a XmlLevelCfg: Root element is missing.")]
+    [InlineData(typeof(XmlLevelCfg), "<XmlLevelCfg><Title>a\u00FFb</Title></XmlLevelCfg>", "Config/Level.xml: $: invalid UTF-8 at line 1, byte 22")]
+    [InlineData(typeof(XmlLevelCfg), "<XmlLevelCfg xsi:nil=\"true\" xmlns:xsi=\"http://www.w3.org/2001/XMLSchema-instance\" />", "Config/Level.xml: $: holds no XmlLevelCfg")]
     [InlineData(typeof(JsonLevelCfg), """{ "Level": 5 """, "Config/Level.json")]
-    [InlineData(typeof(JsonLevelCfg), """{ "Levl": 5 }""", "Levl")]
     [InlineData(typeof(JsonLevelCfg), """{ "Level": "five" }""", "$.Level")]
+    [InlineData(typeof(JsonLevelCfg), "{ \"Level\": 5, \"Title\": \"a\u00FFb\" }", "Config/Level.json: $.Title: the string is not valid UTF-8")]
+    [InlineData(typeof(JsonLevelCfg), "{ \"Stages\": [ { \"Le\u00FFngth\": 5 } ] }", "Config/Level.json: $.Stages[0].Le\uFFFDngth: this key is not valid UTF-8")]
+    [InlineData(typeof(JsonLevelCfg), """{ "Title": "\ud800" }""", "Config/Level.json: $.Title: the string is text with an unpaired surrogate escape")]
+    [InlineData(typeof(JsonLevelCfg), "{ \"Level\": 5 } // \u00FF", "Config/Level.json: $: invalid UTF-8 at line 1, byte 19 (in a comment)")]
+    [InlineData(typeof(JsonLevelCfg), "null", "Config/Level.json: $: holds no JsonLevelCfg")]
+    [InlineData(typeof(RecordLevelCfg), """{ "type": "RecordLevelCfg", "values": { "Levl": 5 } }""", "Config/Level.asset: $.values.Levl")]
     public void AnUnreadableFileFailsTheGetByNameAndKeepsTheCachedOne(Type type, string text, string named)
     {
         WriteLevel(type, 1);
         var cached = mgr.Get(type, false);
-        var path = type.GetCustomAttributes(typeof(CfgAttribute), false).Cast<CfgAttribute>().Single().path;
-        content.Write(path, text);
+        var path = PathOf(type);
+        content.Write(path, Bytes(text));
 
         var error = Assert.Throws<ContentException>(() => mgr.Get(type, true));
 
@@ -103,6 +115,49 @@ public sealed class ConfigMgrTests : IDisposable
         WriteLevel(type, 6);
         Assert.Equal(6, LevelOf(mgr.Get(type, true)));
         Assert.Empty(mgr.resQeuue);
+    }
+
+    [Theory]
+    [MemberData(nameof(ReadFormats))]
+    public void AFileGoneAtAReloadKeepsTheCachedOneAndOnlyAFirstLoadGivesNone(Type type)
+    {
+        WriteLevel(type, 1);
+        var cached = mgr.Get(type, false);
+        var path = PathOf(type);
+        content.Delete(path);
+
+        Assert.Same(cached, mgr.Get(type, true));
+        Assert.Contains(log.Lines, line => line.Level == LogLevel.Error && line.Text.Contains("no file " + path, StringComparison.Ordinal));
+        Assert.Equal(1, LevelOf(mgr.Get(type, false)));
+
+        mgr.Remove(type);
+        Assert.Null(mgr.Get(type, false));
+        Assert.Empty(mgr.resQeuue);
+    }
+
+    [Theory]
+    [InlineData(typeof(XmlLevelCfg), "<XmlLevelCfg><Levl>5</Levl><Level>2</Level></XmlLevelCfg>",
+        "/XmlLevelCfg/Levl: unknown element at line 1, position 15")]
+    [InlineData(typeof(XmlLevelCfg), "<XmlLevelCfg Lvl=\"5\"><Level>2</Level></XmlLevelCfg>",
+        "/XmlLevelCfg/@Lvl: unknown attribute at line 1, position 14")]
+    [InlineData(typeof(XmlLevelCfg), "<XmlLevelCfg>\n  <Level>2</Level>\n  <Stages><Stage Length=\"3\" /><Stage Length=\"4\" Width=\"1\"><Deep /></Stage></Stages>\n  <Extra />\n</XmlLevelCfg>",
+        "/XmlLevelCfg/Stages/Stage/@Width: unknown attribute at line 3, position 49")]
+    [InlineData(typeof(XmlLevelCfg), "<XmlLevelCfg>\n  <Level>2</Level>\n  <Stages>\n    <Stage Length=\"3\"><Deep>x</Deep>\n    </Stage>\n  </Stages>\n</XmlLevelCfg>",
+        "/XmlLevelCfg/Stages/Stage/Deep: unknown element at line 4, position 24")]
+    [InlineData(typeof(XmlLevelCfg), "<XmlLevelCfg><Level>2</Level><Extra /></XmlLevelCfg>", "/XmlLevelCfg/Extra: unknown element at line 1, position 31")]
+    [InlineData(typeof(JsonLevelCfg), """{ "Levl": 5, "Level": 2 }""", "$.Levl: unknown key")]
+    [InlineData(typeof(JsonLevelCfg), """{ "Level": 2, "Stages": [ { "Length": 3 }, { "Length": 4, "Width": 1, "Deep": {} } ], "Extra": [1] }""",
+        "$.Stages[1].Width: unknown key")]
+    public void AMemberTheClassLacksIsPassedOverWithOneWarningNamingTheFirst(Type type, string text, string warning)
+    {
+        var path = PathOf(type);
+        content.Write(path, text);
+
+        var cfg = (LevelCfg)mgr.Get(type, false)!;
+
+        Assert.Equal(2, cfg.Level);
+        Assert.Equal([path + ": " + warning + ", passed over"],
+            log.Lines.Where(line => line.Level == LogLevel.Warning && line.Text.StartsWith(path, StringComparison.Ordinal)).Select(line => line.Text));
     }
 
     [Theory]

@@ -4,15 +4,23 @@ using Platform;
 
 namespace Framework.Tests.Config;
 
-/// <summary>What the configuration tests read: a level number, and how often the manager ran Init.</summary>
+/// <summary>What the configuration tests read: a level number, a title, stages, and how often the manager ran Init.</summary>
 public abstract class LevelCfg
 {
     public int Level;
+    public string Title = "";
+    public List<Stage> Stages = new();
 
     [XmlIgnore]
     public int InitRuns { get; private set; }
 
     private void Init() => InitRuns++;
+
+    public sealed class Stage
+    {
+        [XmlAttribute]
+        public int Length;
+    }
 }
 
 [Cfg("Config/Level.xml")]

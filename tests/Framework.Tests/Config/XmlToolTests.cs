@@ -41,6 +41,16 @@ public sealed class XmlToolTests
         Assert.Equal((2, 7, 30), (back.Random[0].roleid, back.Random[0].skillid, back.Random[0].weight));
     }
 
+    [Fact]
+    public void ElementsAndAttributesTheClassLacksArePassedOver()
+    {
+        const string xml = """<TalentConfig Edition="2"><Unknown /><RoleTalent><Talent Kind="4" Later="x"><Deeper /></Talent></RoleTalent></TalentConfig>""";
+
+        var read = (TalentCfg)XmlTool.LoadFromXml(xml, typeof(TalentCfg))!;
+
+        Assert.Equal(4, Assert.Single(read.RoleTalent).Kind);
+    }
+
     [Theory]
     [InlineData("Talents")]
     [InlineData("Other")]
