@@ -181,15 +181,12 @@ public class DestroyTests
         Recorder alone = null!;
         using var host = new HeadlessHost(() =>
         {
-            parent = new SceneObject("parent");
-            parent.AddComponent<Recorder>();
-            child = new SceneObject("child");
-            child.AddComponent<Recorder>();
-            child.Transform.SetParent(parent.Transform);
+            parent = Recorded("parent", null);
+            child = Recorded("child", parent);
             sleeping = new SceneObject("sleeping");
             sleeping.SetActive(false);
-            kept = new SceneObject("kept");
-            alone = kept.AddComponent<Recorder>();
+            kept = Recorded("kept", null);
+            alone = kept.GetComponent<Recorder>()!;
         });
         child.DisposeOnDestroy(new Tied("child"));
         parent.DisposeOnDestroy(new Tied("parent"));
@@ -225,6 +222,14 @@ public class DestroyTests
 
         Assert.Equal(new[] { "first.Disposed", "second.Disposed" }, Recorder.Journal);
         Assert.Contains(host.LogEntries, e => e.Level == LogLevel.Exception && e.Text.Contains("tied disposal failed"));
+    }
+
+    private static SceneObject Recorded(string name, SceneObject? parent)
+    {
+        var obj = new SceneObject(name);
+        obj.AddComponent<Recorder>();
+        obj.Transform.SetParent(parent?.Transform);
+        return obj;
     }
 
     private sealed class Tied(string name, bool fails = false) : IDisposable
