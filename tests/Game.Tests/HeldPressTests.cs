@@ -1,4 +1,5 @@
 using Platform;
+using TestSupport;
 
 namespace Game.Tests;
 
@@ -132,6 +133,65 @@ public sealed class HeldPressTests
         game.Host.Step(10);
         Assert.Equal(1, Hint(hold).Refusals);
         Assert.True(game.Runner.CanGo);
+    }
+
+    // The cutter shortens a long pole for 0.3 s with the runner still running, then knocks it back: a press
+    // in that moment starts an aim, which the knock-back ends like any other.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void APressDuringThePoleCutHasItsAimEndedByTheKnockBackThatFollows(bool heldThrough)
+    {
+        using var game = new GameSession();
+        var run = new TrackAutopilot(game.Host);
+        var vault = game.Runner.CanShowMes;
+        var pole = game.Runner.tmpCanShowGun.Transform;
+        run.Start();
+        run.Make(run.CleanPresses()[..2]);
+        // on through the pick-ups into the cutter, to the first frame of the cut
+        var longest = 0f;
+        run.StepUntil(() =>
+        {
+            var length = pole.LocalScale.Z;
+            if (length < longest)
+                return true;
+            longest = length;
+            return false;
+        });
+        Assert.True(longest > 60f);
+
+        run.PressHoldArea();
+        run.Step(3);
+        Assert.Equal(MyAnimationZhu.changtiao, run.State);
+        Assert.True(vault.CanShow || vault.IsInvoking(nameof(newDus.CanShowsss)));
+        run.StepUntil(() => run.State == MyAnimationZhu.zhuangqiang);
+        if (!heldThrough)
+            run.ReleaseHoldArea();
+
+        for (var frame = 0; run.State == MyAnimationZhu.zhuangqiang; frame++)
+        {
+            Assert.True(frame < 120, "still knocked back");
+            Assert.False(vault.CanGoPlayer, "launched during the knock-back");
+            Assert.False(vault.CanShow || vault.IsInvoking(nameof(newDus.CanShowsss)), "aiming during the knock-back");
+            Assert.DoesNotContain(vault.allQube, dot => dot.ActiveSelf);
+            run.Step(1);
+        }
+
+        if (heldThrough)
+        {
+            // the held press aims afresh from the start of the sweep once the runner runs again
+            run.Step(3);
+            Assert.Equal(MyAnimationZhu.zhongtiao, run.State);
+            Assert.InRange(vault.Angle, 30f, 31.3f);
+        }
+        else
+        {
+            // let go, the press is refused and the runner runs on with nothing aimed
+            run.Step(30);
+            Assert.True(run.IsRunning);
+            Assert.False(vault.CanGoPlayer || vault.CanShow || vault.IsInvoking(nameof(newDus.CanShowsss)));
+            Assert.Equal(UIpLayerChangeGoUp.LostKnockedBack, Hint(GameSession.Screen<UIpLayerChangeGoUp>()!).Text.Text);
+        }
     }
 
     private static HoldHint Hint(UIpLayerChangeGoUp hold) => hold.Hint!;

@@ -145,6 +145,30 @@ public sealed class AssetLoaderTests : IDisposable
         Assert.False(called);
     }
 
+    [Theory]
+    [InlineData("""{ "components": [ { "type": "Mover" }, { "type": "BrokenBehaviour" } ] }""", "$.components[1].type", "BrokenBehaviour")]
+    [InlineData("""{ "type": "BrokenRecord", "values": {} }""", "$.type", "BrokenRecord")]
+    [InlineData("""{ "components": [ { "type": "HoldsBrokenPart", "Part": {} } ] }""", "$.components[0].Part", "BrokenPart")]
+    [InlineData("""{ "components": [ { "type": "BrokenGetter", "Level": 3 } ] }""", "$.components[0].Level", "BrokenGetter")]
+    public void A_type_whose_constructor_or_getter_throws_is_bad_content_naming_file_and_type_on_both_paths(string json, string jsonPath, string type)
+    {
+        content.Write("Assets/Broken.prefab", json);
+        var loader = new AssetLoader();
+
+        var handle = loader.LoadAsync("Assets/Broken.prefab");
+        var heard = new List<object?>();
+        handle.AddCompletionListener(h => heard.Add(h.Asset));
+        StepUntil(() => handle.IsDone);
+        var error = Assert.Throws<ContentException>(() => loader.Load("Assets/Broken.prefab"));
+
+        Assert.Equal(("Assets/Broken.prefab", jsonPath), (error.File, error.JsonPath));
+        Assert.Contains(type, error.Reason);
+        Assert.Contains("no sound device", error.Reason);
+        Assert.Equal(new object?[] { null }, heard);
+        Assert.True(host.LogContains($"Assets/Broken.prefab: {jsonPath}: "));
+        Assert.Contains(host.LogEntries, e => e.Text.Contains("Assets/Broken.prefab") && e.Text.Contains(type));
+    }
+
     private void StepUntil(Func<bool> condition)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();

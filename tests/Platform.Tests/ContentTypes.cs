@@ -65,3 +65,33 @@ public sealed class OtherRecord : DataRecord
 {
     public int Value;
 }
+
+/// <summary>Content naming it cannot be built: its constructor throws.</summary>
+public sealed class BrokenBehaviour : Behaviour
+{
+    public BrokenBehaviour() => throw new InvalidOperationException("no sound device");
+}
+
+public sealed class BrokenRecord : DataRecord
+{
+    public BrokenRecord() => throw new InvalidOperationException("no sound device");
+}
+
+public sealed class BrokenPart
+{
+    public BrokenPart() => throw new InvalidOperationException("no sound device");
+}
+
+public sealed class HoldsBrokenPart : Behaviour
+{
+    public BrokenPart? Part;
+}
+
+public sealed class BrokenGetter : Behaviour
+{
+    public int Level
+    {
+        get => throw new InvalidOperationException("no sound device");
+        set { }
+    }
+}

@@ -121,6 +121,37 @@ public sealed class DeepHierarchyTests
         Assert.Contains(host.LogEntries, e => e.Level == LogLevel.Error && e.Text.Contains("Cannot parent"));
     }
 
+    [Fact]
+    public void A_very_deep_UI_chain_is_laid_out_drawn_in_order_and_touched_at_its_bottom()
+    {
+        RectTransform canvas = null!;
+        using var host = new HeadlessHost(() => canvas = UIScene.Canvas());
+        var parent = canvas;
+        for (var i = 0; i < Depth; i++)
+        {
+            // Each box a hundredth of a unit up and to the right of its parent's corner.
+            parent = UIScene.Box("ui-" + i, parent, 0.01f, 0.01f, 100f, 50f);
+            parent.SceneObject.AddComponent<Image>();
+        }
+        var bottom = parent;
+        bottom.SceneObject.AddComponent<PointerLog>();
+        PointerLog.Events.Clear();
+
+        host.Step();
+
+        var items = host.Engine.View.UIItems;
+        Assert.Equal(Depth, items.Count);
+        Assert.Equal("ui-0", items[0].Graphic.SceneObject.Name);
+        Assert.Same(bottom.SceneObject, items[^1].Graphic.SceneObject);
+        var corner = 0.01f * Depth;
+        Assert.Equal(corner, bottom.Rect.X, 1);
+        Assert.Equal(corner, items[^1].ScreenRect.X, 1);
+        Assert.Equal(720f - corner - 50f, items[^1].ScreenRect.Y, 1);
+        host.Tap(bottom.SceneObject);
+        host.Step();
+        Assert.Equal(new[] { "ui-29999.Down", "ui-29999.Up", "ui-29999.Click" }, PointerLog.Events);
+    }
+
     [Theory]
     [InlineData("OnDisable", "A1", "A A1 B B1 B1a B2 nested A1a A2")]
     [InlineData("OnDestroy", "A1a", "A2 A1a B2 B1a B1 B nested A1 A")]

@@ -173,4 +173,72 @@ public class DestroyTests
         Assert.True(kept.IsAlive());
         Assert.False(dropped.IsAlive());
     }
+
+    [Fact]
+    public void WhatIsTiedToAnObjectOrComponentIsDisposedOnceAfterItsOnDestroy()
+    {
+        SceneObject parent = null!, child = null!, sleeping = null!, kept = null!;
+        Recorder alone = null!;
+        using var host = new HeadlessHost(() =>
+        {
+            parent = Recorded("parent", null);
+            child = Recorded("child", parent);
+            sleeping = new SceneObject("sleeping");
+            sleeping.SetActive(false);
+            kept = Recorded("kept", null);
+            alone = kept.GetComponent<Recorder>()!;
+        });
+        child.DisposeOnDestroy(new Tied("child"));
+        parent.DisposeOnDestroy(new Tied("parent"));
+        sleeping.DisposeOnDestroy(new Tied("sleeping"));
+        alone.DisposeOnDestroy(new Tied("alone"));
+        host.Step();
+        Recorder.Clear();
+
+        EngineObject.Destroy(parent);
+        EngineObject.Destroy(sleeping);
+        EngineObject.Destroy(alone);
+        host.Step();
+        parent.DisposeOnDestroy(new Tied("late"));
+        host.Step();
+
+        Assert.Equal(
+            new[] { "child.OnDestroy", "child.Disposed", "parent.OnDestroy", "parent.Disposed", "sleeping.Disposed", "kept.OnDestroy", "alone.Disposed", "late.Disposed" },
+            Recorder.Journal.FindAll(e => e.EndsWith(".OnDestroy") || e.EndsWith(".Disposed")));
+        Assert.True(kept.IsAlive());
+    }
+
+    [Fact]
+    public void ADisposalThatThrowsIsLoggedAndTheRestStillRunAlsoWhenTheEngineEnds()
+    {
+        var host = new HeadlessHost(() => { });
+        var obj = new SceneObject("obj");
+        obj.DisposeOnDestroy(new Tied("first", fails: true));
+        obj.DisposeOnDestroy(new Tied("second"));
+        host.Step();
+        Recorder.Clear();
+
+        host.Dispose();
+
+        Assert.Equal(new[] { "first.Disposed", "second.Disposed" }, Recorder.Journal);
+        Assert.Contains(host.LogEntries, e => e.Level == LogLevel.Exception && e.Text.Contains("tied disposal failed"));
+    }
+
+    private static SceneObject Recorded(string name, SceneObject? parent)
+    {
+        var obj = new SceneObject(name);
+        obj.AddComponent<Recorder>();
+        obj.Transform.SetParent(parent?.Transform);
+        return obj;
+    }
+
+    private sealed class Tied(string name, bool fails = false) : IDisposable
+    {
+        public void Dispose()
+        {
+            Recorder.Journal.Add(name + ".Disposed");
+            if (fails)
+                throw new InvalidOperationException("tied disposal failed");
+        }
+    }
 }

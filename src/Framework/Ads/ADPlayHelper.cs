@@ -1,9 +1,13 @@
+using Platform;
+
 namespace OrvBasic.AD;
 
 /// <summary>
 /// Plays a chain of rules one after the other: a main rule, then the follow-ups that <see cref="OnCheck"/>
 /// allows, and answers one load and one play for the whole chain. A failure of the main rule is the
 /// chain's failure; failures of follow-ups are not. One load and play per <see cref="Load"/>.
+/// Made with an owner, it stops listening when that scene object or behaviour is destroyed; a plain
+/// owner calls <see cref="Dispose"/>.
 /// </summary>
 public class ADPlayHelper : IDisposable
 {
@@ -22,15 +26,28 @@ public class ADPlayHelper : IDisposable
     /// <summary>Whether the follow-up at a chain position may be played; every one may when unset.</summary>
     public Func<int, bool>? OnCheck;
 
+    // Set when the helper's listeners end with a scene object or behaviour.
+    private readonly EngineObject? owner;
+
     public ADPlayHelper(ADCenter adcenter, int[] ruleids)
     {
         m_adcenter = adcenter;
         m_ruleids = ruleids ?? Array.Empty<int>();
     }
 
+    /// <summary>A helper whose listeners end with <paramref name="owner"/>, the scene object or behaviour that made it.</summary>
+    public ADPlayHelper(ADCenter adcenter, int[] ruleids, EngineObject owner)
+        : this(adcenter, ruleids)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        this.owner = owner;
+        owner.DisposeOnDestroy(this);
+    }
+
     public void Load()
     {
-        if (useing)
+        // A helper whose owner is gone would listen with nothing left to release it.
+        if (useing || (owner != null && owner.IsDestroyed))
             return;
         useing = true;
         m_adcenter.OnLoadResult += OnLoadResult;

@@ -134,10 +134,15 @@ public sealed class CircularList : Behaviour
         return new IntVector2(column, row);
     }
 
+    /// <summary>
+    /// The data index of a grid position. Past the end of a row (horizontal) or column (vertical) the
+    /// index is moved beyond the end of the data, so that the owner hides that cell instead of drawing
+    /// the next row's or column's item a second time.
+    /// </summary>
     public int DataIndex(int x, int y) => _rankType switch
     {
-        RankType.Horizontal => y * data_xcount + x,
-        RankType.Vertical => x * data_ycount + y,
+        RankType.Horizontal => y * data_xcount + x + (x >= data_xcount ? data_xcount * data_ycount : 0),
+        RankType.Vertical => x * data_ycount + y + (y >= data_ycount ? data_xcount * data_ycount : 0),
         _ => -1,
     };
 

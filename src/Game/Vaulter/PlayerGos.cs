@@ -204,7 +204,14 @@ public sealed class PlayerGos : Behaviour
             Tween.MoveY(Transform, tMPsTART.Y, KnockBackSeconds);
     }
 
-    private void KnockBackAfterCut() => KnockBack(closeHoldArea: false);
+    // The runner ran on during the cut and may have been pressed into a vault meanwhile: the knock-back
+    // ends it, as at a wall.
+    private void KnockBackAfterCut()
+    {
+        CanShowMes.StopVault();
+        BackToRunningHeight();
+        KnockBack(closeHoldArea: false);
+    }
 
     // A cut leaves closing the hold area to the knocked-back state's entry.
     private void KnockBack(bool closeHoldArea)

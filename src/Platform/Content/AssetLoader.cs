@@ -39,8 +39,9 @@ public sealed class AssetLoader
         {
             handle.Complete(Checked(handle, Templates.LoadAs(normalized, type)));
         }
-        catch (ContentException)
+        catch
         {
+            // The caller gets no handle to release.
             Release(handle);
             throw;
         }

@@ -31,7 +31,7 @@ internal static class RecordReader
             throw context.Fail("$.type", TypeRegistry.IsAmbiguous(typeName!) ? $"type name '{typeName}' is ambiguous; write the full name" : $"unknown type '{typeName}'");
         if (!typeof(DataRecord).IsAssignableFrom(type))
             throw context.Fail("$.type", $"'{typeName}' is not a record type");
-        var record = (DataRecord)Activator.CreateInstance(type)!;
+        var record = (DataRecord)context.New(type, "$.type");
         record.Name = name;
         register(record);
         if (values.HasValue)

@@ -187,7 +187,7 @@ internal sealed class TemplateReader
                 throw context.Fail(itemPath + ".type", $"'{typeName}' is not a component type");
             if (typeof(Transform).IsAssignableFrom(type))
                 throw context.Fail(itemPath + ".type", "transforms are given by \"transform\" or \"rectTransform\", not as components");
-            pending.Add((obj.AddComponent(type), item, itemPath));
+            pending.Add((obj.Add((Component)context.New(type, itemPath + ".type")), item, itemPath));
         }
     }
 

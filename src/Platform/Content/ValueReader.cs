@@ -25,7 +25,20 @@ internal static class ValueReader
                 continue;
             var member = Find(members, property.Name)
                 ?? throw context.Fail(memberPath, $"{type.Name} has no serialized member '{property.Name}'");
-            Set(member, target, Read(property.Value, member.Type, member.GetValue(target), memberPath, context), memberPath, context);
+            Set(member, target, Read(property.Value, member.Type, Get(member, target, memberPath, context), memberPath, context), memberPath, context);
+        }
+    }
+
+    // The value before loading, which a struct given in part keeps the rest of.
+    private static object? Get(SerializedMember member, object target, string path, ContentContext context)
+    {
+        try
+        {
+            return member.GetValue(target);
+        }
+        catch (TargetInvocationException e)
+        {
+            throw context.Fail(path, $"reading {member.Name} of {TypeName(target.GetType())} failed: {e.InnerException?.Message}", e.InnerException);
         }
     }
 
@@ -237,7 +250,7 @@ internal static class ValueReader
     {
         if (json.ValueKind != JsonValueKind.Object)
             throw Expected(context, path, "an object of " + type.Name + " members", json);
-        var target = type.IsValueType && current != null ? current : Activator.CreateInstance(type)!;
+        var target = type.IsValueType && current != null ? current : context.New(type, path);
         ApplyMembers(target, json, path, context);
         return target;
     }

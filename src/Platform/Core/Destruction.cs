@@ -117,6 +117,9 @@ internal sealed class Destruction
         }
         obj.Transform.DetachForDestroy();
         obj.IsDestroyed = true;
+        for (var i = 0; i < components.Count; i++)
+            components[i].DisposeOwned();
+        obj.DisposeOwned();
     }
 
     private static void DestroyComponent(Component component)
@@ -132,5 +135,6 @@ internal sealed class Destruction
         component.LeaveScene();
         component.IsDestroyed = true;
         component.SceneObject.ComponentList.Remove(component);
+        component.DisposeOwned();
     }
 }

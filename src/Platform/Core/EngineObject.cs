@@ -16,6 +16,9 @@ public abstract class EngineObject
 
     public bool IsDestroyed { get; internal set; }
 
+    // What ends with this object or component; made on first use.
+    private List<IDisposable>? ownedByLifetime;
+
     /// <summary>The engine whose scene holds this; null for a template outside any scene.</summary>
     internal abstract Engine? Engine { get; }
 
@@ -53,7 +56,46 @@ public abstract class EngineObject
         return (T)map[template];
     }
 
+    /// <summary>
+    /// Disposes <paramref name="item"/> when this object or component is destroyed (after its
+    /// <c>OnDestroy</c>), whether or not it was ever active; at once if it already is destroyed. Ties a
+    /// plain object's lifetime to the scene object or behaviour that made it.
+    /// </summary>
+    public void DisposeOnDestroy(IDisposable item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        if (IsDestroyed)
+        {
+            DisposeLogged(item);
+            return;
+        }
+        (ownedByLifetime ??= new List<IDisposable>()).Add(item);
+    }
+
+    /// <summary>Destruction is done: dispose what was tied to it.</summary>
+    internal void DisposeOwned()
+    {
+        var owned = ownedByLifetime;
+        if (owned == null)
+            return;
+        ownedByLifetime = null;
+        for (var i = 0; i < owned.Count; i++)
+            DisposeLogged(owned[i]);
+    }
+
     public override string ToString() => Name;
+
+    private static void DisposeLogged(IDisposable item)
+    {
+        try
+        {
+            item.Dispose();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
 }
 
 public static class EngineObjectExtensions

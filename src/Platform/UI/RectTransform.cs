@@ -8,6 +8,10 @@ namespace Platform;
 /// </summary>
 public sealed class RectTransform : Transform
 {
+    // The rectangles from one up to its root canvas, kept for the thread's next placement.
+    [ThreadStatic]
+    private static List<RectTransform>? spareFramePath;
+
     // Size seen by the last frame's layout pass; NaN until the first pass.
     private Vector2 notifiedSize = new(float.NaN);
     private Vector2 anchorMin = new(0.5f);
@@ -117,14 +121,36 @@ public sealed class RectTransform : Transform
         return SceneObject.GetComponent<Canvas>();
     }
 
-    /// <summary>Computes the placement from the root canvas down; no caching, so it is always current.</summary>
+    /// <summary>
+    /// Computes the placement from the root canvas down; no caching, so it is always current. A loop up
+    /// the parents and back down, as a UI tree may be deeper than the call stack.
+    /// </summary>
     internal LayoutFrame ComputeFrame()
     {
-        var canvas = RootCanvasHere();
-        if (canvas != null)
-            return LayoutFrame.Root(canvas.ScaleFactor);
-        var parentFrame = Parent is RectTransform parentRect ? parentRect.ComputeFrame() : LayoutFrame.Detached;
-        return parentFrame.Child(this);
+        // A computation begun inside another (a scaler reading its canvas) gets a list of its own.
+        var path = spareFramePath ?? new List<RectTransform>();
+        spareFramePath = null;
+        LayoutFrame frame;
+        for (var rect = this; ; )
+        {
+            if (rect.RootCanvasHere() is { } canvas)
+            {
+                frame = LayoutFrame.Root(canvas.ScaleFactor);
+                break;
+            }
+            path.Add(rect);
+            if (rect.Parent is not RectTransform parent)
+            {
+                frame = LayoutFrame.Detached;
+                break;
+            }
+            rect = parent;
+        }
+        for (var i = path.Count - 1; i >= 0; i--)
+            frame = frame.Child(path[i]);
+        path.Clear();
+        spareFramePath = path;
+        return frame;
     }
 
     /// <summary>True (once) when the size differs from what the last check saw.</summary>

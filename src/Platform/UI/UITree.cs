@@ -11,9 +11,15 @@ internal sealed class UITree
 
     private readonly record struct PendingGroup(Canvas Canvas, LayoutFrame Frame, Rect Clip, bool Clipped);
 
+    // A rectangle still to lay out, with what it takes from above.
+    private readonly record struct NodeVisit(RectTransform Node, LayoutFrame Frame, Rect Clip, bool Clipped, bool Raycaster, bool GroupRoot);
+
     private readonly List<UIDrawItem> scratch = new();
     private readonly List<Group> groups = new();
     private readonly List<PendingGroup> pending = new();
+
+    // The walk's own stack instead of the call stack, which a deep UI tree would overflow; kept between passes.
+    private readonly Stack<NodeVisit> visits = new();
     private List<RectTransform>? resizedSink;
     private int walkStamp;
 
@@ -42,7 +48,7 @@ internal sealed class UITree
                 var next = pending[i];
                 var start = scratch.Count;
                 var root = (RectTransform)next.Canvas.Transform;
-                Walk(root, next.Frame, next.Clip, next.Clipped, HasRaycaster(root.SceneObject), groupRoot: true);
+                Walk(new NodeVisit(root, next.Frame, next.Clip, next.Clipped, HasRaycaster(root.SceneObject), GroupRoot: true));
                 groups.Add(new Group(next.Canvas.SortingOrder, start, scratch.Count - start));
             }
             SortGroups();
@@ -58,11 +64,22 @@ internal sealed class UITree
         {
             resizedSink = null;
             pending.Clear();
+            visits.Clear();
         }
     }
 
-    private void Walk(RectTransform node, LayoutFrame frame, Rect clip, bool clipped, bool raycaster, bool groupRoot)
+    /// <summary>Depth first, each rectangle before its children and siblings in order: the drawing order.</summary>
+    private void Walk(NodeVisit root)
     {
+        visits.Push(root);
+        while (visits.TryPop(out var visit))
+            Visit(visit);
+    }
+
+    /// <summary>Lists the rectangle's graphics and leaves its children to be visited next, first child on top.</summary>
+    private void Visit(NodeVisit visit)
+    {
+        var (node, frame, clip, clipped, raycaster, groupRoot) = visit;
         var obj = node.SceneObject;
         if (!obj.ActiveInHierarchy)
             return;
@@ -105,10 +122,10 @@ internal sealed class UITree
             }
         }
         var children = node.Children;
-        for (var i = 0; i < children.Count; i++)
+        for (var i = children.Count - 1; i >= 0; i--)
         {
             if (children[i] is RectTransform child)
-                Walk(child, frame.Child(child), clip, clipped, raycaster, groupRoot: false);
+                visits.Push(new NodeVisit(child, frame.Child(child), clip, clipped, raycaster, GroupRoot: false));
         }
     }
 

@@ -1,4 +1,5 @@
 using OrvBasic.AD;
+using Platform;
 using static Framework.Tests.Ads.AdFixture;
 
 namespace Framework.Tests.Ads;
@@ -25,6 +26,13 @@ public sealed class ADPlayHelperTests : IDisposable
         helper.OnPlay = error => chain.Add("play " + error);
         return helper;
     }
+
+    private ADPlayHelper Tied(EngineObject owner, params int[] rules) =>
+        new(fx.Hub, rules, owner)
+        {
+            OnLoad = error => chain.Add("load " + error),
+            OnPlay = error => chain.Add("play " + error),
+        };
 
     private ADBase UnitOfRule(int rule) => fx.Hub.GetRule(rule)!.Ads[0].ADPlayer;
 
@@ -180,5 +188,73 @@ public sealed class ADPlayHelperTests : IDisposable
         Assert.Equal(hostListeners, fx.Hub.OnResult!.GetInvocationList().Length);
         Assert.Equal(new[] { "load 5 ", "load 5 " }, fx.Answers);
         Assert.Equal(new[] { "load " }, chain);
+    }
+
+    public enum Owner
+    {
+        SceneObject,
+        InactiveSceneObject,
+        Behaviour,
+        ParentOfTheObject,
+    }
+
+    [Theory]
+    [InlineData(Owner.SceneObject)]
+    [InlineData(Owner.InactiveSceneObject)]
+    [InlineData(Owner.Behaviour)]
+    [InlineData(Owner.ParentOfTheObject)]
+    public void AHelperDroppedWithoutDisposeStopsListeningWhenItsOwnerIsDestroyed(Owner kind)
+    {
+        var parent = new SceneObject("Panel");
+        var obj = new SceneObject("Button");
+        obj.Transform.SetParent(parent.Transform, false);
+        if (kind == Owner.InactiveSceneObject)
+            obj.SetActive(false);
+        EngineObject owner = kind == Owner.Behaviour ? obj.AddComponent<Idle>() : obj;
+        var hub = fx.Hub;
+        Tied(owner, 5, 7).Load();
+
+        EngineObject.Destroy(kind == Owner.ParentOfTheObject ? parent : owner);
+        fx.Host.Step();
+        UnitOfRule(5).OnLoadOver("");
+        hub.Play(5);
+        Finish(5);
+
+        Assert.Empty(chain);
+        Assert.DoesNotContain(hub.OnResult!.GetInvocationList(), d => d.Target is ADPlayHelper);
+        Assert.DoesNotContain(hub.OnLoadResult!.GetInvocationList(), d => d.Target is ADPlayHelper);
+        Assert.Equal(kind != Owner.Behaviour, obj.IsDestroyed);
+    }
+
+    [Fact]
+    public void AHelperWhoseOwnerIsGoneDoesNotStartListening()
+    {
+        var obj = new SceneObject("Button");
+        EngineObject.DestroyImmediate(obj);
+        var helper = new ADPlayHelper(fx.Hub, new[] { 5 }, obj);
+
+        helper.Load();
+
+        Assert.False(helper.useing);
+        Assert.DoesNotContain(fx.Hub.OnLoadResult!.GetInvocationList(), d => d.Target == helper);
+    }
+
+    [Fact]
+    public void AHelperTiedToAnOwnerStillAnswersWhileTheOwnerLives()
+    {
+        var helper = Tied(new SceneObject("Button"), 5, 7);
+        helper.Load();
+        LoadAll();
+        helper.Play();
+        Finish(5);
+        Finish(7);
+        fx.Host.Step();
+
+        Assert.Equal(new[] { "load ", "play " }, chain);
+        Assert.False(helper.useing);
+    }
+
+    private sealed class Idle : Behaviour
+    {
     }
 }

@@ -103,6 +103,55 @@ public sealed class CircularListTests : IDisposable
         Assert.Equal(17, renders.Max(r => r.Data));
     }
 
+    public static TheoryData<CircularList.RankType, int, int, int, int, float, float> Shapes => new()
+    {
+        // Rank, cell columns and rows, data columns and rows, scrolled columns and rows.
+        { CircularList.RankType.Horizontal, 3, 6, 2, 10, 0f, 0f },
+        { CircularList.RankType.Horizontal, 3, 6, 2, 10, 0f, 3.5f },
+        { CircularList.RankType.Horizontal, 3, 6, 3, 20, 0f, 5f },
+        { CircularList.RankType.Horizontal, 3, 6, 5, 20, 1f, 2f },
+        { CircularList.RankType.Horizontal, 3, 6, 5, 20, 2f, 14f },
+        { CircularList.RankType.Horizontal, 3, 6, 1, 3, 0f, 0f },
+        { CircularList.RankType.Vertical, 3, 4, 10, 3, 0f, 0f },
+        { CircularList.RankType.Vertical, 3, 4, 10, 3, 4.5f, 0f },
+        { CircularList.RankType.Vertical, 3, 4, 10, 4, 7f, 0f },
+        { CircularList.RankType.Vertical, 3, 4, 10, 9, 2f, 3f },
+        { CircularList.RankType.Vertical, 3, 4, 2, 2, 0f, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void EveryItemInViewIsDrawnInExactlyOneCellAtItsOwnPlace(
+        CircularList.RankType rank, int cellColumns, int cellRows, int columns, int rows, float scrolledColumns, float scrolledRows)
+    {
+        list._rankType = rank;
+        list.InitData(cellColumns, cellRows, Render);
+        list.RefreshData(columns, rows);
+        content.AnchoredPosition = new Vector3(-scrolledColumns * CellWidth, scrolledRows * CellHeight, 0f);
+        ui.Host.Step();
+
+        // What each cell shows now: its last render.
+        var shown = new Dictionary<int, (int Data, Vector3 Position)>();
+        foreach (var r in renders)
+            shown[r.Cell] = (r.Data, r.Position);
+        Assert.Equal(cellColumns * cellRows, shown.Count);
+
+        var count = columns * rows;
+        var items = shown.Values.Where(s => s.Data < count).ToList();
+        Assert.Equal(items.Count, items.Select(s => s.Data).Distinct().Count());
+        foreach (var (data, position) in items)
+        {
+            var (x, y) = rank == CircularList.RankType.Horizontal
+                ? (data % columns, data / columns)
+                : (data / rows, data % rows);
+            Assert.Equal(new Vector3(x * CellWidth, -y * CellHeight, 0f), position);
+        }
+
+        var first = list.FirstDataPos();
+        var inView = Math.Min(cellColumns, columns - first.x) * Math.Min(cellRows, rows - first.y);
+        Assert.Equal(inView, items.Count);
+    }
+
     [Theory]
     [InlineData(CircularList.RankType.Horizontal, 2, 5, 17)]
     [InlineData(CircularList.RankType.Vertical, 2, 5, 45)]
