@@ -27,24 +27,24 @@ public sealed class UnfinishedBodyTests
 
         // All at once: a stalled body is given up only after the server's grace period for slow bodies.
         var replies = await Task.WhenAll(
-            SendAsync(port, HouseAds, chunked: false, hangUp: false),
-            SendAsync(port, Score, chunked: false, hangUp: false),
-            SendAsync(port, HouseAds, chunked: true, hangUp: false),
-            SendAsync(port, HouseAds, chunked: false, hangUp: true),
-            SendAsync(port, Score, chunked: false, hangUp: true),
-            SendAsync(port, Score, chunked: true, hangUp: true));
+            SendAsync(port, HouseAds, chunked: false, Ending.Stall),
+            SendAsync(port, Score, chunked: false, Ending.Stall),
+            SendAsync(port, HouseAds, chunked: true, Ending.Stall),
+            SendAsync(port, HouseAds, chunked: false, Ending.HangUp),
+            SendAsync(port, Score, chunked: false, Ending.HangUp),
+            SendAsync(port, Score, chunked: true, Ending.HangUp),
+            SendAsync(port, HouseAds, chunked: false, Ending.Reset),
+            SendAsync(port, Score, chunked: true, Ending.Reset));
 
-        // a client that has closed its side is gone before the refusal can reach it
-        Assert.Equal(new[] { 408, 408, 408, 0, 0, 0 }, replies.Select(reply => reply.Status));
+        // a client that has closed its side or reset is gone before the refusal can reach it
+        Assert.Equal(new[] { 408, 408, 408, 0, 0, 0, 0, 0 }, replies.Select(reply => reply.Status));
         Assert.All(replies[..3], reply => Assert.Equal("{\"error\":\"the body arrived too slowly\"}", reply.Body));
         await Eventually.HoldsAsync(() => Task.FromResult(Requests(server).Length == replies.Length), "one request entry each");
-        Assert.Equal(new[] { 400, 400, 400, 408, 408, 408 }, Requests(server).Select(entry => (int)entry.Fields["Status"]!).Order());
-        Assert.All(Requests(server), entry =>
-        {
-            Assert.Equal(LogLevel.Information, entry.Level);
-            var reason = (string)entry.Fields["Refusal"]!;
-            Assert.True(reason is "the body arrived too slowly" or "the body ended early or is malformed: Unexpected end of request content.", reason);
-        });
+        const string slow = "the body arrived too slowly", ended = "the body ended early or is malformed: Unexpected end of request content.",
+            reset = "the body ended early: the connection was reset";
+        var expected = new[] { (408, slow), (408, slow), (408, slow), (400, ended), (400, ended), (400, ended), (400, reset), (400, reset) };
+        Assert.Equal(expected.Order(), Requests(server).Select(entry => ((int)entry.Fields["Status"]!, (string)entry.Fields["Refusal"]!)).Order());
+        Assert.All(Requests(server), entry => Assert.Equal(LogLevel.Information, entry.Level));
         Assert.DoesNotContain(server.Log.Entries, entry => entry.Level >= LogLevel.Error);
         var health = await WireClient.Http.GetAsync(server.Url + "/health");
         Assert.Equal(HttpStatusCode.OK, health.StatusCode);
@@ -53,8 +53,21 @@ public sealed class UnfinishedBodyTests
     private static LogRecorder.Entry[] Requests(ServerUnderTest server) =>
         server.Log.Entries.Where(entry => entry.Category == RequestLog.Category).ToArray();
 
-    /// <summary>Sends the headers and the short body, then waits, or closes the sending side; the status and JSON that come back (0 for none).</summary>
-    private static async Task<(int Status, string Body)> SendAsync(int port, string path, bool chunked, bool hangUp)
+    /// <summary>What the client does once it has sent the short body.</summary>
+    private enum Ending
+    {
+        /// <summary>Waits for the reply.</summary>
+        Stall,
+
+        /// <summary>Closes its sending side.</summary>
+        HangUp,
+
+        /// <summary>Resets the connection, after a moment for the server to start reading.</summary>
+        Reset,
+    }
+
+    /// <summary>Sends the headers and the short body, then ends as told; the status and JSON that come back (0 for none).</summary>
+    private static async Task<(int Status, string Body)> SendAsync(int port, string path, bool chunked, Ending ending)
     {
         using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         await socket.ConnectAsync(IPAddress.Loopback, port);
@@ -63,7 +76,14 @@ public sealed class UnfinishedBodyTests
         var body = chunked ? [.. Encoding.ASCII.GetBytes($"{Short.Length + 1:x}\r\n"), .. Short] : Short;
         await socket.SendAsync(head);
         await socket.SendAsync(body);
-        if (hangUp)
+        if (ending == Ending.Reset)
+        {
+            await Task.Delay(300);
+            socket.LingerState = new LingerOption(true, 0);
+            socket.Close();
+            return (0, string.Empty);
+        }
+        if (ending == Ending.HangUp)
             socket.Shutdown(SocketShutdown.Send);
         using var cancel = new CancellationTokenSource(TimeSpan.FromSeconds(30));
         var reply = new StringBuilder();

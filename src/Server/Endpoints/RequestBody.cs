@@ -2,7 +2,7 @@ namespace PoleVault.Server.Endpoints;
 
 /// <summary>
 /// Reads a request body whole, up to a cap, never holding more than one byte past the cap. A body the
-/// client does not deliver whole (too large, too slow, cut short) is refused with the client's status.
+/// client does not deliver whole (too large, too slow, cut short, reset) is refused with the client's status.
 /// </summary>
 public static class RequestBody
 {
@@ -37,6 +37,11 @@ public static class RequestBody
                 StatusCodes.Status408RequestTimeout => Replies.Refuse(context, e.StatusCode, "the body arrived too slowly"),
                 _ => Replies.Refuse(context, e.StatusCode, "the body ended early or is malformed: " + e.Message),
             });
+        }
+        catch (IOException)
+        {
+            // The connection was reset: nobody is left to read the refusal, but it is logged as one.
+            return ([], Replies.Refuse(context, StatusCodes.Status400BadRequest, "the body ended early: the connection was reset"));
         }
         return (buffer[..filled], null);
     }
