@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.IO.Compression;
 using System.Net;
 using System.Text;
 
@@ -161,23 +162,72 @@ public sealed class HttpRequestTests
         Assert.Empty(request.Body);
     }
 
-    [Fact]
-    public void A_body_that_decodes_is_handed_over_unpacked()
+    private static byte[] Pack(string encoding, byte[] data)
     {
         var packed = new MemoryStream();
-        using (var gzip = new System.IO.Compression.GZipStream(packed, System.IO.Compression.CompressionLevel.Fastest, true))
-            gzip.Write(Encoding.UTF8.GetBytes("unpacked"));
+        using (Stream writer = encoding switch
+        {
+            "gzip" => new GZipStream(packed, CompressionLevel.Optimal, true),
+            "deflate" => new ZLibStream(packed, CompressionLevel.Optimal, true),
+            _ => new BrotliStream(packed, CompressionLevel.Optimal, true),
+        })
+            writer.Write(data);
+        return packed.ToArray();
+    }
+
+    // A stream cut short decodes without complaint unless the runtime checks for its end.
+    [Theory]
+    [InlineData("gzip", 12)]
+    [InlineData("gzip", -1)]
+    [InlineData("gzip", -8)]
+    [InlineData("gzip", 0)]
+    [InlineData("deflate", 6)]
+    [InlineData("deflate", -1)]
+    [InlineData("deflate", 0)]
+    [InlineData("br", -1)]
+    [InlineData("br", 0)]
+    public void A_body_whose_stream_ends_early_is_a_network_error(string encoding, int keep)
+    {
+        var text = new byte[20_000];
+        new Random(7).NextBytes(text);
+        var packed = Pack(encoding, text);
+        // keep > 0: that many bytes; otherwise that many short of the whole (0: half)
+        var length = keep > 0 ? keep : keep < 0 ? packed.Length + keep : packed.Length / 2;
         using var server = new LocalHttpServer(async c =>
         {
-            c.Response.AddHeader("Content-Encoding", "gzip");
-            await c.Response.OutputStream.WriteAsync(packed.ToArray());
+            c.Response.AddHeader("Content-Encoding", encoding);
+            await c.Response.OutputStream.WriteAsync(packed.AsMemory(0, length));
+        });
+        using var request = HttpRequest.Get(server.Url("/cut"), 5);
+
+        WaitDone(request);
+
+        Assert.True(request.IsNetworkError, $"status {request.ResponseCode}, {request.Body.Length} bytes, error '{request.Error}'");
+        Assert.False(request.IsHttpError);
+        Assert.StartsWith("Response body could not be decoded", request.Error);
+        Assert.Empty(request.Body);
+    }
+
+    [Theory]
+    [InlineData("gzip")]
+    [InlineData("deflate")]
+    [InlineData("br")]
+    public void A_body_that_decodes_is_handed_over_unpacked(string encoding)
+    {
+        var text = new byte[20_000];
+        new Random(7).NextBytes(text);
+        var packed = Pack(encoding, text);
+        using var server = new LocalHttpServer(async c =>
+        {
+            c.Response.AddHeader("Content-Encoding", encoding);
+            await c.Response.OutputStream.WriteAsync(packed);
         });
         using var request = HttpRequest.Get(server.Url("/packed"), 5);
 
         WaitDone(request);
 
         Assert.Equal(string.Empty, request.Error);
-        Assert.Equal("unpacked", Encoding.UTF8.GetString(request.Body));
+        Assert.Equal(text, request.Body);
     }
 
     [Theory]

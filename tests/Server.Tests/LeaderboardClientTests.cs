@@ -156,12 +156,9 @@ public sealed class LevelDone : DataBase
 {
     public int Level;
     public string? NickName;
-
-    static LevelDone() => JsonFieldTable.Register<LevelDone>(nameof(Level), nameof(NickName));
 }
 
 [MessageID(1, 3)]
 public sealed class Launched : DataBase
 {
-    static Launched() => JsonFieldTable.Register<Launched>();
 }

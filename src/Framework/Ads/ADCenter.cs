@@ -91,6 +91,8 @@ public class ADCenter
         var request = webquest;
         if (request == null || !request.IsDone)
             return;
+        // Released before its body is applied, so that nothing the configuration does can keep it.
+        request.Dispose();
         if (request.Error.Length == 0)
         {
             webquest = null;
@@ -101,7 +103,6 @@ public class ADCenter
             XDebug.LogError("DownloadConfig Fail:" + request.Url + " " + request.Error, LogHelper.SYS);
             DownloadConfig();
         }
-        request.Dispose();
     }
 
     /// <summary>Applies a downloaded configuration; one that does not read is logged and the hub keeps what it has.</summary>

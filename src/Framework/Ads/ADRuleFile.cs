@@ -65,7 +65,7 @@ internal static class ADRuleFile
         {
             Id = IntField(json, nameof(ADCenterConfig.ADStruct.Id), path),
             ADMgrType = IntField(json, nameof(ADCenterConfig.ADStruct.ADMgrType), path),
-            ADId = Field(json, nameof(ADCenterConfig.ADStruct.ADId), JsonValueKind.String, path)?.GetString() ?? string.Empty,
+            ADId = TextField(json, nameof(ADCenterConfig.ADStruct.ADId), path),
         };
     }
 
@@ -93,6 +93,21 @@ internal static class ADRuleFile
     private static int IntField(JsonElement owner, string name, string path) =>
         Field(owner, name, JsonValueKind.Number, path) is { } value ? Int(value, path + "." + name) : 0;
 
+    private static string TextField(JsonElement owner, string name, string path)
+    {
+        if (Field(owner, name, JsonValueKind.String, path) is not { } value)
+            return string.Empty;
+        try
+        {
+            return value.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            // The parser lets through bytes that are not UTF-8 and escaped unpaired surrogates.
+            throw new InvalidDataException($"{path}.{name}: not Unicode text");
+        }
+    }
+
     private static float SecondsField(JsonElement owner, string name, string path)
     {
         if (Field(owner, name, JsonValueKind.Number, path) is not { } value)
@@ -104,8 +119,17 @@ internal static class ADRuleFile
     /// <summary>The member's value when present and not null; a value of another kind is an error.</summary>
     private static JsonElement? Field(JsonElement owner, string name, JsonValueKind kind, string path)
     {
-        if (!owner.TryGetProperty(name, out var value) || value.ValueKind == JsonValueKind.Null)
-            return null;
+        JsonElement value;
+        try
+        {
+            if (!owner.TryGetProperty(name, out value) || value.ValueKind == JsonValueKind.Null)
+                return null;
+        }
+        catch (InvalidOperationException)
+        {
+            // Keys are compared unescaped, so an escaped unpaired surrogate in one fails the look-up.
+            throw new InvalidDataException(path + ": a key is not Unicode text");
+        }
         Require(value, kind, path + "." + name);
         return value;
     }

@@ -6,6 +6,4 @@ namespace OrvBasic.AD.OrvAD;
 public class AdvertList : JsonMessage
 {
     public List<GameAdvertInfo>? list;
-
-    static AdvertList() => JsonFieldTable.Register<AdvertList>(nameof(list));
 }

@@ -8,6 +8,4 @@ public class GameAdvertInfo : JsonMessage
     public int ClientType;
     public string? ImgUrl;
     public string? LinkUrl;
-
-    static GameAdvertInfo() => JsonFieldTable.Register<GameAdvertInfo>(nameof(ClientType), nameof(ImgUrl), nameof(LinkUrl));
 }

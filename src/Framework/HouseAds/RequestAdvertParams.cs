@@ -6,6 +6,4 @@ namespace OrvBasic.AD.OrvAD;
 public class RequestAdvertParams : JsonMessage
 {
     public string? PackageName;
-
-    static RequestAdvertParams() => JsonFieldTable.Register<RequestAdvertParams>(nameof(PackageName));
 }

@@ -9,6 +9,4 @@ public class CountryBack : JsonMessage
     public int KindID;
     public string? Machine;
     public int CountryID;
-
-    static CountryBack() => JsonFieldTable.Register<CountryBack>(nameof(KindID), nameof(Machine), nameof(CountryID));
 }

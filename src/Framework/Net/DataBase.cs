@@ -10,6 +10,4 @@ public abstract class DataBase : JsonMessage
     public int TypeID = 1;
 
     public string Machine = CommonTool.GetMachineID();
-
-    static DataBase() => JsonFieldTable.Register<DataBase>(nameof(KindID), nameof(TypeID), nameof(Machine));
 }

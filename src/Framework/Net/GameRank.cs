@@ -10,8 +10,6 @@ public class GameRank : RankRequest
     public int RankType;
     public float Num;
 
-    static GameRank() => JsonFieldTable.Register<GameRank>(nameof(NickName), nameof(RankType), nameof(Num));
-
     public GameRank(string nickname, RankType ranktype, float value)
     {
         NickName = nickname;

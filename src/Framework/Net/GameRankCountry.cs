@@ -8,8 +8,6 @@ public class GameRankCountry : RankRequest
 {
     public int CountryID;
 
-    static GameRankCountry() => JsonFieldTable.Register<GameRankCountry>(nameof(CountryID));
-
     public GameRankCountry(int country)
     {
         CountryID = country;

@@ -12,7 +12,4 @@ public class GameRankList : JsonMessage
     public float UserNum;
     public int UserCountryID;
     public int RankType;
-
-    static GameRankList() => JsonFieldTable.Register<GameRankList>(
-        nameof(list), nameof(UserRank), nameof(UserNickName), nameof(UserNum), nameof(UserCountryID), nameof(RankType));
 }

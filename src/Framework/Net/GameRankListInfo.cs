@@ -1,5 +1,3 @@
-using OrvBasic.Common;
-
 namespace OrvPlay.Base;
 
 /// <summary>One row of a ranking list.</summary>
@@ -10,6 +8,4 @@ public class GameRankListInfo
     public float Num;
     public int CountryID;
     public string? Machine;
-
-    static GameRankListInfo() => JsonFieldTable.Register<GameRankListInfo>(nameof(Rank), nameof(NickName), nameof(Num), nameof(CountryID), nameof(Machine));
 }

@@ -8,8 +8,6 @@ public class GameRankNickName : RankRequest
 {
     public string NickName;
 
-    static GameRankNickName() => JsonFieldTable.Register<GameRankNickName>(nameof(NickName));
-
     public GameRankNickName(string nick)
     {
         NickName = nick;

@@ -5,7 +5,7 @@ using System.Text.Json;
 namespace OrvBasic.Common;
 
 /// <summary>
-/// Reads one UTF-8 JSON object into a new object of a class with listed fields. Keys the class does not
+/// Reads one UTF-8 JSON object into a new object's public fields. Keys the class does not
 /// have are skipped; keys left out keep the new object's values; a value of the wrong kind is refused.
 /// </summary>
 internal static class JsonBodyReader
@@ -35,7 +35,7 @@ internal static class JsonBodyReader
 
     private static object ReadObject(ref Utf8JsonReader reader, Type type)
     {
-        var fields = JsonFieldTable.FieldsOf(type) ?? throw new JsonException(type.FullName + " lists no JSON fields");
+        var fields = JsonFieldTable.FieldsOf(type);
         var obj = Activator.CreateInstance(type) ?? throw new JsonException("cannot make " + type.FullName);
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {

@@ -5,7 +5,7 @@ using System.Text.Json;
 
 namespace OrvBasic.Common;
 
-/// <summary>Writes an object as one compact UTF-8 JSON object of its listed public fields, in order.</summary>
+/// <summary>Writes an object as one compact UTF-8 JSON object of its public fields, in order.</summary>
 internal static class JsonBodyWriter
 {
     // The body goes to the server, never into a page: text outside ASCII is kept as UTF-8, not escaped.
@@ -32,7 +32,7 @@ internal static class JsonBodyWriter
     private static void WriteObject(Utf8JsonWriter writer, object obj)
     {
         var type = obj.GetType();
-        var fields = JsonFieldTable.FieldsOf(type) ?? throw new JsonException(type.FullName + " lists no JSON fields");
+        var fields = JsonFieldTable.FieldsOf(type);
         writer.WriteStartObject();
         foreach (var field in fields)
         {

@@ -4,8 +4,9 @@ using Platform;
 namespace OrvBasic.Common;
 
 /// <summary>
-/// A message whose body is the UTF-8 JSON object of its public fields, in the order the class lists
-/// them in <see cref="JsonFieldTable"/>. Replies are read with <see cref="Deserialize{T}"/>.
+/// A message whose body is the UTF-8 JSON object of its public fields, its bases' first, each class's
+/// in declaration order; a new message needs nothing but its fields. Replies are read with
+/// <see cref="Deserialize{T}"/>.
 /// </summary>
 public abstract class JsonMessage : IMessage
 {

@@ -9,6 +9,4 @@ public class NickNameBack : JsonMessage
     public int KindID;
     public string? Machine;
     public string? NickName;
-
-    static NickNameBack() => JsonFieldTable.Register<NickNameBack>(nameof(KindID), nameof(Machine), nameof(NickName));
 }

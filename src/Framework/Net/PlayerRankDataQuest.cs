@@ -8,8 +8,6 @@ public class PlayerRankDataQuest : RankRequest
 {
     public int rankType;
 
-    static PlayerRankDataQuest() => JsonFieldTable.Register<PlayerRankDataQuest>(nameof(rankType));
-
     public PlayerRankDataQuest(RankType type)
     {
         rankType = (int)type;

@@ -7,6 +7,4 @@ public abstract class RankRequest : JsonMessage
 {
     public int KindID = GameConst.GameKind;
     public string Machine = CommonTool.GetMachineID();
-
-    static RankRequest() => JsonFieldTable.Register<RankRequest>(nameof(KindID), nameof(Machine));
 }

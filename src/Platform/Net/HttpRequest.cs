@@ -18,6 +18,8 @@ public sealed class HttpRequest : IDisposable
     private static readonly HttpClient Client = new(new SocketsHttpHandler
     {
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+        // A packed reply cut short fails to decode (InvalidDataException) only under the runtime's
+        // strict-validation switch, which Directory.Build.props sets for every program.
         AutomaticDecompression = DecompressionMethods.All,
         MaxAutomaticRedirections = MaxRedirects,
     })

@@ -21,9 +21,9 @@ public sealed class HouseAdEndpoints(HouseAdStore store, ServerSettings settings
     public async Task<IResult> ListAsync(HttpContext context)
     {
         var cancel = context.RequestAborted;
-        var body = await RequestBody.ReadAsync(context.Request, settings.MaxBodyBytes, cancel);
-        if (body == null)
-            return Replies.Refuse(context, StatusCodes.Status413PayloadTooLarge, $"the body is larger than {settings.MaxBodyBytes} bytes");
+        var (body, refusal) = await RequestBody.ReadAsync(context, settings.MaxBodyBytes);
+        if (refusal != null)
+            return refusal;
         var request = WireCodec.Read(body, WireJson.Strict.HouseAdRequest, out var reason);
         reason = request == null ? reason
             : request.PackageName == null ? "PackageName is missing"

@@ -27,9 +27,9 @@ public sealed class MessageEndpoint(Database database, LeaderboardStore leaderbo
         var main = MessageIds.MainOf(id);
         if (main != MessageIds.MainUser && main != MessageIds.MainGame)
             return Replies.Refuse(context, StatusCodes.Status404NotFound, "unknown message id " + id.ToString(CultureInfo.InvariantCulture));
-        var body = await RequestBody.ReadAsync(context.Request, settings.MaxBodyBytes, cancel);
-        if (body == null)
-            return Replies.Refuse(context, StatusCodes.Status413PayloadTooLarge, $"the body is larger than {settings.MaxBodyBytes} bytes");
+        var (body, refusal) = await RequestBody.ReadAsync(context, settings.MaxBodyBytes);
+        if (refusal != null)
+            return refusal;
         WireCodec.Unsubstitute(body);
         return id switch
         {

@@ -38,6 +38,7 @@ public sealed class ADCenterTests
     [InlineData(null, "InitLocalConfig NO File:ADRuleCfg_Android")]
     [InlineData("{ \"ADInfo\": [ { \"Id\": \"one\" } ] }", "InitLocalConfig Bad File:ADRuleCfg_Android")]
     [InlineData("[1, 2]", "InitLocalConfig Bad File:ADRuleCfg_Android")]
+    [InlineData("{ \"ADInfo\": [ { \"ADId\": \"\\ud800\" } ] }", "InitLocalConfig Bad File:ADRuleCfg_Android $.ADInfo[0].ADId")]
     public void WithoutUsableBuiltInRulesTheHubHasAnEmptyConfigurationAndEveryRuleAnswersNoRule(string? builtIn, string logged)
     {
         using var fx = new AdFixture(builtIn);
@@ -64,6 +65,56 @@ public sealed class ADCenterTests
         Assert.Equal(new[] { 4, 4 }, cfg.RuleInfo[0].Ads);
         Assert.Equal(2.5f, cfg.RuleInfo[0].PlayDur);
         Assert.Empty(cfg.RuleInfo[1].Ads);
+    }
+
+    [Fact]
+    public void AMangledRuleFileIsReadOrRefusedWithAReasonButNeverThrows()
+    {
+        var whole = """
+            { "ADInfo": [ { "Id": 1, "ADMgrType": 2, "ADId": "rv-a" }, { "Id": 2, "ADMgrType": 0, "ADId": "b\u00e9" } ],
+              "RuleInfo": [ { "Id": 10, "Ads": [1, 2], "PlayDur": 30.5 }, { "Id": 11, "Ads": [], "PlayDur": 0 } ] }
+            """u8.ToArray();
+        byte[][] pieces =
+        {
+            "\\ud800"u8.ToArray(), "\\udc00\\ud800"u8.ToArray(), "\\u"u8.ToArray(), new byte[] { 0xFF }, new byte[] { 0xC3 },
+            new byte[] { 0xED, 0xA0, 0x80 }, new byte[] { 0xF4, 0x90, 0x80, 0x80 }, "1e400"u8.ToArray(), "-1e-400"u8.ToArray(),
+            "99999999999"u8.ToArray(), "null"u8.ToArray(), "\""u8.ToArray(), "{"u8.ToArray(), "]"u8.ToArray(), ","u8.ToArray(),
+            "//"u8.ToArray(), "/*"u8.ToArray(), new byte[] { 0 },
+        };
+        var random = new Random(20);
+        for (var round = 0; round < 20_000; round++)
+        {
+            var bytes = new List<byte>(whole);
+            for (var edits = random.Next(1, 4); edits > 0 && bytes.Count > 0; edits--)
+            {
+                var at = random.Next(bytes.Count);
+                switch (random.Next(4))
+                {
+                    case 0:
+                        bytes[at] = (byte)random.Next(256);
+                        break;
+                    case 1:
+                        bytes.InsertRange(at, pieces[random.Next(pieces.Length)]);
+                        break;
+                    case 2:
+                        bytes.RemoveRange(at, Math.Min(random.Next(1, 8), bytes.Count - at));
+                        break;
+                    default:
+                        bytes.RemoveRange(at, bytes.Count - at);
+                        break;
+                }
+            }
+            var text = bytes.ToArray();
+            try
+            {
+                if (ADRuleFile.Read(text, out var reason) == null)
+                    Assert.NotEmpty(reason);
+            }
+            catch (Exception e) when (e is not Xunit.Sdk.XunitException)
+            {
+                Assert.Fail($"{e.GetType().Name} escaped on {Convert.ToHexString(text)}: {e.Message}");
+            }
+        }
     }
 
     [Theory]

@@ -82,6 +82,29 @@ public sealed class ADRuleDownloadTests
         Assert.Equal(new[] { "/first" }, asked);
     }
 
+    // Text that is not Unicode: an unpaired surrogate escape, and a byte that UTF-8 has no use for.
+    [Theory]
+    [InlineData(new byte[] { (byte)'\\', (byte)'u', (byte)'d', (byte)'8', (byte)'0', (byte)'0' })]
+    [InlineData(new byte[] { (byte)'a', 0xFF, (byte)'b' })]
+    public void ADownloadWhoseUnitIdIsNotTextIsLoggedAndTheHubKeepsWhatItHad(byte[] unitId)
+    {
+        var body = Encoding.UTF8.GetBytes("""{ "ADInfo": [ { "Id": 1, "ADMgrType": 2, "ADId": "?" } ], "RuleInfo": [ { "Id": 20, "Ads": [1] } ] }""");
+        var mark = Array.IndexOf(body, (byte)'?');
+        body = [.. body[..mark], .. unitId, .. body[(mark + 1)..]];
+        using var server = new LocalHttpServer(context => context.Response.OutputStream.WriteAsync(body).AsTask());
+        using var fx = new AdFixture(BuiltIn, new List<string> { server.Url("/rules") });
+        fx.Hub.Load(10);
+        var held = fx.Hub.m_cfg;
+
+        fx.StepUntilReal(() => fx.Hub.webquest == null);
+        fx.Host.Step(5);
+
+        Assert.Single(fx.Log.Lines, l => l.Text.StartsWith("[sys]OnDownOver Bad Config:$.ADInfo[0].ADId", StringComparison.Ordinal));
+        Assert.DoesNotContain(fx.Log.Lines, l => l.Level == Platform.LogLevel.Exception);
+        Assert.Same(held, fx.Hub.m_cfg);
+        Assert.NotNull(fx.Hub.GetRule(10));
+    }
+
     [Fact]
     public void WhenEveryAddressFailsEachIsAskedOnceAndTheHubStaysWithoutDownloadedRules()
     {

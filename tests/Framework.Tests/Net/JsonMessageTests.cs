@@ -1,5 +1,4 @@
 using System.Text;
-using System.Text.Json;
 using OrvBasic.Common;
 using Platform;
 
@@ -132,39 +131,16 @@ public sealed class JsonMessageTests
     }
 
     [Fact]
-    public void AClassThatListsNoneOfItsFieldsIsLoggedAndWritesNothing()
+    public void AClassThatListsItsFieldsNowhereWritesAndReadsItsPublicFieldsBaseFirstInDeclarationOrder()
     {
         using var net = new NetFixture();
 
-        Assert.Null(new UnlistedProbe { A = 1 }.GetBytes());
-        Assert.Null(JsonMessage.Deserialize<UnlistedProbe>(Encoding.UTF8.GetBytes("{\"A\":1}")));
-        Assert.True(net.Host.LogContains("JsonMessage: cannot write Framework.Tests.Net.UnlistedProbe: Framework.Tests.Net.UnlistedProbe lists no JSON fields"));
-    }
+        Assert.Equal("""{"Zed":3,"Alpha":"a"}""", Encoding.UTF8.GetString(new PlainScore().GetBytes()!));
+        Assert.Equal("""{"Zed":3,"Alpha":"a","Yak":4,"Aardvark":null}""", Encoding.UTF8.GetString(JsonMessage.Serialize(new PlainBonus())!));
 
-    [Theory]
-    [InlineData(new[] { "B", "A" }, "")]
-    [InlineData(new[] { "A" }, "leaves its public field B out")]
-    [InlineData(new[] { "A", "B", "A" }, "lists \"A\", which is not one of its public fields or is listed twice")]
-    [InlineData(new[] { "B", "A", "C" }, "lists \"C\", which is not one of its public fields or is listed twice")]
-    public void AListingThatDisagreesWithTheClassIsLogged(string[] names, string complaint)
-    {
-        using var net = new NetFixture();
-
-        JsonFieldTable.Register<Pair>(names);
-
-        var errors = net.Host.LogEntries.Where(entry => entry.Level == LogLevel.Error).ToList();
-        if (complaint.Length == 0)
-            Assert.Empty(errors);
-        else
-            Assert.Contains(errors, entry => entry.Text.Contains(complaint, StringComparison.Ordinal));
-        // what was listed goes on the wire, in the listed order
-        var keys = JsonDocument.Parse(JsonMessage.Serialize(new Pair())!).RootElement.EnumerateObject().Select(p => p.Name);
-        Assert.Equal(names.Where(n => n != "C").Distinct(), keys);
-    }
-
-    public sealed class Pair
-    {
-        public int A;
-        public int B;
+        var back = JsonMessage.Deserialize<PlainBonus>(Encoding.UTF8.GetBytes("""{"Aardvark":"z","Alpha":"b","Zed":-1,"Yak":8,"Property":1,"hidden":1,"Ignored":1}"""))!;
+        Assert.Equal((-1, "b", 8, "z"), (back.Zed, back.Alpha, back.Yak, back.Aardvark));
+        Assert.Equal((6, 5, 9), (back.Property, back.Hidden, PlainBonus.Ignored));
+        Assert.Empty(net.Host.LogEntries);
     }
 }

@@ -34,6 +34,22 @@ public sealed class NetMgrTests : IDisposable
     }
 
     [Fact]
+    public void AMessageThatOnlyDeclaresItsFieldsIsPostedWithThem()
+    {
+        using var log = new KeyedLogCapture();
+        LogHelper.Init();
+        using var server = new MessageServer(_ => new Answer(Array.Empty<byte>()));
+        var mgr = new NetMgr(server.Base);
+
+        mgr.Send(new PlainScore());
+
+        net.PumpUntil(mgr.OnUpdate, () => server.Requests.Count == 1);
+        Assert.Equal("/GameStatic.asmx/GameStaticData20030", server.Requests[0].Path);
+        Assert.Equal("""{"Zed":3,"Alpha":"a"}""", server.Requests[0].Json);
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
     public void ABodyOfNothingIsPostedEmptyAndAGivenBodyIsSubstitutedInPlace()
     {
         using var server = new MessageServer(_ => new Answer(Array.Empty<byte>()));

@@ -2,7 +2,7 @@ using OrvBasic.Common;
 
 namespace Framework.Tests.Net;
 
-/// <summary>A message whose fields are listed in neither alphabetical nor any other natural order.</summary>
+/// <summary>A message whose fields are declared in neither alphabetical nor any other natural order.</summary>
 [MessageID(2, 5)]
 public class Probe : JsonMessage
 {
@@ -10,8 +10,6 @@ public class Probe : JsonMessage
     public string? Alpha = "a";
     public float Mid = 1.5f;
     public List<ProbeRow>? Rows;
-
-    static Probe() => JsonFieldTable.Register<Probe>(nameof(Zed), nameof(Alpha), nameof(Mid), nameof(Rows));
 }
 
 public sealed class ProbeRow
@@ -19,21 +17,34 @@ public sealed class ProbeRow
     public string? Name;
     public long Big;
     public double[]? Values;
-
-    static ProbeRow() => JsonFieldTable.Register<ProbeRow>(nameof(Name), nameof(Big), nameof(Values));
 }
 
 /// <summary>Carries no id of its own: the base class's does not count.</summary>
 public sealed class UntaggedProbe : Probe
 {
     public bool Extra;
-
-    static UntaggedProbe() => JsonFieldTable.Register<UntaggedProbe>(nameof(Extra));
 }
 
-/// <summary>Has public fields and lists none of them.</summary>
-[MessageID(2, 9)]
-public sealed class UnlistedProbe : JsonMessage
+/// <summary>A message as a later game writes one: fields declared and nothing else.</summary>
+[MessageID(2, 30)]
+public class PlainScore : JsonMessage
 {
-    public int A;
+    public int Zed = 3;
+    public string Alpha = "a";
+}
+
+/// <summary>Adds fields, one of them of a name that sorts first, to a class that adds some to its own base.</summary>
+[MessageID(2, 31)]
+public sealed class PlainBonus : PlainScore
+{
+    public static int Ignored = 9;
+
+    public readonly int Yak = 4;
+    public string? Aardvark;
+
+    private int hidden = 5;
+
+    public int Property { get; set; } = 6;
+
+    public int Hidden => hidden;
 }
