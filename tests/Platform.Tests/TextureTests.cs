@@ -1,5 +1,3 @@
-using System.Buffers.Binary;
-
 namespace Platform.Tests;
 
 public sealed class TextureTests
@@ -14,54 +12,12 @@ public sealed class TextureTests
     // 3x1 gray: 0, 200, 17.
     private const string Gray = "iVBORw0KGgoAAAANSUhEUgAAAAMAAAABCAAAAAA+i0toAAAADElEQVR4nGNgOCEIAAGlANoP/HfoAAAAAElFTkSuQmCC";
 
-    // Header only, 5000x1.
-    private const string TooWide = "iVBORw0KGgoAAAANSUhEUgAAE4gAAAABCAYAAAAyEUSIAAAAAElFTkSuQmCC";
-
-    // 16x16 in four solid 8x8 blocks, rows from the top: [red, green], [blue, white]; made outside this
-    // code base, baseline at full quality without chroma subsampling, and progressive.
-    private const string Quadrants = "/9j/4AAQSkZJRgABAQAAAQABAAD/2wBDAAEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQH/2wBDAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQH/wAARCAAQABADAREAAhEBAxEB/8QAFgABAQEAAAAAAAAAAAAAAAAACgkL/8QAFBABAAAAAAAAAAAAAAAAAAAAAP/EABcBAAMBAAAAAAAAAAAAAAAAAAkKCwj/xAAUEQEAAAAAAAAAAAAAAAAAAAAA/9oADAMBAAIRAxEAPwCL4U5/glALdCvA3WmDWDcQIDtUP//Z";
-
-    private const string QuadrantsProgressive = "/9j/4AAQSkZJRgABAQAAAQABAAD/2wBDAAMCAgMCAgMDAwMEAwMEBQgFBQQEBQoHBwYIDAoMDAsKCwsNDhIQDQ4RDgsLEBYQERMUFRUVDA8XGBYUGBIUFRT/2wBDAQMEBAUEBQkFBQkUDQsNFBQUFBQUFBQUFBQUFBQUFBQUFBQUFBQUFBQUFBQUFBQUFBQUFBQUFBQUFBQUFBQUFBT/wgARCAAQABADASIAAhEBAxEB/8QAFgABAQEAAAAAAAAAAAAAAAAABwgJ/8QAFQEBAQAAAAAAAAAAAAAAAAAAAAH/2gAMAwEAAhADEAAAATljl7S1P//EABQQAQAAAAAAAAAAAAAAAAAAACD/2gAIAQEAAQUCH//EAB0RAAECBwAAAAAAAAAAAAAAABIREwAEBhYhYnL/2gAIAQMBAT8BrCZvRjDTRbKQ8ogx/8QAHREAAQIHAAAAAAAAAAAAAAAAEgYRABMVJDFCYv/aAAgBAgEBPwFTIanSbkiLVsN1H//EABQQAQAAAAAAAAAAAAAAAAAAACD/2gAIAQEABj8CH//EABQQAQAAAAAAAAAAAAAAAAAAACD/2gAIAQEAAT8hH//aAAwDAQACAAMAAAAQ1//EABkRAAEFAAAAAAAAAAAAAAAAABEhQZGhsf/aAAgBAwEBPxDf+ukCWC//xAAXEQEAAwAAAAAAAAAAAAAAAAARAIHR/9oACAECAQE/EMYK2rP/xAAUEAEAAAAAAAAAAAAAAAAAAAAg/9oACAEBAAE/EB//2Q==";
-
     private static Texture2D Decode(string base64) => Texture2D.Decode(Convert.FromBase64String(base64), 1 << 20)!;
-
-    /// <summary>The same quadrants as a 24-bit BMP, which stores its rows from the bottom.</summary>
-    private static byte[] QuadrantsBmp()
-    {
-        const int side = 16;
-        const int pixelsAt = 54;
-        var bmp = new byte[pixelsAt + side * side * 3];
-        "BM"u8.CopyTo(bmp);
-        BinaryPrimitives.WriteInt32LittleEndian(bmp.AsSpan(2), bmp.Length);
-        BinaryPrimitives.WriteInt32LittleEndian(bmp.AsSpan(10), pixelsAt);
-        BinaryPrimitives.WriteInt32LittleEndian(bmp.AsSpan(14), 40);
-        BinaryPrimitives.WriteInt32LittleEndian(bmp.AsSpan(18), side);
-        BinaryPrimitives.WriteInt32LittleEndian(bmp.AsSpan(22), side);
-        BinaryPrimitives.WriteInt16LittleEndian(bmp.AsSpan(26), 1);
-        BinaryPrimitives.WriteInt16LittleEndian(bmp.AsSpan(28), 24);
-        for (var row = 0; row < side; row++)
-        {
-            for (var x = 0; x < side; x++)
-            {
-                var top = row >= side / 2;
-                var (r, g, b) = (top, x < side / 2) switch
-                {
-                    (true, true) => (255, 0, 0),
-                    (true, false) => (0, 255, 0),
-                    (false, true) => (0, 0, 255),
-                    _ => (255, 255, 255),
-                };
-                var o = pixelsAt + (row * side + x) * 3;
-                (bmp[o], bmp[o + 1], bmp[o + 2]) = ((byte)b, (byte)g, (byte)r);
-            }
-        }
-        return bmp;
-    }
 
     private static void AssertNear((int R, int G, int B) expected, Color actual)
     {
         var (r, g, b, _) = Bytes(actual);
-        Assert.True(Math.Abs(r - expected.R) <= 8 && Math.Abs(g - expected.G) <= 8 && Math.Abs(b - expected.B) <= 8, $"{expected} expected, {(r, g, b)} decoded");
+        Assert.True(Math.Abs(r - expected.R) <= 12 && Math.Abs(g - expected.G) <= 12 && Math.Abs(b - expected.B) <= 12, $"{expected} expected, {(r, g, b)} decoded");
     }
 
     private static (int, int, int, int) Bytes(Color c) =>
@@ -93,23 +49,17 @@ public sealed class TextureTests
     }
 
     [Theory]
-    [InlineData("jpeg")]
-    [InlineData("progressive jpeg")]
-    [InlineData("bmp")]
-    public void Other_formats_decode_with_row_zero_at_the_bottom(string format)
+    [MemberData(nameof(TestPictures.Kinds), MemberType = typeof(TestPictures))]
+    public void Each_format_decodes_with_row_zero_at_the_bottom(string format)
     {
-        var bytes = format switch
-        {
-            "jpeg" => Convert.FromBase64String(Quadrants),
-            "progressive jpeg" => Convert.FromBase64String(QuadrantsProgressive),
-            _ => QuadrantsBmp(),
-        };
+        var bytes = TestPictures.Named(format);
 
         var texture = Texture2D.Decode(bytes, 1 << 20);
 
         Assert.NotNull(texture);
-        Assert.Equal((16, 16), (texture.Width, texture.Height));
-        // sample block centres: JPEG is lossy at the edges of the colour blocks
+        Assert.Equal((TestPictures.Side, TestPictures.Side), (texture.Width, texture.Height));
+        // sample block centres: JPEG and WebP are lossy, most at the edges of the colour blocks, and the
+        // progressive JPEG keeps its colour at half resolution
         AssertNear((255, 0, 0), texture.GetPixel(3, 12));
         AssertNear((0, 255, 0), texture.GetPixel(12, 12));
         AssertNear((0, 0, 255), texture.GetPixel(3, 3));
@@ -124,8 +74,8 @@ public sealed class TextureTests
     [InlineData("png with a damaged chunk type", "damaged")]
     [InlineData("png cut short", "damaged")]
     [InlineData("jpeg marker only", "damaged")]
-    [InlineData("empty", "not a PNG, JPEG, GIF or BMP")]
-    [InlineData("html page", "not a PNG, JPEG, GIF or BMP")]
+    [InlineData("empty", "not a PNG, JPEG, GIF, BMP or WebP")]
+    [InlineData("html page", "not a PNG, JPEG, GIF, BMP or WebP")]
     public void Bad_bytes_give_null_with_one_warning_saying_why(string name, string reason)
     {
         using var log = new LogCapture();
@@ -139,10 +89,10 @@ public sealed class TextureTests
                 limit = good.Length - 1;
                 break;
             case "png header 5000 wide":
-                bytes = Convert.FromBase64String(TooWide);
+                bytes = TestPictures.Png(5000, 1);
                 break;
             case "jpeg header 5000 tall":
-                bytes = Convert.FromBase64String(Quadrants);
+                bytes = TestPictures.Jpeg;
                 var frame = bytes.AsSpan().IndexOf(new byte[] { 0xFF, 0xC0 });
                 bytes[frame + 5] = 5000 >> 8;
                 bytes[frame + 6] = 5000 & 0xFF;

@@ -75,6 +75,37 @@ public sealed class AdminTests
         }
     }
 
+    [Theory]
+    [InlineData("cut short", "damaged picture")]
+    [InlineData("cut-off jpeg header", "damaged picture header")]
+    [InlineData("too wide", "4097x1 exceeds 4096x4096")]
+    [InlineData("text", "not a PNG or JPEG picture")]
+    public async Task AnImageTheGameCannotShowIsRefusedSayingWhy(string kind, string reason)
+    {
+        await using var server = await ServerUnderTest.StartAsync(DatabaseKind.Sqlite);
+        Assert.Equal(0, (await server.AdminAsync("app", "add", "--kind", "1", "--package", "com.example.a", "--title", "A")).Code);
+        var image = Pictures.File(kind switch
+        {
+            "cut short" => Pictures.Red[..(Pictures.Red.Length / 2)],
+            "cut-off jpeg header" => [0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x10],
+            "too wide" => ContentMaker.PngFile.Encode(4097, 1, new byte[4097 * 4]),
+            _ => Encoding.UTF8.GetBytes("not a picture"),
+        });
+        try
+        {
+            var result = await server.AdminAsync("ad", "add", "--kind", "1", "--slot", "1", "--image", image, "--link", "https://example.com");
+
+            Assert.Equal(1, result.Code);
+            Assert.Contains(reason, result.Error);
+            Assert.Equal(0, await server.CountAsync("SELECT COUNT(*) FROM images"));
+            Assert.Equal(0, await server.CountAsync("SELECT COUNT(*) FROM house_ads"));
+        }
+        finally
+        {
+            File.Delete(image);
+        }
+    }
+
     [Fact]
     public async Task AHouseAdIsListedAndRemoved()
     {

@@ -6,7 +6,8 @@ namespace OrvBasic.AD.OrvAD;
 /// <summary>
 /// The house-ad client: asks the server once for this application's ads, downloads their images on
 /// demand and drives play units that rotate through the ads of one position. Pump <see cref="OnUpdate"/>
-/// every frame; replies are handled there.
+/// every frame; replies are handled there. Images are decoded on a worker thread and handed to their ads
+/// by the first <see cref="OnUpdate"/> after the decode is done.
 /// </summary>
 public partial class OrvAD
 {
@@ -21,7 +22,7 @@ public partial class OrvAD
     /// <summary>Consulted before downloading; the client itself never fills it.</summary>
     public Dictionary<string, Texture2D> imgDic;
 
-    /// <summary>True while the image of that address is being downloaded.</summary>
+    /// <summary>True while the image of that address is being downloaded or decoded.</summary>
     public Dictionary<string, bool> imgstate;
 
     /// <summary>All ads in server order; none until the list has arrived.</summary>
@@ -32,6 +33,9 @@ public partial class OrvAD
     public string mainurl;
 
     public string appid;
+
+    /// <summary>Downloaded images being decoded, in arrival order.</summary>
+    private readonly List<(string Url, Task<Texture2D?> Image)> decoding = new();
 
     public OrvAD(string url, string appid)
     {
@@ -55,6 +59,7 @@ public partial class OrvAD
     public void OnUpdate()
     {
         channle.OnUpdate();
+        HandOverDecoded();
         var i = 0;
         while (i < playunitlist.Count)
         {
@@ -182,18 +187,41 @@ public partial class OrvAD
 
     private void OnImageBack(string url, string? error, byte[]? data)
     {
-        imgstate[url] = false;
         if (!string.IsNullOrEmpty(error) || data == null)
-            return;
-        var image = Texture2D.Decode(data, MaxImageBytes);
-        if (image == null)
         {
-            Log.Error("OrvAD image not decoded:" + url);
+            imgstate[url] = false;
             return;
         }
-        image.Name = url;
-        image.Apply();
-        OnImageDown(url, image);
+        // The bytes come from outside: however long their decode takes, it must not hold up a frame.
+        decoding.Add((url, Texture2D.DecodeAsync(data, MaxImageBytes)));
+    }
+
+    /// <summary>Gives each finished decode to its ads, on the main thread.</summary>
+    private void HandOverDecoded()
+    {
+        var i = 0;
+        while (i < decoding.Count)
+        {
+            var (url, task) = decoding[i];
+            if (!task.IsCompleted)
+            {
+                i++;
+                continue;
+            }
+            decoding.RemoveAt(i);
+            imgstate[url] = false;
+            if (task.IsFaulted)
+                Log.Exception(task.Exception!.GetBaseException());
+            var image = task.IsCompletedSuccessfully ? task.Result : null;
+            if (image == null)
+            {
+                Log.Error("OrvAD image not decoded:" + url);
+                continue;
+            }
+            image.Name = url;
+            image.Apply();
+            OnImageDown(url, image);
+        }
     }
 
     /// <summary>New list of the ads that match, in list order; empty before the list has arrived.</summary>

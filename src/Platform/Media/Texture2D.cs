@@ -13,7 +13,7 @@ public enum TextureFormat
 public sealed class Texture2D
 {
     /// <summary>Decoding refuses pictures wider or taller than this.</summary>
-    public const int MaxSide = 4096;
+    public const int MaxSide = ImageDecoder.MaxSide;
 
     private byte[] rgba;
 
@@ -47,8 +47,9 @@ public sealed class Texture2D
     public ReadOnlySpan<byte> RawPixels => rgba;
 
     /// <summary>
-    /// Decodes PNG, JPEG, GIF or BMP bytes; null (and a logged warning) for anything longer than
-    /// <paramref name="maxBytes"/>, larger than <see cref="MaxSide"/> on a side, damaged, or of another kind.
+    /// Decodes PNG, JPEG, GIF (first frame), BMP or WebP bytes; null (and a logged warning) for anything
+    /// longer than <paramref name="maxBytes"/>, larger than <see cref="MaxSide"/> on a side, damaged or
+    /// cut short, or of another kind.
     /// </summary>
     public static Texture2D? Decode(byte[] data, int maxBytes)
     {
@@ -64,10 +65,20 @@ public sealed class Texture2D
         return texture;
     }
 
+    /// <summary>
+    /// <see cref="Decode(byte[], int)"/> on a worker thread, for pictures from outside: however long the
+    /// decode takes, the caller's frames go on. The texture is the caller's once the task is done.
+    /// </summary>
+    public static Task<Texture2D?> DecodeAsync(byte[] data, int maxBytes)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        return Task.Run(() => Decode(data, maxBytes));
+    }
+
     /// <summary>Decodes without a byte limit; null with the reason when it cannot.</summary>
     internal static Texture2D? Decode(byte[] data, out string reason)
     {
-        var topDown = ImageDecoder.Decode(data, MaxSide, out var width, out var height, out reason);
+        var topDown = ImageDecoder.Decode(data, out var width, out var height, out reason);
         if (topDown == null)
             return null;
         var texture = new Texture2D(width, height);

@@ -1,6 +1,11 @@
+using Platform;
+
 namespace PoleVault.Server.Admin;
 
-/// <summary>The pictures a house ad may show: PNG or JPEG, told by their first bytes, within size.</summary>
+/// <summary>
+/// The pictures a house ad may show: PNG or JPEG, told by their first bytes, within size, and decoded
+/// whole by the game's own decoder, so that no player's game is served a picture it cannot show.
+/// </summary>
 public static class ImageFile
 {
     public const int MaxBytes = 2 * 1024 * 1024;
@@ -13,10 +18,11 @@ public static class ImageFile
     {
         if (bytes.Length > MaxBytes)
             throw new AdminError($"the image is larger than {MaxBytes} bytes");
-        if (bytes.AsSpan().StartsWith(Png))
-            return "image/png";
-        if (bytes.AsSpan().StartsWith(Jpeg))
-            return "image/jpeg";
-        throw new AdminError("the image is neither PNG nor JPEG");
+        var type = bytes.AsSpan().StartsWith(Png) ? "image/png"
+            : bytes.AsSpan().StartsWith(Jpeg) ? "image/jpeg"
+            : throw new AdminError("the image is not a PNG or JPEG picture");
+        if (ImageDecoder.Decode(bytes, out _, out _, out var reason) == null)
+            throw new AdminError("the image cannot be shown: " + reason);
+        return type;
     }
 }

@@ -199,7 +199,7 @@ public sealed class OrvADTests : IDisposable
         unit.Play();
 
         fx.Frames(0.01f);
-        fx.PumpUntil(() => ad.channle.ssPool.Count == 0);
+        fx.PumpUntil(() => fx.Errors.Any());
         fx.Frames(0.1f);
 
         Assert.Null(ad.adlist![0].texture);
@@ -207,6 +207,57 @@ public sealed class OrvADTests : IDisposable
         Assert.Equal("OrvAD image not decoded:" + fx.Server.Url("/img/bad.png"), Assert.Single(fx.Errors));
         Assert.Contains(fx.Host.LogEntries, e => e.Level == LogLevel.Warning && e.Text.StartsWith("Texture2D.Decode:", StringComparison.Ordinal));
         Assert.Equal(0, played);
+    }
+
+    [Fact]
+    public void AnImageIsDecodedOffTheMainThreadSoAStalledDecodeHoldsUpNoFrame()
+    {
+        // The decoder logs its refusal on the thread that decodes: holding that message holds the decode,
+        // as a slow decode of a large picture would.
+        var url = fx.Server.Url("/img/wide.png");
+        using var release = new ManualResetEventSlim();
+        using var held = new ManualResetEventSlim();
+        var decodingThread = 0;
+        var releasedInTime = false;
+        void Hold(string text, string stackTrace, LogLevel level)
+        {
+            if (!text.StartsWith("Texture2D.Decode:", StringComparison.Ordinal) || !text.Contains("exceeds", StringComparison.Ordinal))
+                return;
+            decodingThread = Environment.CurrentManagedThreadId;
+            held.Set();
+            // Held on the main thread, nobody could release it: the wait runs out instead of hanging the test.
+            releasedInTime = release.Wait(TimeSpan.FromSeconds(5));
+        }
+        fx.Server.List((1, "/img/wide.png", "https://wide"));
+        fx.Server.Serve("/img/wide.png", new Answer(PngMaker.Solid(Texture2D.MaxSide + 1, 1, 1, 2, 3)));
+        var ad = fx.Start();
+        fx.PumpUntil(() => ad.HaveInfo);
+        Log.MessageReceived += Hold;
+        try
+        {
+            ad.DownAD(1);
+            fx.PumpUntil(() => held.IsSet);
+
+            fx.Frames(0.5f);
+            Assert.Empty(fx.Errors);
+            Assert.True(ad.imgstate[url]);
+            ad.DownAD(1);
+            Assert.Empty(ad.channle.ssPool);
+
+            release.Set();
+            fx.PumpUntil(() => fx.Errors.Any());
+        }
+        finally
+        {
+            Log.MessageReceived -= Hold;
+            release.Set();
+        }
+
+        Assert.True(releasedInTime);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, decodingThread);
+        Assert.Equal("OrvAD image not decoded:" + url, Assert.Single(fx.Errors));
+        Assert.False(ad.imgstate[url]);
+        Assert.Equal(1, fx.Server.Gets("/img/wide.png"));
     }
 
     [Fact]
