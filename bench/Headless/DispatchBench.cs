@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using EventDispatchSync;
+using Platform;
 
 namespace Bench;
 
@@ -19,6 +20,8 @@ internal static class DispatchBench
 
     public static void Measure()
     {
+        // The dispatcher is the engine's: a bare one on this thread, as a game's frame has.
+        using var host = new HeadlessHost(static () => { });
         Action<int> others = _ => { };
         for (var id = 100; id < 100 + OtherIds; id++)
             EventDispatch.RegisterReceiver(id, others);

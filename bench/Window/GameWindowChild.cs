@@ -35,7 +35,6 @@ internal static class GameWindowChild
         try
         {
             PoleVaultGame.RegisterTypes();
-            ContentFolder.Root = PoleVaultGame.ContentRoot;
             FrameClock.Frames = new long[frames + 1];
             FrameClock.Bytes = new long[frames + 1];
             var options = new DesktopOptions

@@ -23,7 +23,7 @@ public sealed class DesktopHost : Host
     private readonly WindowAudio? audio;
 
     private DesktopHost(DesktopOptions options, string saveFolder, LogSink log, DrawCalls draw, WindowRenderer renderer, WindowAudio? audio)
-        : base(saveFolder, null, log, renderer, Raylib.GetScreenWidth(), Raylib.GetScreenHeight())
+        : base(saveFolder, null, _ => log, renderer, Raylib.GetScreenWidth(), Raylib.GetScreenHeight())
     {
         this.options = options;
         this.draw = draw;
@@ -55,7 +55,8 @@ public sealed class DesktopHost : Host
     /// <summary>
     /// 0 after a normal quit or a saved screenshot; 1 when the window, the scene or the screenshot failed.
     /// <paramref name="warmUp"/>, when given, runs on a worker thread while the window opens (most of a start's
-    /// wait): it may read content into the content cache, and must touch no scene, engine or window.
+    /// wait), in a bare engine of its own on the game's content folder: it may read content into the content
+    /// cache, which the game's engine then finds there, and must touch no scene or window.
     /// </summary>
     public static int Run(DesktopOptions options, ProductInfo product, Action bootScene, Action? warmUp = null)
     {
@@ -74,7 +75,7 @@ public sealed class DesktopHost : Host
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var warming = warmUp == null ? null : Task.Run(warmUp);
+        var warming = warmUp == null ? null : Task.Run(() => WarmUp(warmUp));
         var flags = OpenWindow(options, product.Name);
         DrawRecorder? recorder = null;
         WindowRenderer? renderer = null;
@@ -125,6 +126,12 @@ public sealed class DesktopHost : Host
         }
     }
 
+    private static void WarmUp(Action warmUp)
+    {
+        using var reader = new Engine();
+        warmUp();
+    }
+
     /// <summary>A warm-up that failed only costs its time: the boot reads the content again and reports what is wrong.</summary>
     private static void FinishWarmUp(Task? warming)
     {
@@ -143,8 +150,8 @@ public sealed class DesktopHost : Host
 
     protected override void DrawStill() => renderer.DrawStill(Engine.View);
 
-    // No font named: the built-in one.
-    private static string? FontFile(string assetPath) => assetPath.Length == 0 ? null : ContentFolder.FullPathOf(assetPath);
+    // No font named: the built-in one. Read before the engine exists, from the folder it will have.
+    private static string? FontFile(string assetPath) => assetPath.Length == 0 ? null : ContentFolder.FullPathOf(ContentFolder.Default, assetPath);
 
     /// <summary>Opens the window; the config flags it was opened with.</summary>
     private static ConfigFlags OpenWindow(DesktopOptions options, string title)
