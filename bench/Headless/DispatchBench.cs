@@ -20,8 +20,9 @@ internal static class DispatchBench
 
     public static void Measure()
     {
-        // The dispatcher is the engine's: a bare one on this thread, as a game's frame has.
+        // The dispatcher is the engine's: dispatches run with a bare engine running here, as in a game's frame.
         using var host = new HeadlessHost(static () => { });
+        using var running = host.Engine.Enter();
         Action<int> others = _ => { };
         for (var id = 100; id < 100 + OtherIds; id++)
             EventDispatch.RegisterReceiver(id, others);

@@ -27,7 +27,7 @@ public sealed class LogWriteOut
     private readonly StreamWriter output;
     private readonly Thread writer;
     private readonly LogFileRoute route;
-    private readonly Engine? heard = Engine.OnThisThread;
+    private readonly Engine? heard = Engine.CurrentOrNull;
 
     // Set by the writer thread's last drain, under the lock: nothing is queued after it, and the event is gone.
     private bool closed;
@@ -52,7 +52,7 @@ public sealed class LogWriteOut
     }
 
     /// <summary>Whether a message written on the calling thread now is one this writer takes.</summary>
-    internal bool Hears => heard == null || heard == Engine.OnThisThread;
+    internal bool Hears => heard == null || heard == Engine.CurrentOrNull;
 
     public void OnLogMessageThread(string condition, string stackTrace, LogLevel level)
     {

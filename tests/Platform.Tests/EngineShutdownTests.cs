@@ -59,7 +59,7 @@ public sealed class EngineShutdownTests
         Assert.Null(engine.View.MainCamera);
         Assert.Empty(engine.Registry.Roots);
         Assert.True(engine.IsDisposed);
-        Assert.Null(Engine.OnThisThread);
+        Assert.Null(Engine.CurrentOrNull);
         Assert.Throws<InvalidOperationException>(() => Engine.Current);
         Assert.Throws<ObjectDisposedException>(() => engine.RunFrame(0.02f));
     }

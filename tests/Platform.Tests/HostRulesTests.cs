@@ -87,7 +87,7 @@ public sealed class HostRulesTests
 
         Assert.ThrowsAny<ContentException>(() => new HeadlessHost(content.Path, "Assets/Scenes/Missing.scene.json"));
 
-        Assert.Null(Engine.OnThisThread);
+        Assert.Null(Engine.CurrentOrNull);
         Assert.Throws<InvalidOperationException>(() => Engine.Current);
     }
 

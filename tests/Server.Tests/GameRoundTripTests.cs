@@ -6,44 +6,34 @@ using TestSupport;
 namespace Server.Tests;
 
 /// <summary>The real game, booted headless and played through, against the real server.</summary>
-[Collection(EngineCollection.Name)]
 public sealed class GameRoundTripTests
 {
     [Fact]
     public async Task AWonLevelIsRankedByTheServerAndTheGameLogsThePlayersPlace()
     {
         await using var server = await ServerUnderTest.StartAsync(DatabaseKind.Sqlite);
-        AppSettings.ServerBaseUrlOverride = server.Url;
-        try
-        {
-            using var host = PoleVaultGame.StartHeadless();
-            host.Step();
-            var run = new TrackAutopilot(host);
-            run.Start();
-            run.Make(run.CleanPresses());
-            run.TapMeter(10);
-            run.WinScreen();
-            host.Step();
-            var machine = CommonTool.GetMachineID();
-            await Eventually.HoldsAsync(async () =>
-                await server.CountAsync("SELECT COUNT(*) FROM scores WHERE machine = @m AND num = 1", ("@m", machine)) == 1, "the won level's score");
+        using var host = PoleVaultGame.StartHeadless(server: server.Url);
+        host.Step();
+        var run = new TrackAutopilot(host);
+        run.Start();
+        run.Make(run.CleanPresses());
+        run.TapMeter(10);
+        run.WinScreen();
+        host.Step();
+        var machine = CommonTool.GetMachineID();
+        await Eventually.HoldsAsync(async () =>
+            await server.CountAsync("SELECT COUNT(*) FROM scores WHERE machine = @m AND num = 1", ("@m", machine)) == 1, "the won level's score");
 
-            host.Tap(Scene.FindObjectOfType<UI_wIN>()!.Next.SceneObject);
-            const string line = "Leaderboard: rank 1 at level 1 as \"1\", 1 players listed";
-            await Eventually.HoldsAsync(() =>
-            {
-                host.Step();
-                return Task.FromResult(host.LogContains(line));
-            }, "the ranking in the game's log");
-
-            var ranking = await WireClient.PostAsync(server.MessageBase, 20006, """{"KindID":1,"Machine":"someone-else","rankType":1}""");
-            Assert.Contains("\"list\":[{\"Rank\":1,\"NickName\":\"1\",\"Num\":1,\"CountryID\":0,", ranking.Payload);
-            Assert.Equal(2, ChengAllData.ShowLevess());
-        }
-        finally
+        host.Tap(Scene.FindObjectOfType<UI_wIN>()!.Next.SceneObject);
+        const string line = "Leaderboard: rank 1 at level 1 as \"1\", 1 players listed";
+        await Eventually.HoldsAsync(() =>
         {
-            AppSettings.ServerBaseUrlOverride = null;
-            CommonTool.__MachineID = null;
-        }
+            host.Step();
+            return Task.FromResult(host.LogContains(line));
+        }, "the ranking in the game's log");
+
+        var ranking = await WireClient.PostAsync(server.MessageBase, 20006, """{"KindID":1,"Machine":"someone-else","rankType":1}""");
+        Assert.Contains("\"list\":[{\"Rank\":1,\"NickName\":\"1\",\"Num\":1,\"CountryID\":0,", ranking.Payload);
+        Assert.Equal(2, ChengAllData.ShowLevess());
     }
 }

@@ -16,9 +16,13 @@ public sealed class Engine : IDisposable
     // Objects made by the scene's own OnDisable/OnDestroy during shutdown are destroyed too, this many rounds at most.
     private const int ShutdownRounds = 16;
 
-    // The engine made on, running its frame on, or entered on this thread.
+    // The engine whose frame, callbacks or entered work run on this thread right now.
     [ThreadStatic]
-    private static Engine? onThisThread;
+    private static Engine? running;
+
+    // The engine made, or last to run a frame, in this flow of work: it follows the flow across awaits and
+    // into the work it starts, whatever thread that runs on.
+    private static readonly AsyncLocal<Engine?> Flow = new();
 
     private readonly IRenderer? renderer;
     private double fixedAccumulator;
@@ -35,30 +39,31 @@ public sealed class Engine : IDisposable
         View = new SceneView(this);
         // The thread that makes the engine runs its frames, until a frame runs elsewhere.
         MainThreadId = Environment.CurrentManagedThreadId;
-        SetOnThisThread(this);
+        Flow.Value = this;
     }
 
     /// <summary>
-    /// The engine of the calling thread: the last one made on it or to run a frame on it, or the one
-    /// entered there (<see cref="Enter"/>). A thread without a live one has none: that is an error, since
-    /// the caller would otherwise reach a session it does not belong to.
+    /// The engine of the calling thread: the one whose frame (or callback, or entered work, see
+    /// <see cref="Enter"/>) runs on it now; otherwise the last one made or run in the caller's flow of work
+    /// (which follows awaits and the tasks it starts). A caller with no live one has none: that is an error,
+    /// since it would otherwise reach a session it does not belong to.
     /// </summary>
     public static Engine Current
     {
         get
         {
-            var engine = onThisThread;
+            var engine = running ?? Flow.Value;
             if (engine == null || engine.IsDisposed)
                 ThrowNoEngine();
             return engine;
         }
     }
 
-    /// <summary>The engine of the calling thread, or null when it has none.</summary>
-    public static Engine? OnThisThread => onThisThread is { IsDisposed: false } engine ? engine : null;
+    /// <summary>The engine <see cref="Current"/> names, or null when the caller has none.</summary>
+    public static Engine? CurrentOrNull => (running ?? Flow.Value) is { IsDisposed: false } engine ? engine : null;
 
-    /// <summary>The thread's engine even while it is being disposed: whose a log message is.</summary>
-    internal static Engine? Entered => onThisThread;
+    /// <summary>The caller's engine even while it is being disposed: whose a log message is.</summary>
+    internal static Engine? Entered => running ?? Flow.Value;
 
     /// <summary>The state of the layers above the engine, one value per static name (see <see cref="EngineLocal{T}"/>).</summary>
     public EngineServices Services { get; } = new();
@@ -126,8 +131,11 @@ public sealed class Engine : IDisposable
         if (InFrame)
             throw new InvalidOperationException("RunFrame called from inside a frame");
         InFrame = true;
-        // The engine running frames is the one its behaviours' static look-ups mean, on this thread.
-        SetOnThisThread(this);
+        // The engine running frames is the one its behaviours' static look-ups mean; after the frame it
+        // stays the caller's, as the engine that ran last.
+        var previous = running;
+        SetRunning(this);
+        Flow.Value = this;
         MainThreadId = Environment.CurrentManagedThreadId;
         try
         {
@@ -163,6 +171,7 @@ public sealed class Engine : IDisposable
         {
             InEndOfFrame = false;
             InFrame = false;
+            SetRunning(previous);
         }
     }
 
@@ -212,8 +221,8 @@ public sealed class Engine : IDisposable
         if (InFrame)
             throw new InvalidOperationException("An engine cannot be disposed from inside its own frame");
         // The scene's own OnDisable and OnDestroy reach this engine's services, whichever is current here.
-        var previous = onThisThread;
-        SetOnThisThread(this);
+        var previous = running;
+        SetRunning(this);
         try
         {
             Quit();
@@ -225,7 +234,9 @@ public sealed class Engine : IDisposable
             Services.Dispose();
             Store.Close();
             LineSink = null;
-            SetOnThisThread(previous == this ? null : previous);
+            SetRunning(previous == this ? null : previous);
+            if (Flow.Value == this)
+                Flow.Value = null;
         }
     }
 
@@ -236,12 +247,12 @@ public sealed class Engine : IDisposable
     /// Makes this the calling thread's engine until the scope ends, then the one before it again: for work
     /// another thread does for this engine (a load, a decode, a report), which captures the engine where it
     /// starts and enters it where it runs, so its static look-ups and log messages reach this engine. A
-    /// disposed engine entered stays no thread's current one.
+    /// disposed engine entered stays no one's current one.
     /// </summary>
     public Scope Enter()
     {
-        var previous = onThisThread;
-        SetOnThisThread(this);
+        var previous = running;
+        SetRunning(this);
         return new Scope(previous);
     }
 
@@ -257,9 +268,9 @@ public sealed class Engine : IDisposable
             LoadSceneNow(name);
     }
 
-    private static void SetOnThisThread(Engine? engine)
+    private static void SetRunning(Engine? engine)
     {
-        onThisThread = engine;
+        running = engine;
         EngineServices.SetOnThisThread(engine?.Services);
     }
 
@@ -344,7 +355,7 @@ public sealed class Engine : IDisposable
             this.previous = previous;
         }
 
-        public void Dispose() => SetOnThisThread(previous);
+        public void Dispose() => SetRunning(previous);
     }
 
     private static void Guard(Action<Engine> action, Engine engine)

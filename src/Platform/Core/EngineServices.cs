@@ -16,7 +16,8 @@ public sealed class EngineServices
     // Slots are numbered once per static that holds a per-engine value, for the life of the process.
     private static int slotCount;
 
-    // The direct slots of the calling thread's engine: a look-up is one thread-local read and an index.
+    // The direct slots of the engine running on the calling thread (in its frame, its callbacks or work
+    // entered into it): a look-up there is one thread-local read and an index.
     [ThreadStatic]
     private static object?[]? onThisThread;
 
@@ -36,14 +37,14 @@ public sealed class EngineServices
 
     internal static void SetOnThisThread(EngineServices? services) => onThisThread = services?.direct;
 
-    /// <summary>The slot's value in the calling thread's engine; throws when the thread has no engine.</summary>
+    /// <summary>The slot's value in the current engine; throws when the caller has none.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static T? FindCurrent<T>(int slot) where T : class
     {
         var table = onThisThread;
         if (table != null && (uint)slot < (uint)table.Length && table[slot] is { } value)
             return Unsafe.As<T>(value);
-        // Not set yet, a side slot, or no live engine here: the thread's engine answers, or says there is none.
+        // Not set yet, a side slot, or outside a running engine: the current engine answers, or says there is none.
         return Engine.Current.Services.Find<T>(slot);
     }
 

@@ -73,7 +73,7 @@ public sealed class Texture2D
     {
         ArgumentNullException.ThrowIfNull(data);
         // A refusal's warning belongs to the engine that asked, not to whatever runs on the worker.
-        var engine = Engine.OnThisThread;
+        var engine = Engine.CurrentOrNull;
         return Task.Run(() =>
         {
             if (engine == null)
