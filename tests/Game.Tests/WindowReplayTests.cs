@@ -9,6 +9,7 @@ using Xunit.Abstractions;
 /// window makes (lit meshes opaque and translucent, sky, lines, rounded and partly filled rectangles, a
 /// radial fill, a texture, text, clipping) must come back as the same picture, pixel for pixel.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class WindowReplayTests
 {
     private const int Frames = 3;

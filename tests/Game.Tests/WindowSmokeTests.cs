@@ -4,10 +4,11 @@ using Platform.Desktop;
 using Xunit.Abstractions;
 
 /// <summary>
-/// The one test that opens the real window (the native library allows one window per process):
+/// A test that opens the real window (the native library allows one window per process, so it takes turns):
 /// a lit box, the sky and a UI panel with text, drawn and read back from the saved screenshot.
 /// Without a display server it reports why and checks nothing.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class WindowSmokeTests
 {
     private static readonly Color BoxColor = new(0.9f, 0.1f, 0.1f);
