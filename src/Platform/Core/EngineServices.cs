@@ -13,7 +13,8 @@ public sealed class EngineServices
     // Slots past this many (a process with a great many per-engine statics) live in a slower side table.
     private const int DirectSlots = 256;
 
-    // Slots are numbered once per static that holds a per-engine value, for the life of the process.
+    // Slots are numbered once per static that holds a per-engine value, for the life of the process. Slot 0
+    // is no one's: it is what a key made without its constructor would name.
     private static int slotCount;
 
     // The direct slots of the engine running on the calling thread (in its frame, its callbacks or work
@@ -33,7 +34,7 @@ public sealed class EngineServices
     {
     }
 
-    internal static int NewSlot() => Interlocked.Increment(ref slotCount) - 1;
+    internal static int NewSlot() => Interlocked.Increment(ref slotCount);
 
     internal static void SetOnThisThread(EngineServices? services) => onThisThread = services?.direct;
 
@@ -44,9 +45,13 @@ public sealed class EngineServices
         var table = onThisThread;
         if (table != null && (uint)slot < (uint)table.Length && table[slot] is { } value)
             return Unsafe.As<T>(value);
-        // Not set yet, a side slot, or outside a running engine: the current engine answers, or says there is none.
-        return Engine.Current.Services.Find<T>(slot);
+        return FindCurrentSlowly<T>(slot);
     }
+
+    // Not set yet, a side slot, or outside a running engine: the current engine answers, or says there is none.
+    // Kept out of line, so the per-frame path stays small where it is inlined.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static T? FindCurrentSlowly<T>(int slot) where T : class => Engine.Current.Services.Find<T>(slot);
 
     /// <summary>The slot's value, or null; no allocation, for per-frame look-ups.</summary>
     internal T? Find<T>(int slot) where T : class
@@ -71,8 +76,10 @@ public sealed class EngineServices
     }
 
     /// <summary>The slot's value, made by <paramref name="make"/> if it has none yet.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     internal T Make<T>(int slot, Engine engine, Func<Engine, T> make) where T : class
     {
+        RequireSlot(slot);
         lock (gate)
         {
             ObjectDisposedException.ThrowIf(disposed, this);
@@ -117,11 +124,18 @@ public sealed class EngineServices
 
     private void Store(int slot, object? value)
     {
+        RequireSlot(slot);
         if ((uint)slot < DirectSlots)
             Volatile.Write(ref direct[slot], value);
         else if (value == null)
             overflow.Remove(slot);
         else
             overflow[slot] = value;
+    }
+
+    private static void RequireSlot(int slot)
+    {
+        if (slot == 0)
+            throw new InvalidOperationException("A per-engine key must be made with its constructor");
     }
 }
