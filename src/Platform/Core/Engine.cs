@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 
 namespace Platform;
 
@@ -48,16 +49,7 @@ public sealed class Engine : IDisposable
     /// (which follows awaits and the tasks it starts). A caller with no live one has none: that is an error,
     /// since it would otherwise reach a session it does not belong to.
     /// </summary>
-    public static Engine Current
-    {
-        get
-        {
-            var engine = running ?? Flow.Value;
-            if (engine == null || engine.IsDisposed)
-                ThrowNoEngine();
-            return engine;
-        }
-    }
+    public static Engine Current => running ?? FlowCurrent();
 
     /// <summary>The engine <see cref="Current"/> names, or null when the caller has none.</summary>
     public static Engine? CurrentOrNull => (running ?? Flow.Value) is { IsDisposed: false } engine ? engine : null;
@@ -252,7 +244,8 @@ public sealed class Engine : IDisposable
     public Scope Enter()
     {
         var previous = running;
-        SetRunning(this);
+        if (!IsDisposed)
+            SetRunning(this);
         return new Scope(previous);
     }
 
@@ -272,6 +265,16 @@ public sealed class Engine : IDisposable
     {
         running = engine;
         EngineServices.SetOnThisThread(engine?.Services);
+    }
+
+    // An engine running here is live (it cannot end inside its frame); one of the flow may have ended since.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static Engine FlowCurrent()
+    {
+        var engine = Flow.Value;
+        if (engine == null || engine.IsDisposed)
+            ThrowNoEngine();
+        return engine;
     }
 
     [DoesNotReturn]
