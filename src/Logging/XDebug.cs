@@ -14,20 +14,20 @@ public static class XDebug
     private static readonly EngineService<Channels> States = new(static _ => new Channels());
 
     /// <summary>Channel display names by key; read and written under its own lock, since any thread may log.</summary>
-    public static Dictionary<uint, string> keyDic => States.Value.keyDic;
+    public static Dictionary<uint, string> keyDic => States.Value.Names;
 
     /// <summary>The active set of channel bits; nothing is active until someone switches it on.</summary>
     public static uint curState
     {
-        get => Volatile.Read(ref States.Value.curState);
-        set => Volatile.Write(ref States.Value.curState, value);
+        get => Volatile.Read(ref States.Value.ActiveBits);
+        set => Volatile.Write(ref States.Value.ActiveBits, value);
     }
 
     /// <summary>The open log writer, if any.</summary>
     public static LogWriteOut? writeout
     {
-        get => Volatile.Read(ref States.Value.writeout);
-        set => Volatile.Write(ref States.Value.writeout, value);
+        get => Volatile.Read(ref States.Value.Writer);
+        set => Volatile.Write(ref States.Value.Writer, value);
     }
 
     public static bool Active(uint key) => (key & curState) != 0;
@@ -89,11 +89,11 @@ public static class XDebug
     public static LogWriteOut OpenWriteOut(string filePath)
     {
         var opened = new LogWriteOut(filePath);
-        Interlocked.Exchange(ref States.Value.writeout, opened)?.Release();
+        Interlocked.Exchange(ref States.Value.Writer, opened)?.Release();
         return opened;
     }
 
-    public static void SafeReleaseWriteOut() => Interlocked.Exchange(ref States.Value.writeout, null)?.Release();
+    public static void SafeReleaseWriteOut() => Interlocked.Exchange(ref States.Value.Writer, null)?.Release();
 
     private static string Line(uint key, object? content) =>
         string.Format(CultureInfo.InvariantCulture, LineFormat, Key2Name(key), TextOf(content));
@@ -115,10 +115,10 @@ public static class XDebug
     /// <summary>One engine's channels; a writer still open when the engine ends is released with it.</summary>
     private sealed class Channels : IDisposable
     {
-        public readonly Dictionary<uint, string> keyDic = new();
-        public uint curState;
-        public LogWriteOut? writeout;
+        public readonly Dictionary<uint, string> Names = new();
+        public uint ActiveBits;
+        public LogWriteOut? Writer;
 
-        public void Dispose() => Interlocked.Exchange(ref writeout, null)?.Release();
+        public void Dispose() => Interlocked.Exchange(ref Writer, null)?.Release();
     }
 }

@@ -1,6 +1,5 @@
 using Platform;
 
-
 namespace OrvBasic.Common;
 
 /// <summary>
@@ -11,21 +10,21 @@ public static class LogicBlockMgr
 {
     private static readonly EngineService<Blocks> States = new(static _ => new Blocks());
 
-    public static StateMachine<string> _stateMachine => States.Value.machine;
+    public static StateMachine<string> _stateMachine => States.Value.Machine;
 
     /// <summary>A block that ended with cached data, updated until its cache is cleared.</summary>
     public static LogicBlockBase? LastCloseBlock
     {
-        get => States.Value.lastClosed;
-        set => States.Value.lastClosed = value;
+        get => States.Value.LastClosed;
+        set => States.Value.LastClosed = value;
     }
 
     public static LogicBlockBase? CurBlock => _stateMachine.CurState as LogicBlockBase;
 
     public static object? Parameter
     {
-        get => States.Value.parameter;
-        set => States.Value.parameter = value;
+        get => States.Value.Parameter;
+        set => States.Value.Parameter = value;
     }
 
     public static void AddState(LogicBlockBase block) => _stateMachine.AddState(block);
@@ -59,8 +58,8 @@ public static class LogicBlockMgr
     /// <summary>One engine's machine, hand-over parameter and last closed block.</summary>
     private sealed class Blocks
     {
-        public readonly StateMachine<string> machine = new();
-        public LogicBlockBase? lastClosed;
-        public object? parameter;
+        public readonly StateMachine<string> Machine = new();
+        public LogicBlockBase? LastClosed;
+        public object? Parameter;
     }
 }

@@ -1,6 +1,5 @@
 using Platform;
 
-
 namespace OrvBasic.Common;
 
 /// <summary>One instance of a plain class per engine, made and initialised on its first use there.</summary>

@@ -18,14 +18,14 @@ public static class EventMgr
     /// <summary>The current engine's handles by name; none before <see cref="Init"/> or the first registration.</summary>
     public static Dictionary<string, List<EventHandle>>? handleDic
     {
-        get => States.Value.handleDic;
-        set => States.Value.handleDic = value;
+        get => States.Value.Names;
+        set => States.Value.Names = value;
     }
 
     public static Queue<EventHandle>? handlePool
     {
-        get => States.Value.handlePool;
-        set => States.Value.handlePool = value;
+        get => States.Value.Pool;
+        set => States.Value.Pool = value;
     }
 
     public static Stack<int>[] IntS => States.Value.IntS;
@@ -112,9 +112,9 @@ public static class EventMgr
     }
 
     // Registering before Init works as if Init had run, rather than failing.
-    private static Dictionary<string, List<EventHandle>> Names() => States.Value.handleDic ??= new Dictionary<string, List<EventHandle>>();
+    private static Dictionary<string, List<EventHandle>> Names() => States.Value.Names ??= new Dictionary<string, List<EventHandle>>();
 
-    private static Queue<EventHandle> Pool() => States.Value.handlePool ??= new Queue<EventHandle>();
+    private static Queue<EventHandle> Pool() => States.Value.Pool ??= new Queue<EventHandle>();
 
     private static Stack<T>[] Stacks<T>(int count)
     {
@@ -127,8 +127,8 @@ public static class EventMgr
     /// <summary>One engine's registrations, pool and stacks.</summary>
     private sealed class Tables
     {
-        public Dictionary<string, List<EventHandle>>? handleDic;
-        public Queue<EventHandle>? handlePool;
+        public Dictionary<string, List<EventHandle>>? Names;
+        public Queue<EventHandle>? Pool;
         public readonly Stack<int>[] IntS = Stacks<int>(8);
         public readonly Stack<float>[] FloatS = Stacks<float>(8);
         public readonly Stack<object>[] ObjS = Stacks<object>(4);

@@ -9,16 +9,16 @@ public class SharedValue<T> where T : new()
 
     public static T? t
     {
-        get => Values.Value.t;
-        set => Values.Value.t = value;
+        get => Values.Value.Value;
+        set => Values.Value.Value = value;
     }
 
     public static T sData => Values.Value.Get();
 
     private sealed class Shared
     {
-        public T? t;
+        public T? Value;
 
-        public T Get() => t ??= new T();
+        public T Get() => Value ??= new T();
     }
 }

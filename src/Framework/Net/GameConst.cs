@@ -21,14 +21,14 @@ public static class GameConst
     /// </summary>
     public static List<string> __ADCfgUrl
     {
-        get => ADCfgAddresses.Value.templates;
-        set => ADCfgAddresses.Value.templates = value;
+        get => ADCfgAddresses.Value.Templates;
+        set => ADCfgAddresses.Value.Templates = value;
     }
 
     public static bool __ADCfgUrl__Inited
     {
-        get => ADCfgAddresses.Value.inited;
-        set => ADCfgAddresses.Value.inited = value;
+        get => ADCfgAddresses.Value.Inited;
+        set => ADCfgAddresses.Value.Inited = value;
     }
 
     /// <summary>The statistics endpoint; empty when no server is set, and then nothing is sent.</summary>
@@ -57,7 +57,7 @@ public static class GameConst
 
     private sealed class Addresses
     {
-        public List<string> templates = new() { AppSettings.Load().ServerBaseUrl + ADCfgPath };
-        public bool inited;
+        public List<string> Templates = new() { AppSettings.Load().ServerBaseUrl + ADCfgPath };
+        public bool Inited;
     }
 }

@@ -11,18 +11,18 @@ public static partial class Delay
 {
     private static readonly EngineService<Cells> States = new(static _ => new Cells());
 
-    public static List<DelayCell_Time> _list_timer => States.Value.timers;
+    public static List<DelayCell_Time> _list_timer => States.Value.Timers;
 
-    public static List<DelayCell_Frame> _list_framer => States.Value.framers;
+    public static List<DelayCell_Frame> _list_framer => States.Value.Framers;
 
     /// <summary>Whether the current engine has its driver.</summary>
     public static bool _inited
     {
-        get => States.Value.inited;
-        set => States.Value.inited = value;
+        get => States.Value.Inited;
+        set => States.Value.Inited = value;
     }
 
-    internal static int CurrentWalk => States.Value.walk;
+    internal static int CurrentWalk => States.Value.Walk;
 
     /// <summary>Makes the current engine's driver object, once.</summary>
     public static void Init() => Init(States.Value);
@@ -30,7 +30,7 @@ public static partial class Delay
     public static DelayCell_Time Timer(float seconds)
     {
         var cells = States.Value;
-        var cell = Take(cells, cells.timers);
+        var cell = Take(cells, cells.Timers);
         cell.SetData(seconds);
         return cell;
     }
@@ -38,7 +38,7 @@ public static partial class Delay
     public static DelayCell_Frame Framer(int frames)
     {
         var cells = States.Value;
-        var cell = Take(cells, cells.framers);
+        var cell = Take(cells, cells.Framers);
         cell.SetData(frames);
         return cell;
     }
@@ -47,16 +47,16 @@ public static partial class Delay
     public static void Update(float dt)
     {
         var cells = States.Value;
-        var current = unchecked(++cells.walk);
-        Step(cells.timers, dt, current);
-        Step(cells.framers, dt, current);
+        var current = unchecked(++cells.Walk);
+        Step(cells.Timers, dt, current);
+        Step(cells.Framers, dt, current);
     }
 
     private static void Init(Cells cells)
     {
-        if (cells.inited)
+        if (cells.Inited)
             return;
-        cells.inited = true;
+        cells.Inited = true;
         var holder = new SceneObject(nameof(DelayMono));
         holder.AddComponent<DelayMono>();
         EngineObject.DontDestroyOnLoad(holder);
@@ -101,14 +101,14 @@ public static partial class Delay
     /// <summary>One engine's cells, and whether its driver is made.</summary>
     private sealed class Cells
     {
-        public readonly List<DelayCell_Time> timers = new(8);
-        public readonly List<DelayCell_Frame> framers = new(8);
-        public bool inited;
+        public readonly List<DelayCell_Time> Timers = new(8);
+        public readonly List<DelayCell_Frame> Framers = new(8);
+        public bool Inited;
 
         /// <summary>
         /// Number of the latest walk begun. A cell started during a walk carries its number and is first
         /// stepped by the next one, wherever it sits in its list.
         /// </summary>
-        public int walk;
+        public int Walk;
     }
 }

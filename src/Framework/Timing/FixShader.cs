@@ -10,8 +10,8 @@ public sealed class FixShader : Behaviour
     /// <summary>Set only by editor tooling; the current engine's.</summary>
     public static bool InEditor
     {
-        get => Flags.Value.inEditor;
-        set => Flags.Value.inEditor = value;
+        get => Flags.Value.InEditor;
+        set => Flags.Value.InEditor = value;
     }
 
     public static void Register(SceneObject? go)
@@ -22,6 +22,6 @@ public sealed class FixShader : Behaviour
 
     private sealed class Flag
     {
-        public bool inEditor;
+        public bool InEditor;
     }
 }

@@ -280,7 +280,7 @@ public sealed class Engine : IDisposable
     [DoesNotReturn]
     private static void ThrowNoEngine() =>
         throw new InvalidOperationException(
-            "No engine on this thread: make a host (or an Engine) on it, or enter the engine the work belongs to with Engine.Enter()");
+            "No engine here: make a host (or an Engine) first, or enter the engine the work belongs to with Engine.Enter()");
 
     private void RunPendingSceneLoad()
     {
