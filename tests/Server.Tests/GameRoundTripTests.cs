@@ -38,7 +38,7 @@ public sealed class GameRoundTripTests
 
             var ranking = await WireClient.PostAsync(server.MessageBase, 20006, """{"KindID":1,"Machine":"someone-else","rankType":1}""");
             Assert.Contains("\"list\":[{\"Rank\":1,\"NickName\":\"1\",\"Num\":1,\"CountryID\":0,", ranking.Payload);
-            Assert.Equal(2, ChengAllData.ShowLevess());
+            Assert.Equal(2, Progress.LevelNumber);
         }
         finally
         {

@@ -60,7 +60,7 @@ public sealed class UIPlayingShow : Behaviour
         CnsHOWSSS.TOgOsHOW = false;
         canwin = false;
         CanShow = false;
-        SceneObject.FindWithTag("Player")!.GetComponent<PlayerGos>()!.CanShowFlay(tmpShowNumber.FillAmount);
+        SceneObject.FindWithTag("Player")!.GetComponent<PlayerGos>()!.FlyToLanding(tmpShowNumber.FillAmount);
         tmpShowNumber.FillAmount = AfterDecision;
         FATHER.Close();
     }

@@ -53,7 +53,7 @@ public sealed class UI_PlayingButtonAddPuount : Behaviour
         tmpMe.Enabled = false;
         TOgOsHOW = false;
         tOgOenD = false;
-        SceneObject.FindWithTag("Player")!.GetComponent<PlayerGos>()!.CanShowFlay(ShownUMBER.FillAmount);
+        SceneObject.FindWithTag("Player")!.GetComponent<PlayerGos>()!.FlyToLanding(ShownUMBER.FillAmount);
         FATHER.Close();
     }
 
