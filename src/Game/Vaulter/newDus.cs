@@ -6,7 +6,8 @@ using Platform;
 /// The runner's vault, and its one owner: a press begins the aim (<see cref="BeginAim"/>), which sweeps the launch
 /// angle upward and previews the path with dots; the release (<see cref="Release"/>) or the top of the sweep
 /// launches it, and it flies the runner along that path down to running height. <see cref="Phase"/> says where it
-/// is. The fields and operations under their kept names are the ones the other parts of the game were built on.
+/// is. The kept names (its fields, and the operations that forward to the ones named here) stay for the callers
+/// built on them.
 /// </summary>
 public sealed class newDus : Behaviour
 {
