@@ -98,7 +98,7 @@ public sealed class UI_Playing : UIMain
         Catch?.SceneObject.SetActive(false);
         Pole?.SceneObject.SetActive(false);
         ShowOne.SceneObject.SetActive(true);
-        ShowOne.GetComponent<UIPlayingShow>()!.CanShow = true;
+        ShowOne.GetComponent<UIPlayingShow>()!.StartDraining();
         ShowTwo.SceneObject.SetActive(true);
         ShowsTwo.SceneObject.SetActive(true);
     }
