@@ -293,7 +293,7 @@ public sealed class FlightTests
         var target = CanShowWinsObj.ins.QubeThree.Transform;
         var toTarget = Vector3.Normalize(target.Position - runner.Position);
 
-        game.Runner.CanShowFlay(0.5f);
+        game.Runner.FlyToLanding(0.5f);
 
         var lift = MathF.Asin(runner.Forward.Y) - MathF.Asin(toTarget.Y);
         Assert.Equal(42f, lift * 180f / MathF.PI, 1);

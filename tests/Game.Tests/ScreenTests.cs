@@ -113,7 +113,7 @@ public sealed class ScreenTests
         game.Play();
         var oldRunner = game.Runner;
 
-        oldRunner.PlayerDideGobICK();
+        oldRunner.FallIntoChasm();
         game.Host.Step();
         var lose = GameSession.Screen<UI_Lose>()!;
         Assert.IsType<UI_Lose>(Assert.Single(GameSession.OpenScreens()));
