@@ -3,6 +3,7 @@ using System.Text.Json;
 using Microsoft.Extensions.Logging;
 using Npgsql;
 using PoleVault.Server.Hosting;
+using PoleVault.Server.Storage;
 using Server.Tests.Support;
 
 namespace Server.Tests;
@@ -18,10 +19,13 @@ public sealed class HealthAndLogTests
         await using (var connection = await server.Database.OpenAsync())
             await PoleVault.Server.Storage.Sql.ExecuteAsync(connection, null, "DROP TABLE schema_migrations", default);
         var broken = await HealthAsync(server);
+        using var live = await WireClient.Http.GetAsync(server.Url + "/health/live");
 
         var name = kind == DatabaseKind.Sqlite ? "sqlite" : "postgres";
-        Assert.Equal((HttpStatusCode.OK, "ok", name, 1), healthy);
+        Assert.Equal((HttpStatusCode.OK, "ok", name, Migrations.Latest), healthy);
         Assert.Equal((HttpStatusCode.ServiceUnavailable, "unavailable", name, 0), broken);
+        // the process still serves: a proxy keeps it, but sends it nothing until the database is back
+        Assert.Equal((HttpStatusCode.OK, "ok"), (live.StatusCode, await live.Content.ReadAsStringAsync()));
     }
 
     [Theory, SqliteData, PostgresData]

@@ -30,7 +30,7 @@ public sealed class WriteLimitTests
         // refused writes left nothing behind, and the old window's count is gone
         Assert.Equal(4, await server.CountAsync("SELECT COUNT(*) FROM scores"));
         Assert.Equal(0, await server.CountAsync("SELECT COUNT(*) FROM players WHERE nickname = 'late'"));
-        Assert.Equal(1, await server.CountAsync("SELECT COUNT(*) FROM write_counts"));
+        Assert.Equal(1, await server.CountAsync("SELECT COUNT(DISTINCT window_start) FROM write_slots"));
     }
 
     [Theory, SqliteData, PostgresData]
