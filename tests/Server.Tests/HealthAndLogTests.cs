@@ -52,6 +52,25 @@ public sealed class HealthAndLogTests
         }
     }
 
+    [Theory]
+    [InlineData(1, 6)]
+    [InlineData(3, 2)]
+    [InlineData(0, 0)]
+    public async Task AnsweredRequestsAreLoggedOneInEverySoManyAndEveryRefusalIsLogged(int every, int answeredEntries)
+    {
+        await using var server = await ServerUnderTest.StartAsync(DatabaseKind.Sqlite, "Server:RequestLogEvery=" + every);
+
+        for (var i = 0; i < 6; i++)
+            await WireClient.PostAsync(server.MessageBase, 20006, """{"KindID":1,"Machine":"m1","rankType":1}""");
+        await WireClient.PostAsync(server.MessageBase, 20006, """{"KindID":0,"Machine":"m1","rankType":1}""");
+        await WireClient.PostAsync(server.MessageBase, 30001, "{}");
+
+        var requests = server.Log.Entries.Where(entry => entry.Category == RequestLog.Category).ToArray();
+        Assert.Equal(answeredEntries, requests.Count(entry => entry.Level == LogLevel.Information && (int)entry.Fields["Status"]! == 200));
+        Assert.Equal([400, 404], requests.Where(entry => entry.Level == LogLevel.Warning).Select(entry => (int)entry.Fields["Status"]!));
+        Assert.Equal(answeredEntries + 2, requests.Length);
+    }
+
     [Theory, SqliteData, PostgresData]
     public async Task AFailureOfTheServersOwnAnswers500StoresNothingHalfAndIsLogged(DatabaseKind kind)
     {
