@@ -18,6 +18,8 @@ internal static class ServerLoad
     private static readonly (int Players, string Label)[] Sizes = [(5_000, "5k"), (1_000_000, "1m")];
     private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(1);
     private static readonly TimeSpan Duration = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan TurnDuration = TimeSpan.FromSeconds(2);
+    private const int Turns = 3;
     private const int BodiesPerScript = 5_000;
     private const int ConnectionsBehindProxy = 200;
 
@@ -53,24 +55,12 @@ internal static class ServerLoad
                 await raw.SeedAsync(Sizes[0].Players, 1);
                 Print("server.sqlite.raw_loop.rps", await RawLoop.SubmitsPerSecondAsync(raw, Sizes[0].Players, Duration), "req/s");
             }
-            foreach (var (players, label) in Sizes)
-            {
-                await using var sqlite = await BenchDatabase.SqliteAsync(folder, "sqlite-" + label);
-                await MeasureAsync(servers, sqlite, players, label, folder);
-            }
+            await MeasureAsync(servers, folder, label => BenchDatabase.SqliteAsync(folder, "sqlite-" + label));
             var postgres = System.Environment.GetEnvironmentVariable("POLEVAULT_TEST_POSTGRES");
             if (string.IsNullOrEmpty(postgres))
                 Console.Error.WriteLine("server.postgres figures skipped: POLEVAULT_TEST_POSTGRES names no database");
             else
-            {
-                foreach (var (players, label) in Sizes)
-                {
-                    await using var database = await BenchDatabase.PostgresAsync(postgres);
-                    await MeasureAsync(servers, database, players, label, folder);
-                    if (label == Sizes[^1].Label)
-                        ScaleOut(servers, database, players, folder);
-                }
-            }
+                await MeasureAsync(servers, folder, _ => BenchDatabase.PostgresAsync(postgres));
             Judge();
         }
         finally
@@ -79,34 +69,91 @@ internal static class ServerLoad
         }
     }
 
-    private static async Task MeasureAsync(ServerProcesses servers, BenchDatabase database, int players, string label, string folder)
+    /// <summary>
+    /// Both sizes of one database at once, a server over each, measured in turns (the median of the
+    /// turns), so that the load of the rest of the machine falls on both alike.
+    /// </summary>
+    private static async Task MeasureAsync(ServerProcesses servers, string folder, Func<string, Task<BenchDatabase>> create)
     {
-        await database.SeedAsync(players, 1);
-        var scripts = Scripts(folder, label, players);
-        using var server = servers.Start(SettingsOf(database));
-        var name = $"server.{database.Name}.{label}";
-        Wrk.Run(server.Url + MessagePath + MessageIds.RankQuest, scripts.Rank, 50, WarmUp);
-        foreach (var connections in Connections)
-            Run($"{name}.rank.c{connections}", server.Url + MessagePath + MessageIds.RankQuest, scripts.Rank, connections);
-        foreach (var connections in Connections)
-            Run($"{name}.submit.c{connections}", server.Url + MessagePath + MessageIds.RankSend, scripts.Submit, connections);
-        if (database.Name == "sqlite" && label == Sizes[0].Label)
+        var databases = new List<BenchDatabase>();
+        var running = new List<ServerProcesses.Running>();
+        try
         {
-            var live = Wrk.Script(folder, "live", "/health/live", []);
-            foreach (var connections in Connections[1..])
-                Run($"server.constant.c{connections}", server.Url + "/health/live", live, connections);
+            var scripts = new List<Scripts>();
+            foreach (var (players, label) in Sizes)
+            {
+                var database = await create(label);
+                databases.Add(database);
+                await database.SeedAsync(players, 1);
+                scripts.Add(ScriptsFor(folder, database.Name + "-" + label, players));
+                running.Add(servers.Start(SettingsOf(database)));
+                Wrk.Run(running[^1].Url + MessagePath + MessageIds.RankQuest, scripts[^1].Rank, 50, WarmUp);
+            }
+            var name = "server." + databases[0].Name;
+            foreach (var (op, id) in new[] { ("rank", MessageIds.RankQuest), ("submit", MessageIds.RankSend) })
+            {
+                foreach (var connections in Connections)
+                    InTurns(name, op, connections, i => (running[i].Url + MessagePath + id, op == "rank" ? scripts[i].Rank : scripts[i].Submit));
+            }
+            // Scores below every kept one: the same writes without a change of the rank counts.
+            InTurns(name, "submit_unchanged", Connections[^1], i => (running[i].Url + MessagePath + MessageIds.RankSend, scripts[i].Unchanged));
+            if (databases[0].Name == "sqlite")
+            {
+                var live = Wrk.Script(folder, "live", "/health/live", []);
+                foreach (var connections in Connections[1..])
+                    Run($"server.constant.c{connections}", running[0].Url + "/health/live", live, connections, Duration);
+            }
+            foreach (var server in running)
+                server.Dispose();
+            running.Clear();
+            if (databases[0].Name == "postgres")
+                ScaleOut(servers, databases[^1], scripts[^1]);
+        }
+        finally
+        {
+            foreach (var server in running)
+                server.Dispose();
+            foreach (var database in databases)
+                await database.DisposeAsync();
+        }
+    }
+
+    /// <summary>Runs of each size in turn; each figure is the median of its size's turns (errors: the sum).</summary>
+    private static void InTurns(string name, string op, int connections, Func<int, (string Url, string Script)> target)
+    {
+        var loads = new List<Load>[Sizes.Length];
+        for (var i = 0; i < Sizes.Length; i++)
+            loads[i] = [];
+        for (var turn = 0; turn < Turns; turn++)
+        {
+            for (var i = 0; i < Sizes.Length; i++)
+            {
+                var (url, script) = target(i);
+                if (Wrk.Run(url, script, connections, TurnDuration) is { } load)
+                    loads[i].Add(load);
+            }
+        }
+        for (var i = 0; i < Sizes.Length; i++)
+        {
+            if (loads[i].Count == 0)
+                continue;
+            var figure = $"{name}.{Sizes[i].Label}.{op}.c{connections}";
+            Print(figure + ".rps", Figure.Median(loads[i].ConvertAll(load => load.PerSecond)), "req/s");
+            Print(figure + ".p50", Figure.Median(loads[i].ConvertAll(load => load.P50Ms)), "ms");
+            Print(figure + ".p99", Figure.Median(loads[i].ConvertAll(load => load.P99Ms)), "ms");
+            Print(figure + ".errors", loads[i].Sum(load => load.Errors), "count");
         }
     }
 
     /// <summary>One and three server processes over the same PostgreSQL behind nginx, ranking reads and submits through it.</summary>
-    private static void ScaleOut(ServerProcesses servers, BenchDatabase database, int players, string folder)
+    private static void ScaleOut(ServerProcesses servers, BenchDatabase database, Scripts scripts)
     {
         if (!File.Exists(Nginx.Program))
         {
             Console.Error.WriteLine($"server.postgres.proxy figures skipped: {Nginx.Program} is not installed (Debian's package nginx)");
             return;
         }
-        var scripts = Scripts(folder, "proxy", players);
+        var folder = Path.GetDirectoryName(scripts.Rank)!;
         foreach (var count in new[] { 1, 3 })
         {
             var running = new List<ServerProcesses.Running>();
@@ -117,8 +164,8 @@ internal static class ServerLoad
                 using var nginx = Nginx.Start(Path.Combine(folder, "nginx-" + count), running.Select(server => server.Address));
                 var name = $"server.postgres.proxy.{count}";
                 Wrk.Run(nginx.Url + MessagePath + MessageIds.RankQuest, scripts.Rank, 50, WarmUp);
-                Run($"{name}.rank.c{ConnectionsBehindProxy}", nginx.Url + MessagePath + MessageIds.RankQuest, scripts.Rank, ConnectionsBehindProxy);
-                Run($"{name}.submit.c{ConnectionsBehindProxy}", nginx.Url + MessagePath + MessageIds.RankSend, scripts.Submit, ConnectionsBehindProxy);
+                Run($"{name}.rank.c{ConnectionsBehindProxy}", nginx.Url + MessagePath + MessageIds.RankQuest, scripts.Rank, ConnectionsBehindProxy, Duration);
+                Run($"{name}.submit.c{ConnectionsBehindProxy}", nginx.Url + MessagePath + MessageIds.RankSend, scripts.Submit, ConnectionsBehindProxy, Duration);
             }
             finally
             {
@@ -140,25 +187,33 @@ internal static class ServerLoad
         return environment;
     }
 
-    /// <summary>Bodies as the game's client writes and substitutes them: ranking questions of seeded players, and their scores (about half of them better than the seeded one).</summary>
-    private static (string Rank, string Submit) Scripts(string folder, string label, int players)
+    private sealed record Scripts(string Rank, string Submit, string Unchanged);
+
+    /// <summary>
+    /// Bodies as the game's client writes and substitutes them: ranking questions of seeded players, their
+    /// scores (about half of them better than the kept one), and scores below every kept one.
+    /// </summary>
+    private static Scripts ScriptsFor(string folder, string label, int players)
     {
         var random = new Random(11);
         var rank = new List<byte[]>(BodiesPerScript);
         var submit = new List<byte[]>(BodiesPerScript);
+        var unchanged = new List<byte[]>(BodiesPerScript);
         for (var i = 0; i < BodiesPerScript; i++)
         {
             var machine = BenchDatabase.Machine(random.Next(players));
             rank.Add(NetMgr.HandleSendData(new PlayerRankDataQuest(RankType.Score) { Machine = machine }.GetBytes()));
             submit.Add(NetMgr.HandleSendData(new GameRank("p" + i, RankType.Score, BenchDatabase.Score(random)) { Machine = machine }.GetBytes()));
+            unchanged.Add(NetMgr.HandleSendData(new GameRank("p" + i, RankType.Score, -1f) { Machine = machine }.GetBytes()));
         }
-        return (Wrk.Script(folder, "rank-" + label, MessagePath + MessageIds.RankQuest, rank),
-            Wrk.Script(folder, "submit-" + label, MessagePath + MessageIds.RankSend, submit));
+        return new Scripts(Wrk.Script(folder, "rank-" + label, MessagePath + MessageIds.RankQuest, rank),
+            Wrk.Script(folder, "submit-" + label, MessagePath + MessageIds.RankSend, submit),
+            Wrk.Script(folder, "unchanged-" + label, MessagePath + MessageIds.RankSend, unchanged));
     }
 
-    private static void Run(string name, string url, string script, int connections)
+    private static void Run(string name, string url, string script, int connections, TimeSpan duration)
     {
-        if (Wrk.Run(url, script, connections, Duration) is not { } load)
+        if (Wrk.Run(url, script, connections, duration) is not { } load)
             return;
         Print(name + ".rps", load.PerSecond, "req/s");
         Print(name + ".p50", load.P50Ms, "ms");

@@ -29,6 +29,7 @@ internal sealed class ServerProcesses(string program)
             start.Environment[key] = value;
         var process = Process.Start(start)!;
         var listening = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var errors = process.StandardError.ReadToEndAsync();
         // The log goes on under load; it is read away so that a full pipe never stalls the server.
         var reader = Task.Run(() =>
         {
@@ -40,9 +41,9 @@ internal sealed class ServerProcesses(string program)
                     listening.TrySetResult(entry.RootElement.GetProperty("State").GetProperty("Urls").GetString()!);
                 }
             }
-            listening.TrySetException(new InvalidOperationException("the server ended before it listened: " + process.StandardError.ReadToEnd()));
+            if (!listening.Task.IsCompleted)
+                listening.TrySetException(new InvalidOperationException("the server ended before it listened: " + errors.Result));
         });
-        _ = process.StandardError.ReadToEndAsync();
         try
         {
             if (!listening.Task.Wait(StartTimeout))

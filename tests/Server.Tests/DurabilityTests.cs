@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Globalization;
 using System.Net;
 using System.Text.Json;
 using Server.Tests.Support;
@@ -56,13 +55,7 @@ public sealed class DurabilityTests
         if (kind == DatabaseKind.Sqlite)
         {
             // the writes that queued while one committed were committed together
-            Assert.True(Sample(batches, "polevault_write_batch_size_sum") > Sample(batches, "polevault_write_batch_size_count"), batches);
+            Assert.True(MetricsText.Value(batches, "polevault_write_batch_size_sum") > MetricsText.Value(batches, "polevault_write_batch_size_count"), batches);
         }
-    }
-
-    private static double Sample(string metrics, string name)
-    {
-        var line = metrics.Split('\n').Single(line => line.StartsWith(name + "{", StringComparison.Ordinal) || line.StartsWith(name + " ", StringComparison.Ordinal));
-        return double.Parse(line[(line.LastIndexOf(' ') + 1)..], CultureInfo.InvariantCulture);
     }
 }

@@ -79,11 +79,15 @@ public static class RankCounts
                 }
             }
         }
+        // One command for every node, prepared once.
+        await using var insert = Sql.Command(connection, transaction,
+            "INSERT INTO rank_counts (kind_id, rank_type, level, node, players) VALUES (@kind, @type, @level, @node, @players)",
+            ("@kind", 0), ("@type", 0), ("@level", 0), ("@node", 0L), ("@players", 0L));
         foreach (var ((kind, type, level, node), players) in counts)
         {
-            await Sql.ExecuteAsync(connection, transaction,
-                "INSERT INTO rank_counts (kind_id, rank_type, level, node, players) VALUES (@kind, @type, @level, @node, @players)", cancel,
-                ("@kind", kind), ("@type", type), ("@level", level), ("@node", node), ("@players", players));
+            (insert.Parameters[0].Value, insert.Parameters[1].Value, insert.Parameters[2].Value, insert.Parameters[3].Value, insert.Parameters[4].Value) =
+                (kind, type, level, node, players);
+            await insert.ExecuteNonQueryAsync(cancel);
         }
     }
 
