@@ -52,8 +52,10 @@ public abstract class SqlDialect
         public override string DoubleType => "REAL";
 
         // Durable at every checkpoint and never corrupt; a commit does not wait for the disk, which keeps writes short under load.
+        // Pages are read through a map of the file, so that every connection reads the system's one cache of it instead of
+        // copying pages into a small cache of its own (the map takes address space, not memory).
         public override Task PrepareAsync(DbConnection connection, CancellationToken cancel) =>
-            Sql.ExecuteAsync(connection, null, "PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON;", cancel);
+            Sql.ExecuteAsync(connection, null, "PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON; PRAGMA mmap_size = 1073741824;", cancel);
 
         public override ValueTask<DbTransaction> BeginSnapshotAsync(DbConnection connection, CancellationToken cancel) =>
             ValueTask.FromResult<DbTransaction>(((SqliteConnection)connection).BeginTransaction(deferred: true));
