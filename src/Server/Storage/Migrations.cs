@@ -4,7 +4,7 @@ namespace PoleVault.Server.Storage;
 
 /// <summary>
 /// The schema, as numbered steps that both databases run in the same order. A step once shipped is never
-/// changed: a change is a new step. Type words in braces are the dialect's; a step may end with work
+/// changed: a change is a new step. Words in braces (types, table options) are the dialect's; a step may end with work
 /// done in code, in the same transaction.
 /// </summary>
 public static class Migrations
@@ -98,7 +98,7 @@ public static class Migrations
                 level INTEGER NOT NULL,
                 node BIGINT NOT NULL,
                 players BIGINT NOT NULL,
-                PRIMARY KEY (kind_id, rank_type, level, node))
+                PRIMARY KEY (kind_id, rank_type, level, node)){clustered}
             """,
             "DROP TABLE write_counts",
             """
@@ -149,5 +149,6 @@ public static class Migrations
     private static string Typed(string step, SqlDialect dialect) => step
         .Replace("{identity}", dialect.IdentityColumn, StringComparison.Ordinal)
         .Replace("{binary}", dialect.BinaryType, StringComparison.Ordinal)
-        .Replace("{double}", dialect.DoubleType, StringComparison.Ordinal);
+        .Replace("{double}", dialect.DoubleType, StringComparison.Ordinal)
+        .Replace("{clustered}", dialect.ClusteredTable, StringComparison.Ordinal);
 }

@@ -23,6 +23,9 @@ public abstract class SqlDialect
 
     public abstract string DoubleType { get; }
 
+    /// <summary>After a table's columns: its rows kept in the order of its primary key, where that is not already so.</summary>
+    public virtual string ClusteredTable => string.Empty;
+
     /// <summary>
     /// Ends a SELECT of rows to change: locks them, passing over rows another transaction holds. Without
     /// row locks (SQLite, one writer at a time) it is nothing.
@@ -50,6 +53,9 @@ public abstract class SqlDialect
         public override string IdentityColumn => "INTEGER PRIMARY KEY AUTOINCREMENT";
         public override string BinaryType => "BLOB";
         public override string DoubleType => "REAL";
+
+        // A range of the primary key is then read from one tree, without a second look-up per row.
+        public override string ClusteredTable => " WITHOUT ROWID";
 
         // Durable at every checkpoint and never corrupt; a commit does not wait for the disk, which keeps writes short under load.
         // Pages are read through a map of the file, so that every connection reads the system's one cache of it instead of
