@@ -99,7 +99,7 @@ internal static class StartupBench
         return Figure.Median(times);
     }
 
-    private static bool Build(string root, params string[] args)
+    internal static bool Build(string root, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { WorkingDirectory = root, RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var arg in args)
@@ -113,7 +113,7 @@ internal static class StartupBench
         return false;
     }
 
-    private static string? RepositoryRoot()
+    internal static string? RepositoryRoot()
     {
         for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder != null; folder = folder.Parent)
         {
