@@ -12,7 +12,7 @@ internal static class ReplayChild
     public const string Argument = "--window-replay";
 
     // Assemblies of the product; the replay must run without any of them.
-    private static readonly string[] Product = ["Platform", "Platform.Desktop", "Logging", "Analytics", "Framework", "PoleVault", "Support"];
+    private static readonly string[] Product = ["Platform", "Platform.Desktop", "Logging", "Analytics", "Framework", "Imaging", "Wire", "PoleVault", "TestKit"];
 
     public static string[] Arguments(string recording, string screenshot, string gameScreenshot) => [Argument, recording, screenshot, gameScreenshot];
 

@@ -4,22 +4,22 @@ namespace Platform.Desktop.Rendering.Recording;
 /// A draw recording: a header (<see cref="Magic"/>, <see cref="Version"/>, window width, height, config
 /// flags and the number of frames, as ints; frames is 0 in a recording that was never closed), then one
 /// <see cref="DrawOp"/> after another until the file ends; each frame ends with <see cref="DrawOp.EndDrawing"/>, and
-/// what is freed after the last frame follows it. Shared, as source, with
-/// the program that replays recordings, so both sides read the same layout.
+/// what is freed after the last frame follows it. Shared with the program that replays recordings, so
+/// both sides read the same layout.
 /// </summary>
 /// <remarks>
 /// Arguments are little-endian: ints and floats 4 bytes, colours 4 bytes (r, g, b, a), rectangles four
 /// floats, strings a length and UTF-8 bytes, blocks a byte length and their bytes. Handles number meshes,
 /// shaders, materials, textures and fonts in the order they were made, each kind from 0.
 /// </remarks>
-internal static class DrawRecordingFormat
+public static class DrawRecordingFormat
 {
     public const int Magic = 0x52445650; // "PVDR"
     public const int Version = 1;
 }
 
 /// <summary>One native call in a draw recording: a byte, then its arguments.</summary>
-internal enum DrawOp : byte
+public enum DrawOp : byte
 {
     BeginDrawing = 1,
     EndDrawing,

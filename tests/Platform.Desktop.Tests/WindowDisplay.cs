@@ -4,6 +4,9 @@ using Xunit.Abstractions;
 /// <summary>Whether a test that opens the real window can run here.</summary>
 internal static class WindowDisplay
 {
+    /// <summary>The native library opens one window per process: the tests that open it run one at a time.</summary>
+    public const string Collection = "The window";
+
     /// <summary>True with a display; without one the test reports why and checks nothing, except under CI.</summary>
     public static bool Available(ITestOutputHelper output, string test)
     {

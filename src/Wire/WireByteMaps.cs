@@ -3,7 +3,7 @@ namespace OrvBasic.Common;
 /// <summary>
 /// The byte substitution of the message wire format, shared with the server: <see cref="Send"/> is a
 /// fixed permutation of 0-255 applied to every body byte going out, <see cref="Recv"/> its inverse,
-/// applied to every reply byte coming in. This file stands alone so that the server can build it too.
+/// applied to every reply byte coming in.
 /// </summary>
 public static class WireByteMaps
 {

@@ -1,15 +1,15 @@
 using SkiaSharp;
 
-namespace Platform;
+namespace Imaging;
 
 /// <summary>
 /// Turns PNG, JPEG, GIF (first frame), BMP and WebP bytes into RGBA rows from the top through SkiaSharp's
 /// codecs. The header is read first, so a picture too large on a side is refused before anything is
 /// allocated for its pixels; a picture the codec finds cut short or broken is refused whole, never
-/// passed on with rows missing. This file stands alone so that the server can build it too and accept
+/// passed on with rows missing. The game and the server both decode through it, so the server accepts
 /// only the pictures the game can show.
 /// </summary>
-internal static class ImageDecoder
+public static class ImageDecoder
 {
     /// <summary>Pictures wider or taller than this are refused.</summary>
     public const int MaxSide = 4096;

@@ -9,6 +9,7 @@ using Xunit.Abstractions;
 /// window makes (lit meshes opaque and translucent, sky, lines, rounded and partly filled rectangles, a
 /// radial fill, a texture, text, clipping) must come back as the same picture, pixel for pixel.
 /// </summary>
+[Collection(WindowDisplay.Collection)]
 public sealed class WindowReplayTests
 {
     private const int Frames = 3;
@@ -29,7 +30,7 @@ public sealed class WindowReplayTests
         try
         {
             var options = new DesktopOptions { ScreenshotPath = gameShot, Frames = Frames, SaveFolder = folder, RecordPath = recording };
-            Assert.Equal(0, DesktopHost.Run(options, PoleVaultGame.Product, Build));
+            Assert.Equal(0, DesktopHost.Run(options, TestProduct.Info, Build));
 
             ReplayRun run;
             using (var recorded = DrawRecording.Load(recording))

@@ -1,7 +1,7 @@
 using Platform;
 using Platform.Desktop.Audio;
 
-namespace Game.Tests;
+namespace Platform.Desktop.Tests;
 
 /// <summary>The window's audio over a sound device that records what it is asked, with the game's real clips.</summary>
 public sealed class WindowAudioTests : IDisposable
@@ -15,13 +15,13 @@ public sealed class WindowAudioTests : IDisposable
 
     public WindowAudioTests()
     {
-        ContentFolder.Root = PoleVaultGame.ContentRoot;
+        ContentFolder.Root = TestProduct.ContentRoot;
         host = new HeadlessHost(() => { });
         audio = WindowAudio.Open(device)!;
         AudioBackend.Install(host.Engine, audio);
         var loader = new AssetLoader();
-        tap = (AudioClip)loader.Load(GameSound.MeterTap).Asset!;
-        music = (AudioClip)loader.Load(GameSound.Music).Asset!;
+        tap = (AudioClip)loader.Load(TestProduct.Tap).Asset!;
+        music = (AudioClip)loader.Load(TestProduct.Music).Asset!;
     }
 
     public void Dispose()

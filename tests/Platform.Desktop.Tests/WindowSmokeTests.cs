@@ -8,6 +8,7 @@ using Xunit.Abstractions;
 /// a lit box, the sky and a UI panel with text, drawn and read back from the saved screenshot.
 /// Without a display server it reports why and checks nothing.
 /// </summary>
+[Collection(WindowDisplay.Collection)]
 public sealed class WindowSmokeTests
 {
     private static readonly Color BoxColor = new(0.9f, 0.1f, 0.1f);
@@ -30,7 +31,7 @@ public sealed class WindowSmokeTests
         var layout = new Layout();
         try
         {
-            var code = DesktopHost.Run(new DesktopOptions { ScreenshotPath = shot, Frames = 3, SaveFolder = folder }, PoleVaultGame.Product,
+            var code = DesktopHost.Run(new DesktopOptions { ScreenshotPath = shot, Frames = 3, SaveFolder = folder }, TestProduct.Info,
                 () => Build(layout));
 
             Assert.Equal(0, code);

@@ -1,5 +1,6 @@
 using OrvBasic.Common;
 using Platform;
+using Xunit;
 
 namespace Framework.Tests.Net;
 

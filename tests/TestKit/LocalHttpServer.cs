@@ -4,7 +4,7 @@ using System.Net.Sockets;
 namespace Platform.Tests;
 
 /// <summary>A real HTTP server on 127.0.0.1 at a free port, answering every request with a handler.</summary>
-internal sealed class LocalHttpServer : IDisposable
+public sealed class LocalHttpServer : IDisposable
 {
     private readonly HttpListener listener = new();
     private readonly Func<HttpListenerContext, Task> handler;
