@@ -17,7 +17,7 @@ public sealed class NewcomerTests
 
         for (var level = 1; level <= Levels; level++)
         {
-            Assert.Equal(level, ChengAllData.ShowLevess());
+            Assert.Equal(level, Progress.LevelNumber);
             var won = false;
             while (!won && runs[level] < MostRuns)
             {

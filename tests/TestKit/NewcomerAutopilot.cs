@@ -55,7 +55,7 @@ public sealed class NewcomerAutopilot
     {
         pilot.Start();
         var runner = pilot.Runner;
-        var vault = runner.CanShowMes;
+        var vault = runner.Vault;
         var box = runner.GetComponent<BoxCollider>()!;
         var front = box.Center.Z + box.Size.Z / 2f;
         var obstacles = pilot.Obstacles();
@@ -110,7 +110,7 @@ public sealed class NewcomerAutopilot
                 else
                     fellShort = preview.Clear ? preview.Mark <= target.FarFace : !preview.RedBeforeTop && preview.FirstRed <= target.FarFace;
             }
-            else if (pilot.Holding && aimed && Airborne(runner) && !vault.allQube[0].ActiveSelf)
+            else if (pilot.Holding && aimed && Airborne(runner) && !vault.Dots[0].ActiveSelf)
             {
                 // the sweep reached its top and launched: let go
                 launchedByItself = true;
@@ -126,7 +126,7 @@ public sealed class NewcomerAutopilot
                 lastVault = (launched, launchedByItself && fellShort);
             }
             sinceLanding = up ? int.MaxValue : airborne ? 0 : sinceLanding == int.MaxValue ? sinceLanding : sinceLanding + 1;
-            vaulting &= up || sinceLanding == int.MaxValue || vault.CanGoPlayer;
+            vaulting &= up || sinceLanding == int.MaxValue || vault.Phase == VaultPhase.Flying;
             airborne = up;
             if (pilot.KnockBacks > knockBacks)
             {
@@ -148,7 +148,7 @@ public sealed class NewcomerAutopilot
         return (ahead?.Tag ?? TrackAutopilot.ChasmTag, false);
     }
 
-    private static bool Airborne(PlayerGos runner) => runner.Transform.Position.Y > runner.tMPsTART.Y + 0.01f;
+    private static bool Airborne(PlayerGos runner) => runner.Transform.Position.Y > runner.RunHeight + 0.01f;
 
     private static TrackAutopilot.Obstacle? NextAhead(List<TrackAutopilot.Obstacle> obstacles, float front)
     {
@@ -164,22 +164,23 @@ public sealed class NewcomerAutopilot
     private static (bool Clear, bool RedBeforeTop, float FirstRed, float Mark)? Preview(newDus vault)
     {
         var mark = vault.landingMark;
-        if (mark == null || !mark.ActiveSelf || !vault.allQube[0].ActiveSelf)
+        if (mark == null || !mark.ActiveSelf || !vault.Dots[0].ActiveSelf)
             return null;
         var clear = !IsRed(mark.GetComponentInChildren<MeshRenderer>()!.Color);
         var top = 0;
         var firstRed = -1;
-        for (var i = 0; i < vault.allQube.Count; i++)
+        var dots = vault.Dots;
+        for (var i = 0; i < dots.Count; i++)
         {
-            var dot = vault.allQube[i];
+            var dot = dots[i];
             if (!dot.ActiveSelf)
                 continue;
-            if (dot.Transform.Position.Y > vault.allQube[top].Transform.Position.Y)
+            if (dot.Transform.Position.Y > dots[top].Transform.Position.Y)
                 top = i;
             if (firstRed < 0 && IsRed(dot.GetComponent<MeshRenderer>()!.Color))
                 firstRed = i;
         }
-        var firstRedZ = firstRed < 0 ? float.PositiveInfinity : vault.allQube[firstRed].Transform.Position.Z;
+        var firstRedZ = firstRed < 0 ? float.PositiveInfinity : dots[firstRed].Transform.Position.Z;
         return (clear && firstRed < 0, firstRed >= 0 && firstRed <= top, firstRedZ, mark.Transform.Position.Z);
     }
 

@@ -42,7 +42,7 @@ public sealed class PressWindows
     public PressWindows(PlayerGos runner)
     {
         this.runner = runner;
-        vault = runner.CanShowMes;
+        vault = runner.Vault;
         data = GameMain.Ins.tmpDataPlayer;
         var box = runner.GetComponent<BoxCollider>()!;
         reach = box.Center.Z + box.Size.Z / 2f;
@@ -58,11 +58,11 @@ public sealed class PressWindows
     /// <summary>The pole the runner carries at a press at z: its pole now and the pick-ups it has run through by then.</summary>
     public float PoleAt(float z)
     {
-        var pole = runner.tmpCanShowGun.Transform.LocalScale.Z;
+        var pole = runner.PoleLength;
         foreach (var pickUp in LivePickUps())
         {
             if (pickUp.Min.Z < z + reach - runner.Speed * PoleTweenSeconds)
-                pole += runner.ChangeGunNumber;
+                pole += runner.PickUpLength;
         }
         return pole;
     }
@@ -173,7 +173,7 @@ public sealed class PressWindows
         if (Sweep(z) is not { } sweep || step > SweepSteps(z))
             return landings[(z, step)] = null;
         var angle = AngleOf(z, step);
-        var start = new Vector3(runner.Transform.Position.X, vault.tmpY, z);
+        var start = new Vector3(runner.Transform.Position.X, vault.RunHeight, z);
         return landings[(z, step)] = Landing(obstacle, start, sweep, angle, angle >= sweep.To);
     }
 

@@ -134,7 +134,7 @@ public sealed class TrackAutopilot
     /// <summary>Presses the hold area now, noting the pole the runner carries.</summary>
     public void PressHoldArea()
     {
-        PoleAtPress.Add(Runner.tmpCanShowGun.Transform.LocalScale.Z);
+        PoleAtPress.Add(Runner.PoleLength);
         Hold(HoldArea, true);
     }
 
@@ -152,10 +152,10 @@ public sealed class TrackAutopilot
         var plan = window is { } w ? windows.Soonest(target, w) : null;
         StepUntil(() => Runner.Transform.Position.Z >= (plan?.At ?? PressFor(target).At));
         PressHoldArea();
-        var vault = Runner.CanShowMes;
+        var vault = Runner.Vault;
         var release = plan?.Angle ?? float.NegativeInfinity;
         // A preview stands from its physics step until the aim step after it: a release queued then flies it.
-        StepUntil(() => vault.CanGoPlayer || (!vault.CanShow && vault.allQube[0].ActiveSelf && vault.Angle >= release - 0.01f && vault.Preview.IsClear));
+        StepUntil(() => vault.Phase == VaultPhase.Flying || (vault.PreviewShown && vault.Angle >= release - 0.01f && vault.Preview.IsClear));
         ReleaseHoldArea();
     }
 
