@@ -14,10 +14,14 @@ public sealed unsafe class DrawReplay
 {
     private readonly DrawRecording recording;
     private readonly List<Mesh> meshes = new();
+    private readonly List<int> meshTriangles = new();
     private readonly List<Shader> shaders = new();
     private readonly List<Material> materials = new();
     private readonly List<Texture2D> textures = new();
     private readonly List<Font> fonts = new();
+
+    // Triangles handed to the driver since the first timed frame began.
+    private long triangles;
 
     private DrawReplay(DrawRecording recording) => this.recording = recording;
 
@@ -56,7 +60,7 @@ public sealed unsafe class DrawReplay
         {
             var op = calls.Op();
             if (frame == firstTimedFrame && op == DrawOp.BeginDrawing)
-                (callCount, instanceCount) = (0, 0);
+                (callCount, instanceCount, triangles) = (0, 0, 0);
             callCount++;
             switch (op)
             {
@@ -73,6 +77,7 @@ public sealed unsafe class DrawReplay
                             SaveScreen(screenshotPath);
                         run.TimedCalls = callCount;
                         run.TimedInstances = instanceCount;
+                        run.TimedTriangles = triangles;
                     }
                     Raylib.EndDrawing();
                     frame++;
@@ -92,12 +97,14 @@ public sealed unsafe class DrawReplay
 
     private int DrawMeshInstanced(ref OpReader calls)
     {
-        var mesh = meshes[calls.Int()];
+        var handle = calls.Int();
+        var mesh = meshes[handle];
         ref var material = ref CollectionsMarshal.AsSpan(materials)[calls.Int()];
         material.Maps[(int)MaterialMapIndex.Albedo].Color = calls.Color();
         var count = calls.Int();
         var transforms = (Matrix4x4*)calls.Block(out _);
         Raylib.DrawMeshInstanced(mesh, material, transforms, count);
+        triangles += (long)meshTriangles[handle] * count;
         return count;
     }
 
@@ -110,21 +117,25 @@ public sealed unsafe class DrawReplay
                 break;
             case DrawOp.RectangleGradientV:
                 Raylib.DrawRectangleGradientV(calls.Int(), calls.Int(), calls.Int(), calls.Int(), calls.Color(), calls.Color());
+                triangles += 2;
                 break;
             case DrawOp.Rectangle:
                 Raylib.DrawRectangleRec(calls.Rect(), calls.Color());
+                triangles += 2;
                 break;
             case DrawOp.RectangleRounded:
-                Raylib.DrawRectangleRounded(calls.Rect(), calls.Float(), calls.Int(), calls.Color());
+                DrawRectangleRounded(calls.Rect(), calls.Float(), calls.Int(), calls.Color());
                 break;
             case DrawOp.TexturePro:
                 Raylib.DrawTexturePro(TextureOrDefault(calls.Int()), calls.Rect(), calls.Rect(), calls.Vector2(), calls.Float(), calls.Color());
+                triangles += 2;
                 break;
             case DrawOp.Triangles:
                 DrawTriangles(ref calls);
                 break;
             case DrawOp.Codepoint:
                 Raylib.DrawTextCodepoint(fonts[calls.Int()], calls.Int(), calls.Vector2(), calls.Float(), calls.Color());
+                triangles += 2;
                 break;
             case DrawOp.BeginScissor:
                 Raylib.BeginScissorMode(calls.Int(), calls.Int(), calls.Int(), calls.Int());
@@ -185,6 +196,33 @@ public sealed unsafe class DrawReplay
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        triangles += count / 3;
+    }
+
+    private void DrawRectangleRounded(Rectangle rect, float roundness, int segments, Color color)
+    {
+        Raylib.DrawRectangleRounded(rect, roundness, segments, color);
+        triangles += RoundedRectangleTriangles(rect, roundness, segments);
+    }
+
+    /// <summary>
+    /// What the native library makes of a rounded rectangle: a fan of segments in each corner and five
+    /// rectangles between; with fewer than four segments asked for it picks enough for its smoothness.
+    /// </summary>
+    private static int RoundedRectangleTriangles(Rectangle rect, float roundness, int segments)
+    {
+        if (roundness <= 0f || rect.Width < 1f || rect.Height < 1f)
+            return 2;
+        var radius = MathF.Min(roundness, 1f) * MathF.Min(rect.Width, rect.Height) / 2f;
+        if (segments < 4)
+        {
+            // The library's own rule: at most half a pixel between the arc and its chords.
+            var step = MathF.Acos(2f * MathF.Pow(1f - 0.5f / radius, 2f) - 1f);
+            segments = (int)(MathF.Ceiling(2f * MathF.PI / step) / 4f);
+            if (segments <= 0)
+                segments = 4;
+        }
+        return 4 * segments + 5 * 2;
     }
 
     private void SetShaderValue(ref OpReader calls)
@@ -222,8 +260,13 @@ public sealed unsafe class DrawReplay
             switch (op)
             {
                 case DrawOp.UploadMesh:
-                    Put(replay.meshes, calls.Int(), UploadMesh(ref calls));
+                {
+                    var handle = calls.Int();
+                    var mesh = UploadMesh(ref calls);
+                    Put(replay.meshes, handle, mesh);
+                    Put(replay.meshTriangles, handle, mesh.TriangleCount);
                     break;
+                }
                 case DrawOp.UnloadMesh:
                     Raylib.UnloadMesh(replay.meshes[calls.Int()]);
                     break;

@@ -15,18 +15,19 @@ internal static class GameWindowChild
 {
     public const string Argument = "--window-game";
 
-    /// <summary>Arguments: frames, "capped" or "uncapped", the last frame's picture, and optionally the recording's file.</summary>
-    public static string[] Arguments(int frames, bool capped, string screenshot, string? recording = null) =>
-        recording == null
-            ? [Argument, frames.ToString(CultureInfo.InvariantCulture), capped ? "capped" : "uncapped", screenshot]
-            : [Argument, frames.ToString(CultureInfo.InvariantCulture), capped ? "capped" : "uncapped", screenshot, recording];
+    /// <summary>Arguments: frames, "capped" or "uncapped", the window's size, the last frame's picture, and optionally the recording's file.</summary>
+    public static string[] Arguments(int frames, bool capped, WindowSize size, string screenshot, string? recording = null)
+    {
+        string[] run = [Argument, frames.ToString(CultureInfo.InvariantCulture), capped ? "capped" : "uncapped", size.ToString(), screenshot];
+        return recording == null ? run : [.. run, recording];
+    }
 
     public static int Run(string[] args)
     {
-        if (args.Length is < 4 or > 5 || !int.TryParse(args[1], CultureInfo.InvariantCulture, out var frames)
-            || frames <= WindowBench.FirstTimedFrame || args[2] is not ("capped" or "uncapped"))
+        if (args.Length is < 5 or > 6 || !int.TryParse(args[1], CultureInfo.InvariantCulture, out var frames)
+            || frames <= WindowBench.FirstTimedFrame || args[2] is not ("capped" or "uncapped") || !WindowSize.TryParse(args[3], out var size))
         {
-            Console.Error.WriteLine($"usage: Bench {Argument} FRAMES capped|uncapped SCREENSHOT [RECORDING]");
+            Console.Error.WriteLine($"usage: Bench {Argument} FRAMES capped|uncapped WIDTHxHEIGHT SCREENSHOT [RECORDING]");
             return 2;
         }
         var uncapped = args[2] == "uncapped";
@@ -40,10 +41,12 @@ internal static class GameWindowChild
             FrameClock.Bytes = new long[frames + 1];
             var options = new DesktopOptions
             {
-                ScreenshotPath = args[3],
+                Width = size.Width,
+                Height = size.Height,
+                ScreenshotPath = args[4],
                 Frames = frames,
                 SaveFolder = folder,
-                RecordPath = args.Length == 5 ? args[4] : null,
+                RecordPath = args.Length == 6 ? args[5] : null,
             };
             var code = DesktopHost.Run(options, PoleVaultGame.Product, () =>
             {

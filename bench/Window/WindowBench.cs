@@ -17,6 +17,10 @@ internal static class WindowBench
     private const int CappedFrames = 240;
     private const int UncappedFrames = 600;
     private const int Pairs = 5;
+    private const int LargePairs = 3;
+
+    private static readonly WindowSize Default = new(1280, 720);
+    private static readonly WindowSize Large = new(1920, 1080);
 
     public static void Measure()
     {
@@ -50,26 +54,36 @@ internal static class WindowBench
 
     private static void Measure(string folder)
     {
-        var recording = Path.Combine(folder, "game.draw");
-        var recorded = Path.Combine(folder, "recorded.png");
-        if (Child(GameWindowChild.Arguments(UncappedFrames, capped: false, recorded, recording)) == null)
-            return;
-        Figure.Print("window.recording.size", new FileInfo(recording).Length / (1024.0 * 1024.0), "MiB");
+        Measure(folder, Default, "window", Pairs, capped: true);
+        Measure(folder, Large, "window." + Large, LargePairs, capped: false);
+    }
 
-        var capped = Child(GameWindowChild.Arguments(CappedFrames, capped: true, Path.Combine(folder, "capped.png")));
-        if (capped != null)
+    /// <summary>One window size: the recorded run, optionally a capped one, then game and replay in turns.</summary>
+    private static void Measure(string folder, WindowSize size, string name, int pairs, bool capped)
+    {
+        var recording = Path.Combine(folder, size + ".draw");
+        var recorded = Path.Combine(folder, size + "-recorded.png");
+        if (Child(GameWindowChild.Arguments(UncappedFrames, capped: false, size, recorded, recording)) == null)
+            return;
+        Figure.Print(name + ".recording.size", new FileInfo(recording).Length / (1024.0 * 1024.0), "MiB");
+
+        if (capped)
         {
-            Figure.Print("window.game.capped.fps", capped["child.fps"], "frames/s");
-            Figure.Print("window.game.capped.frame", capped["child.frame"], "ms");
-            Figure.Print("window.game.capped.alloc", capped["child.alloc"], "B/frame");
+            var run = Child(GameWindowChild.Arguments(CappedFrames, capped: true, size, Path.Combine(folder, "capped.png")));
+            if (run != null)
+            {
+                Figure.Print(name + ".game.capped.fps", run["child.fps"], "frames/s");
+                Figure.Print(name + ".game.capped.frame", run["child.frame"], "ms");
+                Figure.Print(name + ".game.capped.alloc", run["child.alloc"], "B/frame");
+            }
         }
 
         List<double> game = [], replay = [], ratios = [], alloc = [], match = [], diff = [], repeat = [];
         Dictionary<string, double>? last = null;
-        for (var pair = 0; pair < Pairs; pair++)
+        for (var pair = 0; pair < pairs; pair++)
         {
             var gameShot = Path.Combine(folder, "game.png");
-            var g = Child(GameWindowChild.Arguments(UncappedFrames, capped: false, gameShot));
+            var g = Child(GameWindowChild.Arguments(UncappedFrames, capped: false, size, gameShot));
             var r = Child(ReplayChild.Arguments(recording, Path.Combine(folder, "replay.png"), recorded));
             if (g == null || r == null)
                 return;
@@ -83,19 +97,20 @@ internal static class WindowBench
             diff.Add(r["child.diff"]);
             last = r;
         }
-        Figure.Print("window.game.frame", Figure.Median(game), "ms");
-        Figure.Print("window.game.fps", 1000.0 / Figure.Median(game), "frames/s");
-        Figure.Print("window.game.alloc", alloc.Max(), "B/frame");
-        Figure.Print("window.replay.frame", Figure.Median(replay), "ms");
-        Figure.Print("window.replay.fps", 1000.0 / Figure.Median(replay), "frames/s");
-        Figure.Print("window.replay.calls", last!["child.calls"], "calls/frame");
-        Figure.Print("window.replay.instances", last["child.instances"], "meshes/frame");
-        Figure.Print("window.ratio", Figure.Median(ratios), "x");
-        Figure.Print("window.ratio.min", ratios.Min(), "x");
-        Figure.Print("window.ratio.max", ratios.Max(), "x");
-        Figure.Print("window.replay.match", match.Min(), "%");
-        Figure.Print("window.replay.diff", diff.Max(), "levels");
-        Figure.Print("window.game.match", repeat.Min(), "%");
+        Figure.Print(name + ".game.frame", Figure.Median(game), "ms");
+        Figure.Print(name + ".game.fps", 1000.0 / Figure.Median(game), "frames/s");
+        Figure.Print(name + ".game.alloc", alloc.Max(), "B/frame");
+        Figure.Print(name + ".replay.frame", Figure.Median(replay), "ms");
+        Figure.Print(name + ".replay.fps", 1000.0 / Figure.Median(replay), "frames/s");
+        Figure.Print(name + ".replay.calls", last!["child.calls"], "calls/frame");
+        Figure.Print(name + ".replay.instances", last["child.instances"], "meshes/frame");
+        Figure.Print(name + ".replay.triangles", last["child.triangles"], "triangles/frame");
+        Figure.Print(name + ".ratio", Figure.Median(ratios), "x");
+        Figure.Print(name + ".ratio.min", ratios.Min(), "x");
+        Figure.Print(name + ".ratio.max", ratios.Max(), "x");
+        Figure.Print(name + ".replay.match", match.Min(), "%");
+        Figure.Print(name + ".replay.diff", diff.Max(), "levels");
+        Figure.Print(name + ".game.match", repeat.Min(), "%");
     }
 
     // Every window child with the same heap settings.
