@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Platform.Desktop.Rendering;
 using Platform.Desktop.Rendering.Recording;
 using Raylib_cs;
 
@@ -13,10 +14,9 @@ namespace Bench.Replay;
 public sealed unsafe class DrawReplay
 {
     private readonly DrawRecording recording;
-    private readonly List<Mesh> meshes = new();
-    private readonly List<int> meshTriangles = new();
+    private readonly List<LitMesh> meshes = new();
+    private readonly List<uint> instanceBuffers = new();
     private readonly List<Shader> shaders = new();
-    private readonly List<Material> materials = new();
     private readonly List<Texture2D> textures = new();
     private readonly List<Font> fonts = new();
 
@@ -82,8 +82,8 @@ public sealed unsafe class DrawReplay
                     Raylib.EndDrawing();
                     frame++;
                     break;
-                case DrawOp.MeshInstanced:
-                    instanceCount += DrawMeshInstanced(ref calls);
+                case DrawOp.DrawLitMesh:
+                    instanceCount += DrawLitMesh(ref calls);
                     break;
                 default:
                     Execute(op, ref calls);
@@ -95,16 +95,16 @@ public sealed unsafe class DrawReplay
         return run;
     }
 
-    private int DrawMeshInstanced(ref OpReader calls)
+    private int DrawLitMesh(ref OpReader calls)
     {
-        var handle = calls.Int();
-        var mesh = meshes[handle];
-        ref var material = ref CollectionsMarshal.AsSpan(materials)[calls.Int()];
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = calls.Color();
+        var mesh = meshes[calls.Int()];
+        var shader = shaders[calls.Int()];
+        var buffer = instanceBuffers[calls.Int()];
+        var first = calls.Int();
         var count = calls.Int();
-        var transforms = (Matrix4x4*)calls.Block(out _);
-        Raylib.DrawMeshInstanced(mesh, material, transforms, count);
-        triangles += (long)meshTriangles[handle] * count;
+        var at = new LitLocations(0, 0, 0, calls.Int(), calls.Int(), calls.Int());
+        LitMeshCalls.Draw(mesh, shader.Id, buffer, first, count, at);
+        triangles += (long)mesh.IndexCount / 3 * count;
         return count;
     }
 
@@ -132,10 +132,6 @@ public sealed unsafe class DrawReplay
                 break;
             case DrawOp.Triangles:
                 DrawTriangles(ref calls);
-                break;
-            case DrawOp.Codepoint:
-                Raylib.DrawTextCodepoint(fonts[calls.Int()], calls.Int(), calls.Vector2(), calls.Float(), calls.Color());
-                triangles += 2;
                 break;
             case DrawOp.BeginScissor:
                 Raylib.BeginScissorMode(calls.Int(), calls.Int(), calls.Int(), calls.Int());
@@ -173,6 +169,9 @@ public sealed unsafe class DrawReplay
             case DrawOp.ShaderValue:
                 SetShaderValue(ref calls);
                 break;
+            case DrawOp.UpdateInstances:
+                UpdateInstances(ref calls);
+                break;
             default:
                 Resources.Execute(this, op, ref calls);
                 break;
@@ -186,8 +185,8 @@ public sealed unsafe class DrawReplay
         var count = calls.Int();
         // Each corner: x, y, u, v.
         var corners = (float*)calls.Block(out _);
-        Rlgl.SetTexture(texture < 0 ? Rlgl.GetTextureIdDefault() : textures[texture].Id);
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture < 0 ? Rlgl.GetTextureIdDefault() : textures[texture].Id);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (var i = 0; i < count; i++, corners += 4)
         {
@@ -195,7 +194,7 @@ public sealed unsafe class DrawReplay
             Rlgl.Vertex2f(corners[0], corners[1]);
         }
         Rlgl.End();
-        Rlgl.SetTexture(0);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         triangles += count / 3;
     }
 
@@ -223,6 +222,13 @@ public sealed unsafe class DrawReplay
                 segments = 4;
         }
         return 4 * segments + 5 * 2;
+    }
+
+    private void UpdateInstances(ref OpReader calls)
+    {
+        var buffer = instanceBuffers[calls.Int()];
+        var count = calls.Int();
+        LitMeshCalls.UpdateInstances(buffer, (LitInstance*)calls.Block(out _), count);
     }
 
     private void SetShaderValue(ref OpReader calls)
@@ -259,16 +265,17 @@ public sealed unsafe class DrawReplay
         {
             switch (op)
             {
-                case DrawOp.UploadMesh:
-                {
-                    var handle = calls.Int();
-                    var mesh = UploadMesh(ref calls);
-                    Put(replay.meshes, handle, mesh);
-                    Put(replay.meshTriangles, handle, mesh.TriangleCount);
+                case DrawOp.LoadLitMesh:
+                    Put(replay.meshes, calls.Int(), LoadLitMesh(ref calls));
                     break;
-                }
-                case DrawOp.UnloadMesh:
-                    Raylib.UnloadMesh(replay.meshes[calls.Int()]);
+                case DrawOp.UnloadLitMesh:
+                    LitMeshCalls.Unload(replay.meshes[calls.Int()]);
+                    break;
+                case DrawOp.LoadInstanceBuffer:
+                    Put(replay.instanceBuffers, calls.Int(), LitMeshCalls.LoadInstances(calls.Int()));
+                    break;
+                case DrawOp.UnloadInstanceBuffer:
+                    LitMeshCalls.UnloadInstances(replay.instanceBuffers[calls.Int()]);
                     break;
                 case DrawOp.LoadShader:
                     Put(replay.shaders, calls.Int(), LoadShader(calls.Text(), calls.Text()));
@@ -287,20 +294,8 @@ public sealed unsafe class DrawReplay
                     Expect(name, calls.Int(), Raylib.GetShaderLocationAttrib(shader, name));
                     break;
                 }
-                case DrawOp.SetShaderLocation:
-                    replay.shaders[calls.Int()].Locs[calls.Int()] = calls.Int();
-                    break;
                 case DrawOp.UnloadShader:
                     Raylib.UnloadShader(replay.shaders[calls.Int()]);
-                    break;
-                case DrawOp.LoadMaterialDefault:
-                    Put(replay.materials, calls.Int(), Raylib.LoadMaterialDefault());
-                    break;
-                case DrawOp.FreeMaterial:
-                    Raylib.MemFree(replay.materials[calls.Int()].Maps);
-                    break;
-                case DrawOp.SetMaterialShader:
-                    CollectionsMarshal.AsSpan(replay.materials)[calls.Int()].Shader = replay.shaders[calls.Int()];
                     break;
                 case DrawOp.LoadTexture:
                     Put(replay.textures, calls.Int(), LoadTexture(ref calls));
@@ -373,29 +368,16 @@ public sealed unsafe class DrawReplay
             return shader;
         }
 
-        private static Mesh UploadMesh(ref OpReader calls)
+        private static LitMesh LoadLitMesh(ref OpReader calls)
         {
-            var mesh = new Mesh(calls.Int(), calls.Int());
-            mesh.Vertices = Copy<float>(ref calls);
-            mesh.TexCoords = Copy<float>(ref calls);
-            mesh.TexCoords2 = Copy<float>(ref calls);
-            mesh.Normals = Copy<float>(ref calls);
-            mesh.Tangents = Copy<float>(ref calls);
-            mesh.Colors = Copy<byte>(ref calls);
-            mesh.Indices = Copy<ushort>(ref calls);
-            Raylib.UploadMesh(ref mesh, false);
-            return mesh;
-        }
-
-        /// <summary>A block in memory of the native library's own, as a mesh keeps its arrays.</summary>
-        private static T* Copy<T>(ref OpReader calls) where T : unmanaged
-        {
-            var source = calls.Block(out var length);
-            if (source == null)
-                return null;
-            var copy = Raylib.MemAlloc((uint)length);
-            Buffer.MemoryCopy(source, copy, length, length);
-            return (T*)copy;
+            var vertexCount = calls.Int();
+            var indexCount = calls.Int();
+            var at = new LitLocations(calls.Int(), calls.Int(), calls.Int(), 0, 0, 0);
+            var positions = (Vector3*)calls.Block(out _);
+            var normals = (Vector3*)calls.Block(out _);
+            var colors = (Color*)calls.Block(out _);
+            var indices = (ushort*)calls.Block(out _);
+            return LitMeshCalls.Load(vertexCount, positions, normals, colors, indexCount, indices, at);
         }
 
         private static Texture2D LoadTexture(ref OpReader calls)

@@ -1,0 +1,194 @@
+using System.Numerics;
+
+namespace Platform.Desktop.Rendering;
+
+// Inside the namespace, so that the native types win over the engine types of the same name.
+using Raylib_cs;
+
+/// <summary>A static renderer drawn as an instance: its instance, its bounding sphere and the radius that sets its detail.</summary>
+internal struct KeptInstance
+{
+    public LitInstance Instance;
+    public Vector3 Center;
+    public float Bound;
+    public float Rounding;
+    public int Shape;
+}
+
+/// <summary>Merged scenery on the card, with the bounding sphere (engine space) of everything in it.</summary>
+internal readonly record struct SceneryPiece(LitMesh Mesh, Vector3 Center, float Radius);
+
+/// <summary>
+/// What the window keeps of the static renderers, made again only when the view's static version changes:
+/// opaque boxes and planes, which look the same from any distance, merged into few meshes in world space
+/// (each one stretch of the level, so that it is skipped when out of view); round shapes and translucent
+/// ones kept as ready instances, since their detail follows their size on screen and their order shows.
+/// Built in managed memory while the frame is prepared, put on the card when it is drawn.
+/// </summary>
+internal sealed class StaticScenery : IDisposable
+{
+    // Merged boxes are taken in order of cells this large (world units), so that each mesh covers one stretch.
+    private const float CellSize = 64f;
+
+    private readonly DrawCalls draw;
+    private readonly MeshGeometry box = MeshGeometry.Box();
+    private readonly MeshGeometry plane = MeshGeometry.Plane();
+    private readonly List<SceneryPiece> pieces = new();
+    private readonly List<(MeshGeometry Geometry, Vector3 Center, float Radius)> built = new();
+    private readonly List<MergeItem> items = new();
+    private readonly List<KeptInstance> opaque = new();
+    private readonly List<KeptInstance> translucent = new();
+    private int version;
+    private bool current;
+    private bool replaced;
+
+    public StaticScenery(DrawCalls draw) => this.draw = draw;
+
+    public int PieceCount => pieces.Count;
+
+    public SceneryPiece Piece(int index) => pieces[index];
+
+    /// <summary>Round and other opaque static renderers, as instances.</summary>
+    public List<KeptInstance> Opaque => opaque;
+
+    /// <summary>Translucent static renderers, as instances, in the order they became live.</summary>
+    public List<KeptInstance> Translucent => translucent;
+
+    /// <summary>Works out everything again if the static renderers changed since the last time (managed work only).</summary>
+    public void Prepare(SceneView view)
+    {
+        if (current && view.StaticVersion == version)
+            return;
+        version = view.StaticVersion;
+        current = true;
+        replaced = true;
+        Collect(view.StaticMeshRenderers);
+        built.Clear();
+        items.Sort(static (a, b) => a.Cell.CompareTo(b.Cell));
+        var start = 0;
+        var vertices = 0;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var count = Geometry(items[i].Shape).VertexCount;
+            if (vertices + count > MeshGeometry.MostVertices)
+            {
+                built.Add(Merge(start, i));
+                (start, vertices) = (i, 0);
+            }
+            vertices += count;
+        }
+        if (start < items.Count)
+            built.Add(Merge(start, items.Count));
+        items.Clear();
+    }
+
+    /// <summary>Puts what <see cref="Prepare"/> made last on the card, in place of what was there.</summary>
+    public void Upload(in LitLocations at)
+    {
+        if (!replaced)
+            return;
+        replaced = false;
+        Unload();
+        foreach (var (geometry, center, radius) in built)
+            pieces.Add(new SceneryPiece(draw.LoadLitMesh(geometry, at), center, radius));
+        built.Clear();
+    }
+
+    public void Dispose() => Unload();
+
+    private void Unload()
+    {
+        foreach (var piece in pieces)
+            draw.UnloadLitMesh(piece.Mesh);
+        pieces.Clear();
+    }
+
+    private void Collect(IReadOnlyList<MeshRenderer> renderers)
+    {
+        opaque.Clear();
+        translucent.Clear();
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            var color = renderer.Color;
+            var shape = (int)renderer.Shape;
+            if (color.A <= 0f || (uint)shape >= (uint)ShapeDetail.ShapeCount)
+                continue;
+            var world = renderer.Transform.LocalToWorldMatrix;
+            var center = world.Translation;
+            var bound = ShapeDetail.BoundingRadius(shape) * ShapeDetail.LongestAxis(world);
+            if (color.A >= 1f && !ShapeDetail.IsRound(shape))
+            {
+                items.Add(new MergeItem(SpaceConversion.ToNativeWorld(world), NativeColors.ToNative(color), shape, center, bound,
+                    CellOf(center)));
+                continue;
+            }
+            var kept = new KeptInstance
+            {
+                Instance = new LitInstance(SpaceConversion.ToNativeWorld(world), NativeColors.ToNative(color)),
+                Center = center,
+                Bound = bound,
+                Rounding = ShapeDetail.RoundingRadius(shape, world),
+                Shape = shape,
+            };
+            (color.A >= 1f ? opaque : translucent).Add(kept);
+        }
+    }
+
+    private MeshGeometry Geometry(int shape) => shape == (int)PrimitiveShape.Plane ? plane : box;
+
+    /// <summary>Items first to end - 1 in one mesh, in native world space.</summary>
+    private (MeshGeometry, Vector3, float) Merge(int first, int end)
+    {
+        var vertexCount = 0;
+        var indexCount = 0;
+        for (var i = first; i < end; i++)
+        {
+            var geometry = Geometry(items[i].Shape);
+            vertexCount += geometry.VertexCount;
+            indexCount += geometry.Indices.Length;
+        }
+        var positions = new Vector3[vertexCount];
+        var normals = new Vector3[vertexCount];
+        var colors = new Color[vertexCount];
+        var indices = new ushort[indexCount];
+        var low = new Vector3(float.MaxValue);
+        var high = new Vector3(float.MinValue);
+        var v = 0;
+        var k = 0;
+        for (var i = first; i < end; i++)
+        {
+            var item = items[i];
+            var geometry = Geometry(item.Shape);
+            low = Vector3.Min(low, item.Center - new Vector3(item.Bound));
+            high = Vector3.Max(high, item.Center + new Vector3(item.Bound));
+            // Normals turn by the inverse transpose; a flat (uninvertible) one keeps them as they are.
+            var normalMatrix = Matrix4x4.Invert(item.World, out var inverse) ? Matrix4x4.Transpose(inverse) : item.World;
+            for (var j = 0; j < geometry.VertexCount; j++)
+            {
+                positions[v + j] = Vector3.Transform(geometry.Positions[j], item.World);
+                var normal = Vector3.TransformNormal(geometry.Normals[j], normalMatrix);
+                normals[v + j] = normal.LengthSquared() > 0f ? Vector3.Normalize(normal) : geometry.Normals[j];
+                colors[v + j] = item.Color;
+            }
+            // A mirroring matrix turns the triangles over; they are turned back so that their fronts face out.
+            var mirrored = item.World.GetDeterminant() < 0f;
+            for (var j = 0; j < geometry.Indices.Length; j += 3)
+            {
+                indices[k + j] = (ushort)(v + geometry.Indices[j]);
+                indices[k + j + 1] = (ushort)(v + geometry.Indices[mirrored ? j + 2 : j + 1]);
+                indices[k + j + 2] = (ushort)(v + geometry.Indices[mirrored ? j + 1 : j + 2]);
+            }
+            v += geometry.VertexCount;
+            k += geometry.Indices.Length;
+        }
+        var center = (low + high) * 0.5f;
+        return (new MeshGeometry(positions, normals, colors, indices), center, Vector3.Distance(high, center));
+    }
+
+    private static long CellOf(Vector3 center) =>
+        ((long)MathF.Floor(center.Z / CellSize) << 32) + (long)MathF.Floor(center.X / CellSize);
+
+    /// <summary>An opaque box or plane to merge: its native world matrix, colour, shape, bounding sphere and cell.</summary>
+    private readonly record struct MergeItem(Matrix4x4 World, Color Color, int Shape, Vector3 Center, float Bound, long Cell);
+}
