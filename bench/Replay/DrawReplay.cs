@@ -185,8 +185,10 @@ public sealed unsafe class DrawReplay
         var count = calls.Int();
         // Each corner: x, y, u, v.
         var corners = (float*)calls.Block(out _);
+        var id = texture < 0 ? Rlgl.GetTextureIdDefault() : textures[texture].Id;
+        Rlgl.SetTexture(id);
         Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.SetTexture(texture < 0 ? Rlgl.GetTextureIdDefault() : textures[texture].Id);
+        Rlgl.SetTexture(id);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (var i = 0; i < count; i++, corners += 4)
         {

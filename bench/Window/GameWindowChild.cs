@@ -9,7 +9,8 @@ namespace Bench;
 /// <summary>
 /// The game in its window for a fixed number of frames of 1/60 s game time (the host's screenshot mode),
 /// with Enter pressed on frame 3 so that the runner runs; frames from <see cref="WindowBench.FirstTimedFrame"/>
-/// on are timed. Optionally records every native drawing call for the replay.
+/// on are timed, and so is the engine's own managed work in each (the host reports it). Optionally records
+/// every native drawing call for the replay.
 /// </summary>
 internal static class GameWindowChild
 {
@@ -39,6 +40,7 @@ internal static class GameWindowChild
             ContentFolder.Root = PoleVaultGame.ContentRoot;
             FrameClock.Frames = new long[frames + 1];
             FrameClock.Bytes = new long[frames + 1];
+            FrameClock.Work = new double[frames + 1];
             var options = new DesktopOptions
             {
                 Width = size.Width,
@@ -47,6 +49,7 @@ internal static class GameWindowChild
                 Frames = frames,
                 SaveFolder = folder,
                 RecordPath = args.Length == 6 ? args[5] : null,
+                FrameWork = static work => FrameClock.Work[FrameClock.Count] = work.TotalMilliseconds,
             };
             var code = DesktopHost.Run(options, PoleVaultGame.Product, () =>
             {
@@ -61,6 +64,7 @@ internal static class GameWindowChild
             WindowBench.PrintFrames("child", FrameClock.Frames, frames);
             Figure.Print("child.alloc",
                 (double)(FrameClock.Bytes[frames] - FrameClock.Bytes[WindowBench.FirstTimedFrame]) / (frames - WindowBench.FirstTimedFrame), "B/frame");
+            Figure.Print("child.engine", Figure.Median([.. FrameClock.Work.AsSpan(WindowBench.FirstTimedFrame, frames - WindowBench.FirstTimedFrame)]), "ms");
             return 0;
         }
         finally
@@ -76,6 +80,10 @@ internal static class GameWindowChild
 
         public static long[] Frames = Array.Empty<long>();
         public static long[] Bytes = Array.Empty<long>();
+
+        /// <summary>The engine's managed work in frame f, milliseconds, as the host reported it after the frame.</summary>
+        public static double[] Work = Array.Empty<double>();
+
         public static int Count;
 
         protected override void Update()

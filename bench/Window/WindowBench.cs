@@ -5,9 +5,12 @@ namespace Bench;
 
 /// <summary>
 /// The game's window beside a replay of its own native drawing calls in a bare program: one recorded run,
-/// then game and replay runs taken in turns with the same heap settings. <c>window.ratio</c> is the game's
-/// frame time over the replay's, the median of the pairs; the replay's last frame is compared with the recorded
-/// game's, and so is each timed game run's.
+/// then game and replay runs taken in turns with the same heap settings, at 1280 × 720 and at 1920 × 1080.
+/// <c>window.ratio</c> is the game's frame time over the replay's, the median of the pairs; the replay's last
+/// frame is compared with the recorded game's, and so is each timed game run's. The engine's own managed
+/// work per frame (<c>window.engine.frame</c>) is the host's report in the game's runs; draw calls and
+/// triangles are counted by the replay; the recorded picture is compared with the one the window drew
+/// before its drawing was halved (<see cref="EarlierPicture"/>).
 /// </summary>
 internal static class WindowBench
 {
@@ -19,8 +22,22 @@ internal static class WindowBench
     private const int Pairs = 5;
     private const int LargePairs = 3;
 
+    // Aims: a game frame at most this much slower than the replay of its own calls; the engine's managed work
+    // per frame; native calls and triangles per frame at most half of what the window drew before (138 calls,
+    // 94,501 triangles at 1280 × 720, counted the same way).
+    private const double MostRatio = 1.10;
+    private const double MostEngineWork = 0.5;
+    private const double MostCalls = 138 / 2.0;
+    private const double MostTriangles = 94_501 / 2.0;
+
     private static readonly WindowSize Default = new(1280, 720);
     private static readonly WindowSize Large = new(1920, 1080);
+
+    /// <summary>
+    /// The recorded run's last frame at 1280 × 720 as the window drew it with a call per mesh and colour and every
+    /// round shape at full detail: the picture the present drawing is to look the same as.
+    /// </summary>
+    private static string EarlierPicture => Path.Combine(AppContext.BaseDirectory, "Window", "frame600-1280x720-earlier.png");
 
     public static void Measure()
     {
@@ -66,6 +83,8 @@ internal static class WindowBench
         if (Child(GameWindowChild.Arguments(UncappedFrames, capped: false, size, recorded, recording)) == null)
             return;
         Figure.Print(name + ".recording.size", new FileInfo(recording).Length / (1024.0 * 1024.0), "MiB");
+        if (size == Default)
+            CompareWithEarlier(recorded);
 
         if (capped)
         {
@@ -78,7 +97,7 @@ internal static class WindowBench
             }
         }
 
-        List<double> game = [], replay = [], ratios = [], alloc = [], match = [], diff = [], repeat = [];
+        List<double> game = [], replay = [], ratios = [], alloc = [], engine = [], match = [], diff = [], repeat = [];
         Dictionary<string, double>? last = null;
         for (var pair = 0; pair < pairs; pair++)
         {
@@ -89,6 +108,7 @@ internal static class WindowBench
                 return;
             game.Add(g["child.frame"]);
             alloc.Add(g["child.alloc"]);
+            engine.Add(g["child.engine"]);
             replay.Add(r["child.frame"]);
             ratios.Add(g["child.frame"] / r["child.frame"]);
             match.Add(r["child.match"]);
@@ -100,17 +120,37 @@ internal static class WindowBench
         Figure.Print(name + ".game.frame", Figure.Median(game), "ms");
         Figure.Print(name + ".game.fps", 1000.0 / Figure.Median(game), "frames/s");
         Figure.Print(name + ".game.alloc", alloc.Max(), "B/frame");
+        Figure.Print(name + ".engine.frame", Figure.Median(engine), "ms");
+        Figure.Print(name + ".engine.frame.max", engine.Max(), "ms");
+        if (size == Default)
+            WindowAim.AtMost(name + ".engine.frame", Figure.Median(engine), MostEngineWork, "ms");
         Figure.Print(name + ".replay.frame", Figure.Median(replay), "ms");
         Figure.Print(name + ".replay.fps", 1000.0 / Figure.Median(replay), "frames/s");
-        Figure.Print(name + ".replay.calls", last!["child.calls"], "calls/frame");
+        var calls = last!["child.calls"];
+        var triangles = last["child.triangles"];
+        Figure.Print(name + ".replay.calls", calls, "calls/frame");
+        WindowAim.AtMost(name + ".replay.calls", calls, MostCalls, "calls/frame");
         Figure.Print(name + ".replay.instances", last["child.instances"], "meshes/frame");
-        Figure.Print(name + ".replay.triangles", last["child.triangles"], "triangles/frame");
+        Figure.Print(name + ".replay.triangles", triangles, "triangles/frame");
+        if (size == Default)
+            WindowAim.AtMost(name + ".replay.triangles", triangles, MostTriangles, "triangles/frame");
         Figure.Print(name + ".ratio", Figure.Median(ratios), "x");
+        WindowAim.AtMost(name + ".ratio", Figure.Median(ratios), MostRatio, "x");
         Figure.Print(name + ".ratio.min", ratios.Min(), "x");
         Figure.Print(name + ".ratio.max", ratios.Max(), "x");
         Figure.Print(name + ".replay.match", match.Min(), "%");
         Figure.Print(name + ".replay.diff", diff.Max(), "levels");
+        WindowAim.AtLeast(name + ".replay.match", match.Min(), 100, "%");
         Figure.Print(name + ".game.match", repeat.Min(), "%");
+    }
+
+    /// <summary>How alike the recorded picture is to the one the window drew before (<see cref="EarlierPicture"/>).</summary>
+    private static void CompareWithEarlier(string recorded)
+    {
+        var earlier = PictureMatch.Compare(recorded, EarlierPicture);
+        Figure.Print("window.picture.earlier.match", earlier.SamePixels * 100.0, "%");
+        Figure.Print("window.picture.earlier.near", earlier.NearPixels * 100.0, "%");
+        Figure.Print("window.picture.earlier.diff", earlier.LargestDifference, "levels");
     }
 
     // Every window child with the same heap settings.

@@ -86,7 +86,9 @@ internal sealed unsafe class DrawCalls
     {
         var textureId = texture?.Id ?? Rlgl.GetTextureIdDefault();
         recorder?.Op(DrawOp.Triangles).Texture(textureId).Color(color).Int(vertices.Length).Block(vertices);
-        // The texture after the mode: starting a run of another mode takes the default texture again.
+        // The texture before the mode, so that a new run starts in this mode, and after it, since starting a run
+        // of another mode takes the default texture again.
+        Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(textureId);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);

@@ -89,7 +89,7 @@ internal sealed class MeshPass : IDisposable
 
     private void Draw(in MeshDraw item, StaticScenery scenery)
     {
-        var mesh = item.Piece >= 0 ? scenery.Piece(item.Piece).Mesh : meshes[item.Key];
+        var mesh = item.Piece >= 0 ? scenery.Mesh(item.Piece) : meshes[item.Key];
         draw.DrawLitMesh(mesh, shader.Shader, instanceBuffer, item.First, item.Count, shader.Locations);
     }
 

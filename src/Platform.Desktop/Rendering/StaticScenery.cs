@@ -15,8 +15,8 @@ internal struct KeptInstance
     public int Shape;
 }
 
-/// <summary>Merged scenery on the card, with the bounding sphere (engine space) of everything in it.</summary>
-internal readonly record struct SceneryPiece(LitMesh Mesh, Vector3 Center, float Radius);
+/// <summary>The bounding sphere (engine space) of everything in one merged mesh.</summary>
+internal readonly record struct SceneryPiece(Vector3 Center, float Radius);
 
 /// <summary>
 /// What the window keeps of the static renderers, made again only when the view's static version changes:
@@ -34,7 +34,8 @@ internal sealed class StaticScenery : IDisposable
     private readonly MeshGeometry box = MeshGeometry.Box();
     private readonly MeshGeometry plane = MeshGeometry.Plane();
     private readonly List<SceneryPiece> pieces = new();
-    private readonly List<(MeshGeometry Geometry, Vector3 Center, float Radius)> built = new();
+    private readonly List<MeshGeometry> built = new();
+    private readonly List<LitMesh> meshes = new();
     private readonly List<MergeItem> items = new();
     private readonly List<KeptInstance> opaque = new();
     private readonly List<KeptInstance> translucent = new();
@@ -44,9 +45,13 @@ internal sealed class StaticScenery : IDisposable
 
     public StaticScenery(DrawCalls draw) => this.draw = draw;
 
+    /// <summary>The merged meshes as <see cref="Prepare"/> made them last; on the card once the frame is drawn.</summary>
     public int PieceCount => pieces.Count;
 
     public SceneryPiece Piece(int index) => pieces[index];
+
+    /// <summary>A merged mesh on the card, after <see cref="Upload"/>.</summary>
+    public LitMesh Mesh(int piece) => meshes[piece];
 
     /// <summary>Round and other opaque static renderers, as instances.</summary>
     public List<KeptInstance> Opaque => opaque;
@@ -64,6 +69,7 @@ internal sealed class StaticScenery : IDisposable
         replaced = true;
         Collect(view.StaticMeshRenderers);
         built.Clear();
+        pieces.Clear();
         items.Sort(static (a, b) => a.Cell.CompareTo(b.Cell));
         var start = 0;
         var vertices = 0;
@@ -72,13 +78,13 @@ internal sealed class StaticScenery : IDisposable
             var count = Geometry(items[i].Shape).VertexCount;
             if (vertices + count > MeshGeometry.MostVertices)
             {
-                built.Add(Merge(start, i));
+                Merge(start, i);
                 (start, vertices) = (i, 0);
             }
             vertices += count;
         }
         if (start < items.Count)
-            built.Add(Merge(start, items.Count));
+            Merge(start, items.Count);
         items.Clear();
     }
 
@@ -89,8 +95,8 @@ internal sealed class StaticScenery : IDisposable
             return;
         replaced = false;
         Unload();
-        foreach (var (geometry, center, radius) in built)
-            pieces.Add(new SceneryPiece(draw.LoadLitMesh(geometry, at), center, radius));
+        foreach (var geometry in built)
+            meshes.Add(draw.LoadLitMesh(geometry, at));
         built.Clear();
     }
 
@@ -98,9 +104,9 @@ internal sealed class StaticScenery : IDisposable
 
     private void Unload()
     {
-        foreach (var piece in pieces)
-            draw.UnloadLitMesh(piece.Mesh);
-        pieces.Clear();
+        foreach (var mesh in meshes)
+            draw.UnloadLitMesh(mesh);
+        meshes.Clear();
     }
 
     private void Collect(IReadOnlyList<MeshRenderer> renderers)
@@ -137,8 +143,8 @@ internal sealed class StaticScenery : IDisposable
 
     private MeshGeometry Geometry(int shape) => shape == (int)PrimitiveShape.Plane ? plane : box;
 
-    /// <summary>Items first to end - 1 in one mesh, in native world space.</summary>
-    private (MeshGeometry, Vector3, float) Merge(int first, int end)
+    /// <summary>Items first to end - 1 in one mesh, in native world space: the next piece.</summary>
+    private void Merge(int first, int end)
     {
         var vertexCount = 0;
         var indexCount = 0;
@@ -183,7 +189,8 @@ internal sealed class StaticScenery : IDisposable
             k += geometry.Indices.Length;
         }
         var center = (low + high) * 0.5f;
-        return (new MeshGeometry(positions, normals, colors, indices), center, Vector3.Distance(high, center));
+        built.Add(new MeshGeometry(positions, normals, colors, indices));
+        pieces.Add(new SceneryPiece(center, Vector3.Distance(high, center)));
     }
 
     private static long CellOf(Vector3 center) =>
