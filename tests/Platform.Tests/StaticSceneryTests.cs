@@ -33,26 +33,33 @@ public sealed class StaticSceneryTests
         }
     }
 
-    public static TheoryData<string, Action<Scene>> ChangesThatShow => new()
+    public static TheoryData<string, Action<Scene>, bool> Changes => new()
     {
-        { "moved", s => s.Crown.Transform.LocalPosition = new Vector3(0f, 2f, 0f) },
-        { "turned", s => s.Stone.Transform.Rotate(new Vector3(0f, 30f, 0f)) },
-        { "scaled", s => s.Stone.Transform.LocalScale = new Vector3(2f, 1f, 1f) },
-        { "moved by its parent", s => s.Root.Transform.Position = new Vector3(5f, 0f, 0f) },
-        { "reparented", s => s.Stone.Transform.SetParent(s.Root.Transform, true) },
-        { "recoloured", s => s.Stone.Color = Color.Red },
-        { "reshaped", s => s.Stone.Shape = PrimitiveShape.Sphere },
-        { "hidden", s => s.Stone.SceneObject.SetActive(false) },
-        { "disabled", s => s.Stone.Enabled = false },
-        { "destroyed", s => EngineObject.DestroyImmediate(s.Stone.SceneObject) },
-        { "added", s => Scene.Renderer("Rock", null, isStatic: true) },
-        { "no longer static", s => s.Stone.SceneObject.IsStatic = false },
-        { "made static", s => s.Runner.SceneObject.IsStatic = true },
+        // What shows: the static version must change.
+        { "moved", s => s.Crown.Transform.LocalPosition = new Vector3(0f, 2f, 0f), true },
+        { "turned", s => s.Stone.Transform.Rotate(new Vector3(0f, 30f, 0f)), true },
+        { "scaled", s => s.Stone.Transform.LocalScale = new Vector3(2f, 1f, 1f), true },
+        { "moved by its parent", s => s.Root.Transform.Position = new Vector3(5f, 0f, 0f), true },
+        { "reparented", s => s.Stone.Transform.SetParent(s.Root.Transform, true), true },
+        { "recoloured", s => s.Stone.Color = Color.Red, true },
+        { "reshaped", s => s.Stone.Shape = PrimitiveShape.Sphere, true },
+        { "hidden", s => s.Stone.SceneObject.SetActive(false), true },
+        { "disabled", s => s.Stone.Enabled = false, true },
+        { "destroyed", s => EngineObject.DestroyImmediate(s.Stone.SceneObject), true },
+        { "added", s => Scene.Renderer("Rock", null, isStatic: true), true },
+        { "no longer static", s => s.Stone.SceneObject.IsStatic = false, true },
+        { "made static", s => s.Runner.SceneObject.IsStatic = true, true },
+        // What does not: the version must hold, so what a renderer keeps stays.
+        { "a moving object moved", s => s.Runner.Transform.Position = new Vector3(0f, 0f, 9f), false },
+        { "a moving object recoloured", s => s.Runner.Color = Color.Blue, false },
+        { "the same colour set again", s => s.Stone.Color = s.Stone.Color, false },
+        { "a static pose read", s => _ = s.Crown.Transform.Position + s.Stone.Transform.Forward, false },
+        { "a frame run", s => Engine.Current.RunFrame(1f / 60f), false },
     };
 
     [Theory]
-    [MemberData(nameof(ChangesThatShow))]
-    public void The_static_version_changes_when_static_scenery_is(string change, Action<Scene> act)
+    [MemberData(nameof(Changes))]
+    public void The_static_version_changes_exactly_when_static_scenery_may_draw_differently(string change, Action<Scene> act, bool shows)
     {
         var scene = new Scene();
         using var host = new HeadlessHost(scene.Build);
@@ -61,30 +68,7 @@ public sealed class StaticSceneryTests
 
         act(scene);
 
-        Assert.True(view.StaticVersion != before, change);
-    }
-
-    public static TheoryData<string, Action<Scene>> ChangesThatDoNotShow => new()
-    {
-        { "a moving object moved", s => s.Runner.Transform.Position = new Vector3(0f, 0f, 9f) },
-        { "a moving object recoloured", s => s.Runner.Color = Color.Blue },
-        { "the same colour set again", s => s.Stone.Color = s.Stone.Color },
-        { "a static pose read", s => _ = s.Crown.Transform.Position + s.Stone.Transform.Forward },
-        { "a frame run", s => Engine.Current.RunFrame(1f / 60f) },
-    };
-
-    [Theory]
-    [MemberData(nameof(ChangesThatDoNotShow))]
-    public void The_static_version_holds_when_nothing_static_changes(string change, Action<Scene> act)
-    {
-        var scene = new Scene();
-        using var host = new HeadlessHost(scene.Build);
-        var view = host.Engine.View;
-        var before = ReadAsARendererWould(view);
-
-        act(scene);
-
-        Assert.True(view.StaticVersion == before, change);
+        Assert.True(view.StaticVersion != before == shows, change);
     }
 
     [Fact]

@@ -57,48 +57,39 @@ internal sealed class MeshPlan
         foreach (ref readonly var kept in CollectionsMarshal.AsSpan(scenery.Opaque))
         {
             if (frustum.Sees(kept.Center, kept.Bound))
-                Gather(KeyOf(kept.Shape, kept.Center, kept.Rounding, frustum), kept.Instance);
+                Gather(KeyOf(kept, frustum), kept.Instance);
         }
         for (var i = 0; i < moving.Count; i++)
         {
-            var renderer = moving[i];
-            if (renderer.Color.A >= 1f)
-                Consider(renderer, frustum, translucent: false);
+            if (moving[i].Color.A >= 1f)
+                Consider(moving[i], frustum, translucent: false);
         }
         PlaceOpaque();
         foreach (ref readonly var kept in CollectionsMarshal.AsSpan(scenery.Translucent))
         {
             if (frustum.Sees(kept.Center, kept.Bound))
-                AddTranslucent(KeyOf(kept.Shape, kept.Center, kept.Rounding, frustum), kept.Instance);
+                AddTranslucent(KeyOf(kept, frustum), kept.Instance);
         }
         for (var i = 0; i < moving.Count; i++)
         {
-            var renderer = moving[i];
-            if (renderer.Color.A < 1f)
-                Consider(renderer, frustum, translucent: true);
+            if (moving[i].Color.A < 1f)
+                Consider(moving[i], frustum, translucent: true);
         }
     }
 
     private void Consider(MeshRenderer renderer, in ViewFrustum frustum, bool translucent)
     {
-        var color = renderer.Color;
-        var shape = (int)renderer.Shape;
-        if (color.A <= 0f || (uint)shape >= (uint)ShapeDetail.ShapeCount)
+        if (!PlacedMesh.TryPlace(renderer, out var placed) || !frustum.Sees(placed.Center, placed.Bound))
             return;
-        var world = renderer.Transform.LocalToWorldMatrix;
-        var center = world.Translation;
-        if (!frustum.Sees(center, ShapeDetail.BoundingRadius(shape) * ShapeDetail.LongestAxis(world)))
-            return;
-        var key = KeyOf(shape, center, ShapeDetail.IsRound(shape) ? ShapeDetail.RoundingRadius(shape, world) : 0f, frustum);
-        var instance = new LitInstance(SpaceConversion.ToNativeWorld(world), NativeColors.ToNative(color));
+        var key = KeyOf(placed, frustum);
         if (translucent)
-            AddTranslucent(key, instance);
+            AddTranslucent(key, placed.Instance);
         else
-            Gather(key, instance);
+            Gather(key, placed.Instance);
     }
 
-    private static int KeyOf(int shape, Vector3 center, float rounding, in ViewFrustum frustum) =>
-        PrimitiveMeshes.Key(shape, ShapeDetail.IsRound(shape) ? ShapeDetail.LevelFor(frustum.PixelsAcross(center, rounding)) : 0);
+    private static int KeyOf(in PlacedMesh placed, in ViewFrustum frustum) =>
+        PrimitiveMeshes.Key(placed.Shape, ShapeDetail.IsRound(placed.Shape) ? ShapeDetail.LevelFor(frustum.PixelsAcross(placed.Center, placed.Rounding)) : 0);
 
     private void Gather(int key, in LitInstance instance)
     {

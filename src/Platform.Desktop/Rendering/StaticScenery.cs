@@ -5,16 +5,6 @@ namespace Platform.Desktop.Rendering;
 // Inside the namespace, so that the native types win over the engine types of the same name.
 using Raylib_cs;
 
-/// <summary>A static renderer drawn as an instance: its instance, its bounding sphere and the radius that sets its detail.</summary>
-internal struct KeptInstance
-{
-    public LitInstance Instance;
-    public Vector3 Center;
-    public float Bound;
-    public float Rounding;
-    public int Shape;
-}
-
 /// <summary>The bounding sphere (engine space) of everything in one merged mesh.</summary>
 internal readonly record struct SceneryPiece(Vector3 Center, float Radius);
 
@@ -37,8 +27,8 @@ internal sealed class StaticScenery : IDisposable
     private readonly List<MeshGeometry> built = new();
     private readonly List<LitMesh> meshes = new();
     private readonly List<MergeItem> items = new();
-    private readonly List<KeptInstance> opaque = new();
-    private readonly List<KeptInstance> translucent = new();
+    private readonly List<PlacedMesh> opaque = new();
+    private readonly List<PlacedMesh> translucent = new();
     private int version;
     private bool current;
     private bool replaced;
@@ -53,11 +43,11 @@ internal sealed class StaticScenery : IDisposable
     /// <summary>A merged mesh on the card, after <see cref="Upload"/>.</summary>
     public LitMesh Mesh(int piece) => meshes[piece];
 
-    /// <summary>Round and other opaque static renderers, as instances.</summary>
-    public List<KeptInstance> Opaque => opaque;
+    /// <summary>Opaque round static renderers, as instances.</summary>
+    public List<PlacedMesh> Opaque => opaque;
 
     /// <summary>Translucent static renderers, as instances, in the order they became live.</summary>
-    public List<KeptInstance> Translucent => translucent;
+    public List<PlacedMesh> Translucent => translucent;
 
     /// <summary>Works out everything again if the static renderers changed since the last time (managed work only).</summary>
     public void Prepare(SceneView view)
@@ -115,29 +105,14 @@ internal sealed class StaticScenery : IDisposable
         translucent.Clear();
         for (var i = 0; i < renderers.Count; i++)
         {
-            var renderer = renderers[i];
-            var color = renderer.Color;
-            var shape = (int)renderer.Shape;
-            if (color.A <= 0f || (uint)shape >= (uint)ShapeDetail.ShapeCount)
+            if (!PlacedMesh.TryPlace(renderers[i], out var placed))
                 continue;
-            var world = renderer.Transform.LocalToWorldMatrix;
-            var center = world.Translation;
-            var bound = ShapeDetail.BoundingRadius(shape) * ShapeDetail.LongestAxis(world);
-            if (color.A >= 1f && !ShapeDetail.IsRound(shape))
-            {
-                items.Add(new MergeItem(SpaceConversion.ToNativeWorld(world), NativeColors.ToNative(color), shape, center, bound,
-                    CellOf(center)));
-                continue;
-            }
-            var kept = new KeptInstance
-            {
-                Instance = new LitInstance(SpaceConversion.ToNativeWorld(world), NativeColors.ToNative(color)),
-                Center = center,
-                Bound = bound,
-                Rounding = ShapeDetail.RoundingRadius(shape, world),
-                Shape = shape,
-            };
-            (color.A >= 1f ? opaque : translucent).Add(kept);
+            if (placed.Translucent)
+                translucent.Add(placed);
+            else if (ShapeDetail.IsRound(placed.Shape))
+                opaque.Add(placed);
+            else
+                items.Add(new MergeItem(placed.Instance.Model, placed.Instance.Color, placed.Shape, placed.Center, placed.Bound, CellOf(placed.Center)));
         }
     }
 
