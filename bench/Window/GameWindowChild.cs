@@ -64,6 +64,10 @@ internal static class GameWindowChild
             WindowBench.PrintFrames("child", FrameClock.Frames, frames);
             Figure.Print("child.alloc",
                 (double)(FrameClock.Bytes[frames] - FrameClock.Bytes[WindowBench.FirstTimedFrame]) / (frames - WindowBench.FirstTimedFrame), "B/frame");
+            var allocating = 0;
+            for (var f = WindowBench.FirstTimedFrame; f < frames; f++)
+                allocating += FrameClock.Bytes[f + 1] > FrameClock.Bytes[f] ? 1 : 0;
+            Figure.Print("child.alloc.frames", allocating, "frames");
             Figure.Print("child.engine", Figure.Median([.. FrameClock.Work.AsSpan(WindowBench.FirstTimedFrame, frames - WindowBench.FirstTimedFrame)]), "ms");
             return 0;
         }

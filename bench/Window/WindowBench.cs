@@ -97,7 +97,7 @@ internal static class WindowBench
             }
         }
 
-        List<double> game = [], replay = [], ratios = [], alloc = [], engine = [], match = [], diff = [], repeat = [];
+        List<double> game = [], replay = [], ratios = [], alloc = [], allocating = [], engine = [], match = [], diff = [], repeat = [];
         Dictionary<string, double>? last = null;
         for (var pair = 0; pair < pairs; pair++)
         {
@@ -108,6 +108,7 @@ internal static class WindowBench
                 return;
             game.Add(g["child.frame"]);
             alloc.Add(g["child.alloc"]);
+            allocating.Add(g["child.alloc.frames"]);
             engine.Add(g["child.engine"]);
             replay.Add(r["child.frame"]);
             ratios.Add(g["child.frame"] / r["child.frame"]);
@@ -120,6 +121,7 @@ internal static class WindowBench
         Figure.Print(name + ".game.frame", Figure.Median(game), "ms");
         Figure.Print(name + ".game.fps", 1000.0 / Figure.Median(game), "frames/s");
         Figure.Print(name + ".game.alloc", alloc.Max(), "B/frame");
+        Figure.Print(name + ".game.alloc.frames", allocating.Max(), "frames");
         Figure.Print(name + ".engine.frame", Figure.Median(engine), "ms");
         Figure.Print(name + ".engine.frame.max", engine.Max(), "ms");
         if (size == Default)
