@@ -32,8 +32,6 @@ internal sealed class MeshGeometry
 
     public int VertexCount => Positions.Length;
 
-    public int TriangleCount => Indices.Length / 3;
-
     /// <summary>Centred, 1 × 1 × 1, four corners of its own for each face so that each face is flat.</summary>
     public static MeshGeometry Box()
     {
