@@ -171,6 +171,7 @@ public sealed class DesktopHost : Host
         var lastFrame = clock.Elapsed.TotalSeconds - ScreenshotFrameTime;
         for (var frame = 1; ; frame++)
         {
+            var frameStart = Stopwatch.GetTimestamp();
             if (Raylib.WindowShouldClose() || Raylib.IsKeyPressed(KeyboardKey.Escape))
             {
                 Quit();
@@ -188,6 +189,7 @@ public sealed class DesktopHost : Host
             if (HasFocus)
                 input.Feed(Engine.Input);
             RunFrame(frameTime);
+            ReportFrameWork(frameStart, Stopwatch.GetTimestamp());
             audio?.SetPaused(!HasFocus);
             audio?.Update();
             if (screenshot != null && frame >= options.Frames)
@@ -200,6 +202,18 @@ public sealed class DesktopHost : Host
             if (frame == 1)
                 LogFirstFrame();
         }
+    }
+
+    private void ReportFrameWork(long frameStart, long frameEnd)
+    {
+        if (options.FrameWork == null)
+            return;
+        var (handOver, drawn) = renderer.HandOver;
+        // A frame that drew nothing (its drawing failed) was managed work throughout.
+        var work = handOver < frameStart
+            ? Stopwatch.GetElapsedTime(frameStart, frameEnd)
+            : Stopwatch.GetElapsedTime(frameStart, handOver) + Stopwatch.GetElapsedTime(drawn, frameEnd);
+        options.FrameWork(work);
     }
 
     // How long start-up took, as the player saw it: from the process's start to the first picture shown.

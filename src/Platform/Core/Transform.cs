@@ -339,7 +339,7 @@ public class Transform : Component
             MarkLayoutDirty();
         if (worldDirty)
             return;
-        worldDirty = true;
+        MarkMoved();
         if (Children.Count == 0)
             return;
         var stack = dirtyWalk ??= new Stack<Transform>();
@@ -350,10 +350,19 @@ public class Transform : Component
             var t = stack.Pop();
             if (t.worldDirty)
                 continue;
-            t.worldDirty = true;
+            t.MarkMoved();
             for (var i = 0; i < t.Children.Count; i++)
                 stack.Push(t.Children[i]);
         }
+    }
+
+    // A renderer reads the pose of static scenery when it builds what it keeps of it, so a static transform
+    // that was clean has not moved since then: the first move after that is the one to tell.
+    private void MarkMoved()
+    {
+        worldDirty = true;
+        if (SceneObject.IsStatic)
+            SceneObject.Engine?.Render.StaticChanged();
     }
 
     /// <summary>Works out the world pose of this and its dirty ancestors, from the topmost dirty one down.</summary>
