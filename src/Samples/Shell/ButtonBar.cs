@@ -32,6 +32,9 @@ public sealed class ButtonBar : Behaviour
     /// <summary>Down from the top instead of right from the left.</summary>
     public bool Vertical;
 
+    /// <summary>Buttons to a line, left to right, lines down from the top; 0 puts them all on one line.</summary>
+    public int PerLine;
+
     private readonly Dictionary<string, Button> buttons = new();
 
     /// <summary>The button of that name.</summary>
@@ -86,8 +89,10 @@ public sealed class ButtonBar : Behaviour
         var rect = (RectTransform)copy.Transform;
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0f, 1f);
         rect.SizeDelta = Size;
-        var step = index * ((Vertical ? Size.Y : Size.X) + Spacing);
-        rect.AnchoredPosition = Vertical ? new Vector3(0f, -step, 0f) : new Vector3(step, 0f, 0f);
+        var perLine = Vertical ? 1 : PerLine > 0 ? PerLine : int.MaxValue;
+        var column = index % perLine;
+        var line = index / perLine;
+        rect.AnchoredPosition = new Vector3(column * (Size.X + Spacing), -line * (Size.Y + Spacing), 0f);
         var button = copy.GetComponent<Button>() ?? throw new InvalidOperationException(Template!.Name + " has no Button");
         buttons.Add(entry.Name, button);
         SetText(entry.Name, entry.Text);

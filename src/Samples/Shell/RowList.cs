@@ -50,6 +50,9 @@ public sealed class RowList : Behaviour
         List.RefreshData(1, texts.Count);
     }
 
+    /// <summary>Puts the row at the top of the view (the next frame draws it).</summary>
+    public void GoTo(int row) => List!.GoTo(0, Math.Clamp(row, 0, Math.Max(0, rows.Count - VisibleRows)));
+
     /// <summary>Scrolls by a number of rows (later ones for positive), as a drag would, within the list.</summary>
     public void ScrollRows(float count)
     {
