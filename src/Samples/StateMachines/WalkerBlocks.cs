@@ -30,33 +30,21 @@ public abstract class WalkerBlock : LogicBlockBase
     }
 }
 
-/// <summary>At the kerb until the light lets people cross; after a while on green it presses the crossing button.</summary>
+/// <summary>At the kerb until the light lets people cross.</summary>
 public sealed class WaitingBlock : WalkerBlock
 {
-    private const float PatienceSeconds = 3f;
-
-    private float waited;
-
     public WaitingBlock(Walker walker)
         : base(Waiting, walker)
     {
     }
 
-    public override void OnEnter() => waited = 0f;
-
     public override void OnUpdate()
     {
         base.OnUpdate();
-        waited += Time.DeltaTime;
         if (Walker.Light!.WalkersGo)
         {
             // The far kerb is handed to the crossing.
             Hand(Crossing, -Walker.Transform.Position.Z);
-            return;
-        }
-        if (waited >= PatienceSeconds && Walker.Light.CarsGo && TrafficLight.Parameters.GetBool(TrafficLight.Pedestrian) == false)
-        {
-            TrafficLight.Parameters.SetBool(TrafficLight.Pedestrian, true);
         }
     }
 }
