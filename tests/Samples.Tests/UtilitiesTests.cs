@@ -101,9 +101,13 @@ public sealed class UtilitiesTests : IDisposable
         session.Press(Key.C);
         DragLookArea(new Vector2(180f / Panel.Walk.DegreesPerPixel, 0f));
 
+        // Pinned on the edge of the scene's part of the screen, between the header and the panels.
         var pinned = label.ScreenRect.Center;
+        var top = markers.Top + markers.Margin;
+        var bottom = 720f - markers.Bottom - markers.Margin;
         Assert.Equal(markers.PinnedColor, label.SceneObject.GetComponent<Image>()!.Color);
-        Assert.True(pinned.Y > 700f - markers.Margin - 1f || pinned.X < markers.Margin + 1f || pinned.X > 1280f - markers.Margin - 1f, $"pinned at {pinned}");
+        Assert.InRange(pinned.Y, top - 0.5f, bottom + 0.5f);
+        Assert.True(MathF.Abs(pinned.Y - bottom) < 0.5f || MathF.Abs(pinned.Y - top) < 0.5f || pinned.X < markers.Margin + 0.5f || pinned.X > 1280f - markers.Margin - 0.5f, $"pinned at {pinned}");
     }
 
     [Fact]

@@ -50,18 +50,27 @@ public static class WorldToScreen
     /// </summary>
     public static Vector2 EdgePoint(Camera camera, Vector3 world, float margin, out bool clamped)
     {
-        ArgumentNullException.ThrowIfNull(camera);
         var width = (float)Screen.Width;
         var height = (float)Screen.Height;
         margin = Math.Clamp(margin, 0f, MathF.Min(width, height) * 0.5f);
-        var center = new Vector2(width * 0.5f, height * 0.5f);
+        return EdgePoint(camera, world, new Rect(margin, margin, width - 2f * margin, height - 2f * margin), out clamped);
+    }
+
+    /// <summary>
+    /// As <see cref="EdgePoint(Camera, Vector3, float, out bool)"/>, within a rectangle of screen pixels instead of
+    /// the inset screen (the part of the screen the panels leave to the scene, say), seen from its centre.
+    /// </summary>
+    public static Vector2 EdgePoint(Camera camera, Vector3 world, Rect area, out bool clamped)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        var center = area.Center;
         var local = camera.Transform.InverseTransformDirection(world - camera.Transform.Position);
         Vector2 direction;
         if (local.Z > 0f)
         {
             var seen = camera.WorldToScreenPoint(world);
             var pixel = new Vector2(seen.X, seen.Y);
-            if (pixel.X >= margin && pixel.X <= width - margin && pixel.Y >= margin && pixel.Y <= height - margin)
+            if (pixel.X >= area.XMin && pixel.X <= area.XMax && pixel.Y >= area.YMin && pixel.Y <= area.YMax)
             {
                 clamped = false;
                 return pixel;
@@ -79,7 +88,7 @@ public static class WorldToScreen
             }
         }
         clamped = true;
-        return center + direction * EdgeReach(direction, center - new Vector2(margin));
+        return center + direction * EdgeReach(direction, new Vector2(MathF.Max(0f, area.Width), MathF.Max(0f, area.Height)) * 0.5f);
     }
 
     /// <summary>Screen pixels that one world unit spans at the point's distance; 0 nearer than the near clip plane or behind the camera.</summary>

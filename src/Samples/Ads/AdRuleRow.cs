@@ -16,22 +16,24 @@ public sealed class AdRuleRow : Behaviour
     public int Rule;
 
     // What the line shows, so that it is written again only when that changes.
-    private (bool Set, bool Loaded, bool Playing, string? Unit, int Tenths) shown = (true, false, false, "?", -1);
+    private (bool Set, bool Loaded, bool Playing, string? Unit, string? Ready, int Tenths) shown = (true, false, false, "?", "?", -1);
 
     /// <summary>The unit the rule settled on, what it is doing, and its cooldown.</summary>
     public void Show(ADRule? rule)
     {
         var tenths = rule == null ? 0 : (int)MathF.Ceiling((rule.nextPlayTime - Time.RealtimeSinceStartup) * 10f);
-        var state = (rule != null, rule?.loaded ?? false, rule?.isPlaying ?? false, rule?.cur?.ADId, Math.Max(0, tenths));
+        // A unit that loaded by itself (the hub starts every unit loading as it applies the rules) answers a Load at once.
+        var ready = rule != null && rule.cur == null ? rule.GetCanUse()?.ADId : null;
+        var state = (rule != null, rule?.loaded ?? false, rule?.isPlaying ?? false, rule?.cur?.ADId, ready, Math.Max(0, tenths));
         if (state == shown)
         {
             return;
         }
         shown = state;
-        Status!.Text = Describe(rule, state.Item5);
+        Status!.Text = Describe(rule, ready, state.Item6);
     }
 
-    private static string Describe(ADRule? rule, int tenths)
+    private static string Describe(ADRule? rule, string? ready, int tenths)
     {
         if (rule == null)
         {
@@ -42,6 +44,10 @@ public sealed class AdRuleRow : Behaviour
         if (rule.cur != null)
         {
             text.Append(rule.cur.ADId);
+        }
+        else if (ready != null && rule.loaded)
+        {
+            text.Append(" (").Append(ready).Append(" has an ad)");
         }
         if (tenths > 0)
         {

@@ -19,6 +19,6 @@ public sealed class SampleAdStrip : UIBase
     public void Shown(string unitId)
     {
         shown++;
-        Text!.Text = string.Create(CultureInfo.InvariantCulture, $"{Kind} · {unitId} · ad {shown} (a fresh one swaps in about every 10 s)");
+        Text!.Text = string.Create(CultureInfo.InvariantCulture, $"{Kind} · {unitId} · ad {shown}, swapped about every 10 s");
     }
 }

@@ -6,8 +6,8 @@ using Platform;
 namespace Samples;
 
 /// <summary>
-/// A marker for each named object: a label at the object's place on screen, pinned to the screen's edge (and in
-/// another colour) while the object is off screen or behind the camera, and a ring sized to the object as the
+/// A marker for each named object: a label at the object's place on screen, pinned to the edge of the scene's part
+/// of the screen (and in another colour) while the object is outside it or behind the camera, and a ring sized to the object as the
 /// camera sees it. Positions and sizes come from the WorldToScreen helpers.
 /// </summary>
 public sealed class WorldMarkers : Behaviour
@@ -26,8 +26,12 @@ public sealed class WorldMarkers : Behaviour
     public SceneObject? LabelTemplate;
     public SceneObject? RingTemplate;
 
-    /// <summary>How far inside the screen's edges a pinned label stays, in pixels.</summary>
+    /// <summary>How far inside the edges of the scene's part of the screen a pinned label stays, in layout units.</summary>
     public float Margin = 60f;
+
+    /// <summary>What the panels cover along the top and the bottom of the screen, in layout units; markers keep off it.</summary>
+    public float Top = 84f;
+    public float Bottom = 256f;
 
     /// <summary>World units between the top of an object and its label.</summary>
     public float LabelLift = 0.4f;
@@ -63,11 +67,13 @@ public sealed class WorldMarkers : Behaviour
             return;
         }
         var scale = SampleRoot.Ins.UIMgr.Canvas.ScaleFactor;
+        var inset = Margin * scale;
+        var area = new Rect(inset, (Top + Margin) * scale, Screen.Width - 2f * inset, Screen.Height - (Top + Bottom + 2f * Margin) * scale);
         foreach (var (target, size, label, back, ring) in shown)
         {
             var position = target.Position;
-            // The label floats just above the object; pinned, it stays on the screen's edge toward it.
-            var pinned = WorldToScreen.EdgePoint(camera, position + new Vector3(0f, size * 0.5f + LabelLift, 0f), Margin, out var clamped);
+            // The label floats just above the object; pinned, it stays on the scene's edge toward it.
+            var pinned = WorldToScreen.EdgePoint(camera, position + new Vector3(0f, size * 0.5f + LabelLift, 0f), area, out var clamped);
             label.AnchoredPosition = new Vector3(WorldToScreen.ToCanvas(pinned, scale), 0f);
             back.Color = clamped ? PinnedColor : OnScreenColor;
             var place = WorldToScreen.Point(camera, position);

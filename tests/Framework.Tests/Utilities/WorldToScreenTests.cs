@@ -63,6 +63,24 @@ public sealed class WorldToScreenTests : IDisposable
     }
 
     [Theory]
+    // The lower half of the screen is taken by panels: markers stay in the upper half, 20 pixels in.
+    [InlineData(0f, 2f, 10f, 640f, 288f, false)]
+    [InlineData(0f, 0f, 10f, 640f, 340f, true)]
+    [InlineData(100f, 2f, 10f, 1260f, 180f + 108f * 620f / 3600f, true)]
+    [InlineData(0f, 0f, -10f, 640f, 340f, true)]
+    [InlineData(-5f, 5f, -10f, 480f, 20f, true)]
+    public void MarkersCanBeKeptInsideAPartOfTheScreen(float x, float y, float z, float px, float py, bool clamped)
+    {
+        var area = new Rect(20f, 20f, 1240f, 320f);
+
+        var marker = WorldToScreen.EdgePoint(camera, new Vector3(x, y, z), area, out var wasClamped);
+
+        Assert.Equal(px, marker.X, 1);
+        Assert.Equal(py, marker.Y, 1);
+        Assert.Equal(clamped, wasClamped);
+    }
+
+    [Theory]
     [InlineData(10f, 36f)]
     [InlineData(20f, 18f)]
     [InlineData(0.5f, 720f)]
