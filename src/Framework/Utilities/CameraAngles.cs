@@ -3,7 +3,7 @@ using Platform;
 
 namespace OrvBasic.Common;
 
-/// <summary>Yaw and pitch of a view, and the key axes, shared by the camera controllers.</summary>
+/// <summary>Yaw and pitch of a view, turning by drags, and the key axes, shared by the camera controllers.</summary>
 internal static class CameraAngles
 {
     /// <summary>Degrees into [-180, 180).</summary>
@@ -16,6 +16,17 @@ internal static class CameraAngles
         }
         return wrapped - 180f;
     }
+
+    /// <summary>Turns by a drag: right adds yaw (kept within a turn), down adds pitch (kept within its limits).</summary>
+    public static void Turn(ref float yaw, ref float pitch, Vector2 pixels, float degreesPerPixel, float minPitch, float maxPitch)
+    {
+        yaw = Wrap(yaw + pixels.X * degreesPerPixel);
+        pitch = Math.Clamp(pitch + pixels.Y * degreesPerPixel, minPitch, maxPitch);
+    }
+
+    /// <summary>The arrow keys as a drag of <paramref name="degreesPerSecond"/> over the frame's unscaled time.</summary>
+    public static Vector2 ArrowDrag(InputQueue input, float degreesPerSecond, float degreesPerPixel) =>
+        new Vector2(Axis(input, Key.Right, Key.Left), Axis(input, Key.Down, Key.Up)) * (degreesPerSecond * Time.UnscaledDeltaTime / degreesPerPixel);
 
     /// <summary>The yaw (x) and the pitch below the horizon (y) of the way the rotation looks; roll is dropped.</summary>
     public static Vector2 Of(Quaternion rotation)

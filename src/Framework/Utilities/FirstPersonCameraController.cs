@@ -27,11 +27,7 @@ public sealed class FirstPersonCameraController : Behaviour
     public float KeyDegreesPerSecond = 90f;
 
     /// <summary>A drag of <paramref name="pixels"/>: right turns to the right, down looks down.</summary>
-    public void Look(Vector2 pixels)
-    {
-        Yaw = CameraAngles.Wrap(Yaw + pixels.X * DegreesPerPixel);
-        Pitch = Math.Clamp(Pitch + pixels.Y * DegreesPerPixel, MinPitch, MaxPitch);
-    }
+    public void Look(Vector2 pixels) => CameraAngles.Turn(ref Yaw, ref Pitch, pixels, DegreesPerPixel, MinPitch, MaxPitch);
 
     /// <summary>Walks for <paramref name="seconds"/>: <paramref name="input"/> x to the right, y ahead, on the level of the camera.</summary>
     public void Move(Vector2 input, float seconds)
@@ -63,9 +59,8 @@ public sealed class FirstPersonCameraController : Behaviour
         if (Keyboard)
         {
             var input = Engine.Current.Input;
-            var dt = Time.UnscaledDeltaTime;
-            Look(new Vector2(CameraAngles.Axis(input, Key.Right, Key.Left), CameraAngles.Axis(input, Key.Down, Key.Up)) * (KeyDegreesPerSecond * dt / DegreesPerPixel));
-            Move(new Vector2(CameraAngles.Axis(input, Key.D, Key.A), CameraAngles.Axis(input, Key.W, Key.S)), dt);
+            Look(CameraAngles.ArrowDrag(input, KeyDegreesPerSecond, DegreesPerPixel));
+            Move(new Vector2(CameraAngles.Axis(input, Key.D, Key.A), CameraAngles.Axis(input, Key.W, Key.S)), Time.UnscaledDeltaTime);
         }
         Apply();
     }

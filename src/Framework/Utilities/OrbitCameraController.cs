@@ -40,11 +40,7 @@ public sealed class OrbitCameraController : Behaviour
     public Vector3 Center => Target.IsAlive() ? Target.Position : Focus;
 
     /// <summary>A drag of <paramref name="pixels"/>: right turns the view to the right, down looks down from higher up.</summary>
-    public void Orbit(Vector2 pixels)
-    {
-        Yaw = CameraAngles.Wrap(Yaw + pixels.X * DegreesPerPixel);
-        Pitch = Math.Clamp(Pitch + pixels.Y * DegreesPerPixel, MinPitch, MaxPitch);
-    }
+    public void Orbit(Vector2 pixels) => CameraAngles.Turn(ref Yaw, ref Pitch, pixels, DegreesPerPixel, MinPitch, MaxPitch);
 
     /// <summary>Moves out by <paramref name="steps"/> zoom steps (in for negative ones), within the distance range.</summary>
     public void Zoom(float steps) => Distance = Math.Clamp(Distance * MathF.Pow(ZoomPerStep, steps), MinDistance, MaxDistance);
@@ -72,8 +68,7 @@ public sealed class OrbitCameraController : Behaviour
         if (Keyboard)
         {
             var input = Engine.Current.Input;
-            var step = KeyDegreesPerSecond * Time.UnscaledDeltaTime / DegreesPerPixel;
-            Orbit(new Vector2(CameraAngles.Axis(input, Key.Right, Key.Left), CameraAngles.Axis(input, Key.Down, Key.Up)) * step);
+            Orbit(CameraAngles.ArrowDrag(input, KeyDegreesPerSecond, DegreesPerPixel));
             Zoom(CameraAngles.Axis(input, Key.E, Key.Q) * KeyZoomStepsPerSecond * Time.UnscaledDeltaTime);
         }
         Apply();

@@ -57,15 +57,7 @@ public sealed class SearchBox : Behaviour, IPointerClickHandler
         {
             return;
         }
-        Focused = false;
-        foreach (var binding in resting)
-        {
-            if (binding.IsAlive())
-            {
-                binding.Enabled = true;
-            }
-        }
-        resting.Clear();
+        WakeBindings();
         Back!.Color = IdleColor;
         Show();
     }
@@ -134,7 +126,27 @@ public sealed class SearchBox : Behaviour, IPointerClickHandler
         }
     }
 
-    protected override void OnDisable() => Blur();
+    // Going with its scene: the bindings wake (those still there), the box's own look no longer matters.
+    protected override void OnDisable()
+    {
+        if (Focused)
+        {
+            WakeBindings();
+        }
+    }
+
+    private void WakeBindings()
+    {
+        Focused = false;
+        foreach (var binding in resting)
+        {
+            if (binding.IsAlive())
+            {
+                binding.Enabled = true;
+            }
+        }
+        resting.Clear();
+    }
 
     private static bool Over(ButtonBar bar, InputQueue input) => ((RectTransform)bar.Transform).ScreenRect.Contains(input.PointerPosition);
 
