@@ -36,6 +36,20 @@ public sealed class MenuTests
     }
 
     [Theory]
+    [MemberData(nameof(Scenes))]
+    public void EachSampleBootsOnItsOwnAndRunsTenSecondsWithoutAFault(string scene)
+    {
+        using var session = new SampleSession(scene);
+
+        session.Host.StepSeconds(10f);
+
+        Assert.Equal(scene, SampleSession.OpenSample);
+        // Its header and its panel are open.
+        Assert.Equal(2, SampleRoot.Ins.UIMgr.m_UIOpening.Count);
+        session.AssertNoErrors();
+    }
+
+    [Theory]
     [MemberData(nameof(Samples))]
     public void EachSampleOpensByItsKeyShowsItsCaptionAndBackspaceComesBack(string scene, Key key)
     {
