@@ -9,22 +9,8 @@ public sealed class SampleHeader : UIBase
     public Label? Title;
     public Label? Caption;
     public Button? Back;
-    public KeyBinding? BackKey;
 
     public override UIType UIType => UIType.BannerUI;
-
-    /// <summary>Off while a text box takes the keyboard, so that Backspace deletes there instead.</summary>
-    public bool BackKeyEnabled
-    {
-        get => BackKey.IsAlive() && BackKey.Enabled;
-        set
-        {
-            if (BackKey.IsAlive())
-            {
-                BackKey.Enabled = value;
-            }
-        }
-    }
 
     protected override void Awake()
     {

@@ -62,14 +62,6 @@ public sealed class SearchBox : Behaviour, IPointerClickHandler
         Show();
     }
 
-    /// <summary>Replaces the query, as typing it would.</summary>
-    public void Type(string text)
-    {
-        query.Clear();
-        query.Append(text.Length > MaxQuery ? text[..MaxQuery] : text);
-        Search();
-    }
-
     public void OnPointerClick(PointerEventData eventData) => Focus();
 
     protected override void Start()

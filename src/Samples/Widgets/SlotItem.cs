@@ -17,14 +17,15 @@ public sealed class SlotItem : Behaviour, IGoosForGrid
 
     private bool dragging;
 
-    public GoodsGrid? Grid { get; private set; }
-
     /// <summary>Clicks that were not the end of a drag.</summary>
     public int Clicks { get; private set; }
 
     public void SetPositionByGrid(Vector3 pos) => Transform.Position = pos + new Vector3(0f, dragging ? DragLift : Lift, 0f);
 
-    public void SetGoodsGrid(GoodsGrid gg) => Grid = gg;
+    // The slot says where to stand and reports drops; the crate needs no note of which slot holds it.
+    public void SetGoodsGrid(GoodsGrid gg)
+    {
+    }
 
     public void OnGridClick(bool draging)
     {
