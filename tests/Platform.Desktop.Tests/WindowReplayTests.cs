@@ -22,7 +22,7 @@ public sealed class WindowReplayTests
     [Fact]
     public void A_recorded_run_replays_to_the_same_picture()
     {
-        if (!WindowDisplay.Available(output, "Window replay test"))
+        if (!WindowDisplay.Available(output.WriteLine, "Window replay test"))
             return;
         var folder = Path.Combine(Path.GetTempPath(), "polevault-replay-" + Guid.NewGuid().ToString("N"));
         var recording = Path.Combine(folder, "run.draw");

@@ -25,7 +25,7 @@ public sealed class WindowSmokeTests
     [InlineData(true)]
     public void Window_draws_the_lit_box_where_the_camera_sees_it_over_the_sky_with_the_ui_on_top(bool isStatic)
     {
-        if (!WindowDisplay.Available(output, "Window smoke test"))
+        if (!WindowDisplay.Available(output.WriteLine, "Window smoke test"))
             return;
         var folder = Path.Combine(Path.GetTempPath(), "polevault-window-" + Guid.NewGuid().ToString("N"));
         // In a folder that does not exist yet: the screenshot must land at the full path given.
