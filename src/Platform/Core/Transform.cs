@@ -166,8 +166,11 @@ public class Transform : Component
             Rotation = worldRotation;
             LocalScale = parent == null ? worldScale : SafeDivide(worldScale, parent.LossyScale);
         }
-        if (!SceneObject.IsTemplate)
-            Activation.Refresh(SceneObject);
+        if (SceneObject.IsTemplate)
+            return;
+        Activation.Refresh(SceneObject);
+        // A collider below may have come under a Body, or left one.
+        SceneObject.Engine?.Triggers.BodiesMoved();
     }
 
     /// <summary>True when this is <paramref name="ancestor"/> or below it.</summary>
