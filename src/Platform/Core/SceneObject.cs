@@ -4,6 +4,9 @@ namespace Platform;
 public sealed class SceneObject : EngineObject
 {
     internal readonly List<Component> ComponentList = new();
+
+    /// <summary>Behaviours in the scene on this object that have OnTriggerEnter: with none, entries skip its components.</summary>
+    internal int TriggerReceivers;
     private Transform transform;
     private Engine? engine;
     private bool isStatic;
