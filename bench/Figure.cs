@@ -12,6 +12,10 @@ internal static class Figure
     public static void AtMost(string name, double value, double limit, string unit) =>
         Aim(name, string.Create(CultureInfo.InvariantCulture, $"<= {limit:0.###} {unit}"), value, unit, value <= limit);
 
+    /// <summary>The same for an aim that is a floor.</summary>
+    public static void AtLeast(string name, double value, double limit, string unit) =>
+        Aim(name, string.Create(CultureInfo.InvariantCulture, $">= {limit:0.###} {unit}"), value, unit, value >= limit);
+
     /// <summary>The same for an aim that must stay strictly under its limit.</summary>
     public static void Under(string name, double value, double limit, string unit) =>
         Aim(name, string.Create(CultureInfo.InvariantCulture, $"< {limit:0.###} {unit}"), value, unit, value < limit);

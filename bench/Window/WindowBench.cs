@@ -125,24 +125,24 @@ internal static class WindowBench
         Figure.Print(name + ".engine.frame", Figure.Median(engine), "ms");
         Figure.Print(name + ".engine.frame.max", engine.Max(), "ms");
         if (size == Default)
-            WindowAim.AtMost(name + ".engine.frame", Figure.Median(engine), MostEngineWork, "ms");
+            Figure.AtMost(name + ".engine.frame", Figure.Median(engine), MostEngineWork, "ms");
         Figure.Print(name + ".replay.frame", Figure.Median(replay), "ms");
         Figure.Print(name + ".replay.fps", 1000.0 / Figure.Median(replay), "frames/s");
         var calls = last!["child.calls"];
         var triangles = last["child.triangles"];
         Figure.Print(name + ".replay.calls", calls, "calls/frame");
-        WindowAim.AtMost(name + ".replay.calls", calls, MostCalls, "calls/frame");
+        Figure.AtMost(name + ".replay.calls", calls, MostCalls, "calls/frame");
         Figure.Print(name + ".replay.instances", last["child.instances"], "meshes/frame");
         Figure.Print(name + ".replay.triangles", triangles, "triangles/frame");
         if (size == Default)
-            WindowAim.AtMost(name + ".replay.triangles", triangles, MostTriangles, "triangles/frame");
+            Figure.AtMost(name + ".replay.triangles", triangles, MostTriangles, "triangles/frame");
         Figure.Print(name + ".ratio", Figure.Median(ratios), "x");
-        WindowAim.AtMost(name + ".ratio", Figure.Median(ratios), MostRatio, "x");
+        Figure.AtMost(name + ".ratio", Figure.Median(ratios), MostRatio, "x");
         Figure.Print(name + ".ratio.min", ratios.Min(), "x");
         Figure.Print(name + ".ratio.max", ratios.Max(), "x");
         Figure.Print(name + ".replay.match", match.Min(), "%");
         Figure.Print(name + ".replay.diff", diff.Max(), "levels");
-        WindowAim.AtLeast(name + ".replay.match", match.Min(), 100, "%");
+        Figure.AtLeast(name + ".replay.match", match.Min(), 100, "%");
         Figure.Print(name + ".game.match", repeat.Min(), "%");
     }
 
