@@ -87,7 +87,7 @@ internal sealed class HeadlessRun : IDisposable
         var runner = pilot.Runner;
         if (pilot.Holding && state is MyAnimationZhu.duantiao or MyAnimationZhu.zhongtiao or MyAnimationZhu.changtiao)
             return Phase.Aiming;
-        if (state == MyAnimationZhu.fangun && runner.CanShowMes.CanGoPlayer)
+        if (state == MyAnimationZhu.fangun && runner.Vault.Phase == VaultPhase.Flying)
             return Phase.Flight;
         if (!pilot.Holding && state == MyAnimationZhu.pao && runner.CanGo)
             return Phase.Running;

@@ -12,7 +12,7 @@ internal static class ReplayChild
     public const string Argument = "--window-replay";
 
     // Assemblies of the product; the replay must run without any of them.
-    private static readonly string[] Product = ["Platform", "Platform.Desktop", "Logging", "Analytics", "Framework", "PoleVault", "Support"];
+    private static readonly string[] Product = ["Platform", "Platform.Desktop", "Logging", "Analytics", "Framework", "Imaging", "Wire", "PoleVault", "TestKit"];
 
     public static string[] Arguments(string recording, string screenshot, string gameScreenshot) => [Argument, recording, screenshot, gameScreenshot];
 
@@ -39,6 +39,7 @@ internal static class ReplayChild
         var timed = frames - WindowBench.FirstTimedFrame + 1;
         Figure.Print("child.calls", (double)run.TimedCalls / timed, "calls/frame");
         Figure.Print("child.instances", (double)run.TimedInstances / timed, "meshes/frame");
+        Figure.Print("child.triangles", (double)run.TimedTriangles / timed, "triangles/frame");
         var match = PictureMatch.Compare(args[2], args[3]);
         Figure.Print("child.match", match.SamePixels * 100.0, "%");
         Figure.Print("child.diff", match.LargestDifference, "levels");

@@ -22,8 +22,8 @@ public sealed class DesktopHost : Host
     private readonly WindowInput input = new();
     private readonly WindowAudio? audio;
 
-    private DesktopHost(DesktopOptions options, string saveFolder, LogSink log, DrawCalls draw, WindowRenderer renderer, WindowAudio? audio)
-        : base(saveFolder, null, _ => log, renderer, Raylib.GetScreenWidth(), Raylib.GetScreenHeight())
+    private DesktopHost(DesktopOptions options, string saveFolder, string contentRoot, LogSink log, DrawCalls draw, WindowRenderer renderer, WindowAudio? audio)
+        : base(saveFolder, contentRoot, _ => log, renderer, Raylib.GetScreenWidth(), Raylib.GetScreenHeight())
     {
         this.options = options;
         this.draw = draw;
@@ -75,7 +75,7 @@ public sealed class DesktopHost : Host
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var warming = warmUp == null ? null : Task.Run(() => WarmUp(warmUp));
+        var warming = warmUp == null ? null : Task.Run(() => WarmUp(product.ContentRoot, warmUp));
         var flags = OpenWindow(options, product.Name);
         DrawRecorder? recorder = null;
         WindowRenderer? renderer = null;
@@ -98,10 +98,10 @@ public sealed class DesktopHost : Host
                 if (options.RecordPath != null)
                     recorder = new DrawRecorder(Path.GetFullPath(options.RecordPath), Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), flags);
                 var draw = new DrawCalls(recorder);
-                renderer = new WindowRenderer(draw, FontFile(product.RegularFont), FontFile(product.BoldFont));
+                renderer = new WindowRenderer(draw, FontFile(product, product.RegularFont), FontFile(product, product.BoldFont));
                 // Without a sound device the game runs on silently.
                 audio = WindowAudio.Open(new RaylibSoundDevice());
-                host = new DesktopHost(options, saveFolder, log, draw, renderer, audio);
+                host = new DesktopHost(options, saveFolder, product.ContentRoot, log, draw, renderer, audio);
                 FinishWarmUp(warming);
                 host.Boot(bootScene);
             }
@@ -126,9 +126,9 @@ public sealed class DesktopHost : Host
         }
     }
 
-    private static void WarmUp(Action warmUp)
+    private static void WarmUp(string contentRoot, Action warmUp)
     {
-        using var reader = new Engine();
+        using var reader = new Engine(contentRoot: contentRoot);
         warmUp();
     }
 
@@ -151,7 +151,8 @@ public sealed class DesktopHost : Host
     protected override void DrawStill() => renderer.DrawStill(Engine.View);
 
     // No font named: the built-in one. Read before the engine exists, from the folder it will have.
-    private static string? FontFile(string assetPath) => assetPath.Length == 0 ? null : ContentFolder.FullPathOf(ContentFolder.Default, assetPath);
+    private static string? FontFile(ProductInfo product, string assetPath) =>
+        assetPath.Length == 0 ? null : ContentFolder.FullPathOf(product.ContentRoot, assetPath);
 
     /// <summary>Opens the window; the config flags it was opened with.</summary>
     private static ConfigFlags OpenWindow(DesktopOptions options, string title)
@@ -178,6 +179,7 @@ public sealed class DesktopHost : Host
         var lastFrame = clock.Elapsed.TotalSeconds - ScreenshotFrameTime;
         for (var frame = 1; ; frame++)
         {
+            var frameStart = Stopwatch.GetTimestamp();
             if (Raylib.WindowShouldClose() || Raylib.IsKeyPressed(KeyboardKey.Escape))
             {
                 Quit();
@@ -195,6 +197,7 @@ public sealed class DesktopHost : Host
             if (HasFocus)
                 input.Feed(Engine.Input);
             RunFrame(frameTime);
+            ReportFrameWork(frameStart, Stopwatch.GetTimestamp());
             audio?.SetPaused(!HasFocus);
             audio?.Update();
             if (screenshot != null && frame >= options.Frames)
@@ -207,6 +210,18 @@ public sealed class DesktopHost : Host
             if (frame == 1)
                 LogFirstFrame();
         }
+    }
+
+    private void ReportFrameWork(long frameStart, long frameEnd)
+    {
+        if (options.FrameWork == null)
+            return;
+        var (handOver, drawn) = renderer.HandOver;
+        // A frame that drew nothing (its drawing failed) was managed work throughout.
+        var work = handOver < frameStart
+            ? Stopwatch.GetElapsedTime(frameStart, frameEnd)
+            : Stopwatch.GetElapsedTime(frameStart, handOver) + Stopwatch.GetElapsedTime(drawn, frameEnd);
+        options.FrameWork(work);
     }
 
     // How long start-up took, as the player saw it: from the process's start to the first picture shown.

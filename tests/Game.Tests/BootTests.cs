@@ -28,8 +28,8 @@ public sealed class BootTests : IDisposable
         Assert.True(game.Host.LogContains("首次运行"));
         Assert.False(Prefs.HasKey("LeftOver"));
         Assert.Equal(0, Prefs.GetInt("PlayerGoCanSee", -1));
-        Assert.Equal(0, ChengAllData.ShowLeves());
-        Assert.Equal(1, ChengAllData.ShowLevess());
+        Assert.Equal(0, Progress.LevelIndex);
+        Assert.Equal(1, Progress.LevelNumber);
         // the stored index 0 is asked for as Config/Level_0
         Assert.Contains(game.Host.LogEntries, entry => entry.Text == "0");
         Assert.Equal("Level_0", GameMain.Ins.tmpLevePlayer.Name);
@@ -45,8 +45,8 @@ public sealed class BootTests : IDisposable
 
             Assert.Equal(launch == 0, game.Host.LogContains("首次运行"));
             Assert.Equal(launch, Prefs.GetInt("PlayerGoCanSee", -1));
-            Assert.Equal(0, ChengAllData.ShowLeves());
-            Assert.Equal(1, ChengAllData.ShowLevess());
+            Assert.Equal(0, Progress.LevelIndex);
+            Assert.Equal(1, Progress.LevelNumber);
         }
     }
 
@@ -72,7 +72,7 @@ public sealed class BootTests : IDisposable
             Assert.Contains(game.Host.LogEntries, entry => entry.Text == asked);
             Assert.Contains(game.Host.LogEntries, entry => entry.Level == LogLevel.Error && entry.Text.Contains("Config/Level_" + asked));
             Assert.Equal("Level_0", GameMain.Ins.tmpLevePlayer.Name);
-            Assert.Equal(0, ChengAllData.ShowLeves());
+            Assert.Equal(0, Progress.LevelIndex);
             game.Play();
             var z = game.Runner.Transform.Position.Z;
             game.Host.StepSeconds(0.5f);

@@ -13,23 +13,18 @@ public sealed class FlightTests
         return CodeLevel.Start(data);
     }
 
-    private static void Press(CodeLevel level)
-    {
-        level.Runner.ReadGanScaleZToShowFSM();
-        level.Fsm.CnaShowTiaoQiu = true;
-    }
+    private static void Press(CodeLevel level) => level.Vault.BeginAim();
 
     [Fact]
     public void TheSweepClimbsInStepsAndLaunchesByItselfAtItsTop()
     {
         using var game = new GameSession();
         var runner = game.Runner;
-        var vault = runner.CanShowMes;
+        var vault = runner.Vault;
         var top = GameMain.Ins.tmpDataPlayer.tmpXiaoGanEnd;
         using var events = new EventLog();
-        runner.tmpCanShowGun.Transform.LocalScale = new Vector3(1f, 1f, 20f);
-        runner.ReadGanScaleZToShowFSM();
-        runner.GetComponent<FSMplayer>()!.CnaShowTiaoQiu = true;
+        runner.PoleLength = 20f;
+        vault.BeginAim();
         game.Host.Step();
         var angle = GameMain.Ins.tmpDataPlayer.tmpXiaoGanRide + 0.6f;
         Assert.Equal(angle, vault.Angle, 4);
@@ -38,17 +33,16 @@ public sealed class FlightTests
         while (vault.Angle < top)
         {
             Assert.Empty(events.Entries);
-            Assert.False(vault.CanGoPlayer);
+            Assert.Equal(VaultPhase.Aiming, vault.Phase);
             game.StepUntil(() => vault.Angle > angle, 5);
             Assert.Equal(angle + 0.6f, vault.Angle, 3);
             angle = vault.Angle;
-            dotsShown |= vault.allQube.Any(dot => dot.ActiveSelf);
+            dotsShown |= vault.Dots.Any(dot => dot.ActiveSelf);
         }
 
         Assert.True(dotsShown);
         Assert.Equal(new[] { "2:-1", "1:1" }, events.Entries);
-        Assert.True(vault.CanGoPlayer);
-        Assert.False(vault.CanShow);
+        Assert.Equal(VaultPhase.Flying, vault.Phase);
     }
 
     [Fact]
@@ -58,17 +52,16 @@ public sealed class FlightTests
         using var events = new EventLog();
         Press(level);
 
-        StepUntil(level, () => level.Vault.allQube.Any(dot => dot.ActiveSelf));
+        StepUntil(level, () => level.Vault.Dots.Any(dot => dot.ActiveSelf));
         Assert.Equal(30.6f, level.Vault.Angle, 4);
         Assert.Empty(events.Entries);
-        Assert.False(level.Vault.CanGoPlayer);
+        Assert.Equal(VaultPhase.Aiming, level.Vault.Phase);
 
         StepUntil(level, () => level.Vault.Angle > 30.6f + 0.3f, 10);
 
         Assert.Equal(31.2f, level.Vault.Angle, 4);
         Assert.Equal(new[] { "2:-1", "1:1" }, events.Entries);
-        Assert.True(level.Vault.CanGoPlayer);
-        Assert.False(level.Vault.CanShow);
+        Assert.Equal(VaultPhase.Flying, level.Vault.Phase);
     }
 
     [Fact]
@@ -77,9 +70,8 @@ public sealed class FlightTests
         using var level = ShortSweep(30f, 60f);
         var vault = level.Vault;
         var first = FirstPreviewHeights(level);
-        vault.CanShow = false;
-        vault.CanGoPlayer = true;
-        StepUntil(level, () => level.Runner.CanGo && !vault.CanGoPlayer);
+        vault.Release();
+        StepUntil(level, () => level.Runner.CanGo && vault.Phase == VaultPhase.Idle);
         level.Host.StepSeconds(0.5f);
 
         var second = FirstPreviewHeights(level);
@@ -93,13 +85,13 @@ public sealed class FlightTests
         using var level = CodeLevel.Start();
         var vault = level.Vault;
         // the launch point is at the runner's height plus the short pole's lift of 0.6
-        vault.tmpAdd.Position = new Vector3(0f, CodeLevel.RunHeight + 0.6f, 0f);
+        vault.Floor.Position = new Vector3(0f, CodeLevel.RunHeight + 0.6f, 0f);
         Press(level);
 
         StepUntil(level, () => vault.Angle > CodeLevel.DefaultData().tmpXiaoGanRide + 1f, 20);
 
-        Assert.Empty(vault.tmpAllPos);
-        Assert.All(vault.allQube, dot => Assert.False(dot.ActiveSelf));
+        Assert.Empty(vault.PreviewPath);
+        Assert.All(vault.Dots, dot => Assert.False(dot.ActiveSelf));
     }
 
     [Fact]
@@ -123,12 +115,12 @@ public sealed class FlightTests
         Assert.True(runner.Position.Z > 6f);
         Assert.True(peak > CodeLevel.RunHeight + 0.5f);
         Assert.True(level.Runner.CanGo);
-        Assert.False(level.Vault.CanGoPlayer);
-        Assert.All(level.Vault.allQube, dot => Assert.False(dot.ActiveSelf));
+        Assert.Equal(VaultPhase.Idle, level.Vault.Phase);
+        Assert.All(level.Vault.Dots, dot => Assert.False(dot.ActiveSelf));
     }
 
     [Fact]
-    public void AQuickTapLaunchesFromWhereTheRunnerIsNotWhereTheLastFlightEnded()
+    public void ALaunchWithoutAFreshAimFliesFromWhereTheRunnerIsNotWhereTheLastFlightEnded()
     {
         using var level = ShortSweep(40f, 40.5f);
         var runner = level.RunnerObject.Transform;
@@ -138,15 +130,29 @@ public sealed class FlightTests
         level.Host.StepSeconds(1f);
         var before = runner.Position.Z;
 
-        // Press and release in one frame: the release launches before the vault state starts an aim.
-        level.Runner.ReadGanScaleZToShowFSM();
-        level.Fsm.CnaShowTiaoQiu = true;
-        EventDispatchSync.EventDispatch.Dispatch(EventConst.tmpChangeFloatToSpeed, 1f);
-        level.Vault.CanShow = false;
-        level.Vault.CanGoPlayer = true;
+        level.Vault.Launch();
         StepUntil(level, () => level.Fsm.tmpManage.nowState == (int)MyAnimationZhu.fangun);
 
         Assert.True(runner.Position.Z >= before);
+    }
+
+    // Pressed and let go within one frame, the vault flies the first angle of its own sweep, not the numbers
+    // an earlier vault (or none) left behind.
+    [Fact]
+    public void APressAndReleaseInOneFrameFliesTheFirstAimOfThePolesSweep()
+    {
+        using var game = new GameSession();
+        game.Play();
+        var vault = game.Runner.Vault;
+        var data = GameMain.Ins.tmpDataPlayer;
+        Assert.Equal(MyAnimationZhu.duantiao, PlayerGos.VaultFor(game.Runner.PoleLength));
+
+        game.Host.Tap(GameSession.Screen<UIpLayerChangeGoUp>()!.SceneObject);
+        game.Host.Step();
+
+        Assert.Equal(VaultPhase.Flying, vault.Phase);
+        Assert.Equal(data.tmpXiaoGanRide + newDus.AimStepDegrees, vault.Angle, 4);
+        Assert.Equal(data.tmpxioaganSpeed, vault.Power);
     }
 
     [Fact]
@@ -158,23 +164,22 @@ public sealed class FlightTests
         runner.Position = new Vector3(0.4f, CodeLevel.RunHeight, 5f);
         vault.Power = 10f;
         vault.Angle = 30f;
-        vault.tmpQ = 0;
-        vault.CanGoPlayer = true;
+        vault.Launch();
         var h = Time.FixedDeltaTime;
         var launch = 10f * new Vector3(0f, MathF.Sin(MathF.PI / 6f), MathF.Cos(MathF.PI / 6f));
 
         var expected = runner.Position;
         var t = 0f;
         var steps = 0;
-        while (vault.CanGoPlayer && steps < 1000)
+        while (vault.Phase == VaultPhase.Flying && steps < 1000)
         {
-            vault.CanAddShowtwo();
+            vault.FlightStep();
             t += h;
             expected += (launch + new Vector3(0f, vault.Gravity * t, 0f)) * h;
             steps++;
             Assert.Equal(0f, runner.Position.X);
             Assert.Equal(expected.Z, runner.Position.Z, 3);
-            if (vault.CanGoPlayer)
+            if (vault.Phase == VaultPhase.Flying)
                 Assert.Equal(expected.Y, runner.Position.Y, 3);
         }
 
@@ -182,7 +187,7 @@ public sealed class FlightTests
         Assert.InRange(steps * h, 0.95f, 1.05f);
         Assert.True(expected.Y <= CodeLevel.RunHeight);
         Assert.Equal(CodeLevel.RunHeight, runner.Position.Y);
-        Assert.Equal(steps, vault.tmpQ);
+        Assert.Equal(steps, vault.FlightSteps);
         Assert.Equal((int)MyAnimationZhu.pao, level.Fsm.tmpManage.nowState);
     }
 
@@ -194,14 +199,13 @@ public sealed class FlightTests
         using var level = CodeLevel.Start();
         var vault = level.Vault;
         vault.Gravity = gravity;
-        vault.tmpQ = 0;
-        vault.CanGoPlayer = true;
+        vault.Launch();
 
         var steps = 0;
-        for (; vault.CanGoPlayer && steps < 100_000; steps++)
-            vault.CanAddShowtwo();
+        for (; vault.Phase == VaultPhase.Flying && steps < 100_000; steps++)
+            vault.FlightStep();
 
-        Assert.False(vault.CanGoPlayer);
+        Assert.Equal(VaultPhase.Idle, vault.Phase);
         Assert.InRange(steps, 1000, 10_000);
         Assert.Equal(CodeLevel.RunHeight, level.RunnerObject.Transform.Position.Y);
         Assert.Equal((int)MyAnimationZhu.pao, level.Fsm.tmpManage.nowState);
@@ -211,31 +215,31 @@ public sealed class FlightTests
     [Fact]
     public void DotsSpreadOverThePathWithBothEndsCovered()
     {
-        using var game = new GameSession();
-        var vault = game.Runner.CanShowMes;
-        vault.allQube.RemoveRange(10, vault.allQube.Count - 10);
+        using var level = CodeLevel.Start();
+        var vault = level.Vault;
+        Assert.Equal(10, vault.Dots.Count);
         var points = new List<Vector3>();
         for (var i = 0; i < 37; i++)
             points.Add(new Vector3(0f, i, 0f));
 
-        vault.CanSHowSphere(points);
+        vault.PlaceDots(points);
 
-        var at = vault.allQube.Select(dot => (int)dot.Transform.Position.Y).ToArray();
+        var at = vault.Dots.Select(dot => (int)dot.Transform.Position.Y).ToArray();
         Assert.Equal(new[] { 0, 3, 7, 11, 14, 18, 22, 25, 29, 36 }, at);
-        Assert.All(vault.allQube, dot => Assert.True(dot.ActiveSelf));
+        Assert.All(vault.Dots, dot => Assert.True(dot.ActiveSelf));
     }
 
     [Fact]
     public void APathWithNoPointsHidesTheDots()
     {
         using var game = new GameSession();
-        var vault = game.Runner.CanShowMes;
-        vault.CanSHowSphere(new List<Vector3> { Vector3.One });
-        Assert.All(vault.allQube, dot => Assert.True(dot.ActiveSelf));
+        var vault = game.Runner.Vault;
+        vault.PlaceDots(new List<Vector3> { Vector3.One });
+        Assert.All(vault.Dots, dot => Assert.True(dot.ActiveSelf));
 
-        vault.CanSHowSphere(new List<Vector3>());
+        vault.PlaceDots(new List<Vector3>());
 
-        Assert.All(vault.allQube, dot => Assert.False(dot.ActiveSelf));
+        Assert.All(vault.Dots, dot => Assert.False(dot.ActiveSelf));
     }
 
     [Fact]
@@ -289,7 +293,7 @@ public sealed class FlightTests
         var target = CanShowWinsObj.ins.QubeThree.Transform;
         var toTarget = Vector3.Normalize(target.Position - runner.Position);
 
-        game.Runner.CanShowFlay(0.5f);
+        game.Runner.FlyToLanding(0.5f);
 
         var lift = MathF.Asin(runner.Forward.Y) - MathF.Asin(toTarget.Y);
         Assert.Equal(42f, lift * 180f / MathF.PI, 1);
@@ -298,8 +302,8 @@ public sealed class FlightTests
     private static List<float> FirstPreviewHeights(CodeLevel level)
     {
         Press(level);
-        StepUntil(level, () => level.Vault.allQube.Any(dot => dot.ActiveSelf));
-        return level.Vault.tmpAllPos.Select(point => point.Y).ToList();
+        StepUntil(level, () => level.Vault.Dots.Any(dot => dot.ActiveSelf));
+        return level.Vault.PreviewPath.Select(point => point.Y).ToList();
     }
 
     private static void StepUntil(CodeLevel level, Func<bool> done, int maxFrames = 600)

@@ -9,9 +9,11 @@ internal sealed class GameSession : IDisposable
 {
     public readonly HeadlessHost Host;
 
-    public GameSession(string? saveFolder = null)
+    /// <param name="content">A content folder of the test's own (a copy with other settings); the game's when none.</param>
+    public GameSession(string? saveFolder = null, string? content = null)
     {
-        Host = PoleVaultGame.StartHeadless(saveFolder);
+        PoleVaultGame.RegisterTypes();
+        Host = content == null ? PoleVaultGame.StartHeadless(saveFolder) : new HeadlessHost(content, PoleVaultGame.ScenePath, saveFolder);
         Host.Step();
     }
 

@@ -41,7 +41,7 @@ public sealed class HeldPressTests
         using var game = new GameSession();
         game.Play();
         var hold = GameSession.Screen<UIpLayerChangeGoUp>()!;
-        game.Runner.CanGoBick();
+        game.Runner.HitWall();
         game.Host.Step();
 
         game.Host.PointerDown(hold.SceneObject);
@@ -65,10 +65,10 @@ public sealed class HeldPressTests
         using var game = new GameSession();
         game.Play();
         var hold = GameSession.Screen<UIpLayerChangeGoUp>()!;
-        var vault = game.Runner.CanShowMes;
+        var vault = game.Runner.Vault;
         game.Host.PointerDown(hold.SceneObject);
         game.Host.Step(3);
-        game.Runner.CanGoBick();
+        game.Runner.HitWall();
         game.Host.Step();
         Assert.Equal(UIpLayerChangeGoUp.WaitKnockedBack, Hint(hold).Text.Text);
 
@@ -76,7 +76,7 @@ public sealed class HeldPressTests
         {
             game.Host.PointerUp(hold.SceneObject);
             game.Host.Step();
-            Assert.False(vault.CanGoPlayer);
+            Assert.Equal(VaultPhase.KnockedBack, vault.Phase);
             Assert.Equal(UIpLayerChangeGoUp.LostKnockedBack, Hint(hold).Text.Text);
         }
         game.StepUntil(() => game.RunnerState != (int)MyAnimationZhu.zhuangqiang, 120);
@@ -84,7 +84,7 @@ public sealed class HeldPressTests
 
         Assert.Equal(heldThrough, game.RunnerState is >= (int)MyAnimationZhu.duantiao and <= (int)MyAnimationZhu.changtiao);
         Assert.Equal(!heldThrough, game.Runner.CanGo);
-        Assert.False(vault.CanGoPlayer);
+        Assert.Equal(heldThrough ? VaultPhase.Aiming : VaultPhase.Idle, vault.Phase);
     }
 
     // Let go before the runner runs again, the press is refused: the hint shakes and says why; nothing starts.
@@ -144,15 +144,15 @@ public sealed class HeldPressTests
     {
         using var game = new GameSession();
         var run = new TrackAutopilot(game.Host);
-        var vault = game.Runner.CanShowMes;
-        var pole = game.Runner.tmpCanShowGun.Transform;
+        var vault = game.Runner.Vault;
+        var runner = game.Runner;
         run.Start();
         run.Make(run.CleanPresses()[..2]);
         // on through the pick-ups into the cutter, to the first frame of the cut
         var longest = 0f;
         run.StepUntil(() =>
         {
-            var length = pole.LocalScale.Z;
+            var length = runner.PoleLength;
             if (length < longest)
                 return true;
             longest = length;
@@ -163,7 +163,7 @@ public sealed class HeldPressTests
         run.PressHoldArea();
         run.Step(3);
         Assert.Equal(MyAnimationZhu.changtiao, run.State);
-        Assert.True(vault.CanShow || vault.IsInvoking(nameof(newDus.CanShowsss)));
+        Assert.Equal(VaultPhase.Aiming, vault.Phase);
         run.StepUntil(() => run.State == MyAnimationZhu.zhuangqiang);
         if (!heldThrough)
             run.ReleaseHoldArea();
@@ -171,9 +171,8 @@ public sealed class HeldPressTests
         for (var frame = 0; run.State == MyAnimationZhu.zhuangqiang; frame++)
         {
             Assert.True(frame < 120, "still knocked back");
-            Assert.False(vault.CanGoPlayer, "launched during the knock-back");
-            Assert.False(vault.CanShow || vault.IsInvoking(nameof(newDus.CanShowsss)), "aiming during the knock-back");
-            Assert.DoesNotContain(vault.allQube, dot => dot.ActiveSelf);
+            Assert.Equal(VaultPhase.KnockedBack, vault.Phase);
+            Assert.DoesNotContain(vault.Dots, dot => dot.ActiveSelf);
             run.Step(1);
         }
 
@@ -189,7 +188,7 @@ public sealed class HeldPressTests
             // let go, the press is refused and the runner runs on with nothing aimed
             run.Step(30);
             Assert.True(run.IsRunning);
-            Assert.False(vault.CanGoPlayer || vault.CanShow || vault.IsInvoking(nameof(newDus.CanShowsss)));
+            Assert.Equal(VaultPhase.Idle, vault.Phase);
             Assert.Equal(UIpLayerChangeGoUp.LostKnockedBack, Hint(GameSession.Screen<UIpLayerChangeGoUp>()!).Text.Text);
         }
     }
@@ -211,7 +210,7 @@ public sealed class HeldPressTests
     private static UIpLayerChangeGoUp KnockBack(GameSession game)
     {
         game.Play();
-        game.Runner.CanGoBick();
+        game.Runner.HitWall();
         return GameSession.Screen<UIpLayerChangeGoUp>()!;
     }
 

@@ -66,6 +66,50 @@ public sealed class NetworkBootTests
         }
     }
 
+    // The ranking the win screen asks for counts the score it posted: the question goes out once the score's
+    // answer has come back (or its failure), however long that takes and however soon Next is pressed.
+    [Theory]
+    [InlineData(200)]
+    [InlineData(500)]
+    public void TheWinScreenAsksForTheRankingOnceItsScoreIsAnswered(int scoreStatus)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        TimeSpan? scoreAnswered = null;
+        TimeSpan? rankingAsked = null;
+        using var server = new LocalHttpServer(async context =>
+        {
+            var path = context.Request.RawUrl ?? "";
+            if (path.EndsWith("20005", StringComparison.Ordinal))
+            {
+                await Task.Delay(800);
+                scoreAnswered = clock.Elapsed;
+                context.Response.StatusCode = scoreStatus;
+                await context.Response.OutputStream.WriteAsync(Substituted(20005, ""));
+            }
+            else if (path.EndsWith("20006", StringComparison.Ordinal))
+            {
+                rankingAsked = clock.Elapsed;
+                var ranking = """{"list":[],"UserRank":1,"UserNickName":"1","UserNum":1,"UserCountryID":0,"RankType":1}""";
+                await context.Response.OutputStream.WriteAsync(Substituted(20006, ranking));
+            }
+        });
+        var content = CopyContent(server.Url(""));
+        try
+        {
+            using var game = new GameSession(content: content);
+            var win = game.Win();
+            game.Host.Tap(win.Next.SceneObject);
+
+            game.Host.StepUntil(() => game.Host.LogContains("Leaderboard: rank 1 at level 1"), TimeSpan.FromSeconds(10));
+
+            Assert.True(scoreAnswered < rankingAsked, $"ranking asked at {rankingAsked?.TotalMilliseconds:0} ms, score answered at {scoreAnswered?.TotalMilliseconds:0} ms");
+        }
+        finally
+        {
+            Directory.Delete(content, true);
+        }
+    }
+
     private static string CopyContent(string server)
     {
         var copy = Path.Combine(Path.GetTempPath(), "polevault-content-" + Guid.NewGuid().ToString("N"));

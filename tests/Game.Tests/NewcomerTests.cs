@@ -21,7 +21,7 @@ public abstract class NewcomerTests(int firstLevel)
         for (var i = 0; i < Levels; i++)
         {
             var level = firstLevel + i;
-            Assert.Equal(level, ChengAllData.ShowLevess());
+            Assert.Equal(level, Progress.LevelNumber);
             var won = false;
             while (!won && runs[i] < MostRuns)
             {

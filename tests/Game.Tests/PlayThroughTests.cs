@@ -80,7 +80,7 @@ public sealed class PlayThroughTests
         var chasm = run.Obstacles(TrackAutopilot.ChasmTag)[0];
         run.Start();
         var runner = game.Runner.Transform;
-        game.Runner.tmpCanShowGun.Transform.LocalScale = new Vector3(1f, 1f, pole);
+        game.Runner.PoleLength = pole;
         // the runner's box reaches 0.23 ahead of its position
         runner.Position = new Vector3(runner.Position.X, runner.Position.Y, chasm.NearFace - 0.23f);
 

@@ -47,7 +47,7 @@ public sealed class PoleReadoutTests
         run.Start();
         var readout = GameSession.Screen<PoleReadout>()!;
         var runner = game.Runner;
-        runner.tmpCanShowGun.Transform.LocalScale = new System.Numerics.Vector3(1f, 1f, pole);
+        runner.PoleLength = pole;
         // past the pick-ups and the cutter, so nothing on the way changes the pole
         readout.CallOutDistance = 20f;
         runner.Transform.Position = runner.Transform.Position with { Z = chasm.NearFace - readout.CallOutDistance - 2f };
@@ -70,7 +70,7 @@ public sealed class PoleReadoutTests
         var chasm = run.Obstacles(TrackAutopilot.ChasmTag)[0];
         run.Start();
         var runner = game.Runner;
-        runner.tmpCanShowGun.Transform.LocalScale = new System.Numerics.Vector3(1f, 1f, pole);
+        runner.PoleLength = pole;
         runner.Transform.Position = runner.Transform.Position with { Z = chasm.NearFace - 0.3f - lead };
         // from far back the lowest aim comes down in the chasm; from the edge no press is made at all
         if (lead > 0f)

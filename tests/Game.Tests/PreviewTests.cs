@@ -54,11 +54,11 @@ public sealed class PreviewTests
         var run = new TrackAutopilot(game.Host);
         var chasm = run.Obstacles(TrackAutopilot.ChasmTag)[0];
         Aim(game, run, 48f, chasm.NearFace - 10f, 1);
-        var vault = game.Runner.CanShowMes;
+        var vault = game.Runner.Vault;
 
         Assert.False(vault.Preview.IsClear);
         Assert.Equal(HazardKind.Chasm, vault.Preview.Contact);
-        foreach (var dot in vault.allQube.Where(d => d.ActiveSelf))
+        foreach (var dot in vault.Dots.Where(d => d.ActiveSelf))
         {
             var over = dot.Transform.Position.Z + 0.3f > chasm.NearFace;
             var red = dot.GetComponent<MeshRenderer>()!.Color == Warning;
@@ -76,12 +76,12 @@ public sealed class PreviewTests
         var chasm = run.Obstacles(TrackAutopilot.ChasmTag)[0];
         // the long pole's steepest aims climb far above the camera's view
         Aim(game, run, 66f, chasm.NearFace - 14f, 45);
-        var vault = game.Runner.CanShowMes;
+        var vault = game.Runner.Vault;
         var bar = GameSession.Screen<UI_Playing>()!.TopBar!.ScreenRect.YMax;
         var camera = Camera.Main!;
 
-        Assert.Contains(vault.allQube, dot => !dot.ActiveSelf);
-        Assert.All(vault.allQube.Where(d => d.ActiveSelf), dot => Assert.True(camera.WorldToScreenPoint(dot.Transform.Position).Y > bar));
+        Assert.Contains(vault.Dots, dot => !dot.ActiveSelf);
+        Assert.All(vault.Dots.Where(d => d.ActiveSelf), dot => Assert.True(camera.WorldToScreenPoint(dot.Transform.Position).Y > bar));
     }
 
     private static readonly Color Clear = Color.FromHex("#FFF6C8");
@@ -97,18 +97,18 @@ public sealed class PreviewTests
         var obstacle = run.Obstacles(tag)[0];
         var kind = Hazard.KindOf(tag);
         Aim(game, run, pole, obstacle.NearFace - lead, steps);
-        var vault = game.Runner.CanShowMes;
+        var vault = game.Runner.Vault;
         var shown = vault.Preview.IsClear;
         var marker = vault.landingMark!.Transform.Position.Z;
 
         run.ReleaseHoldArea();
-        game.StepUntil(() => vault.CanGoPlayer, 5);
+        game.StepUntil(() => vault.Phase == VaultPhase.Flying, 5);
         var knockBacks = run.KnockBacks;
-        run.StepUntil(() => !vault.CanGoPlayer);
-        var landing = vault.tmpQsss.Z;
+        run.StepUntil(() => vault.Phase != VaultPhase.Flying);
+        var landing = vault.FlightPosition.Z;
         // clear once it has come down and run on as far as a new press would need (a cut shows in the pole at once)
         run.Step(9);
-        var cleared = run.KnockBacks == knockBacks && GameSession.Screen<UI_Lose>() == null && game.Runner.tmpCanShowGun.Transform.LocalScale.Z == pole;
+        var cleared = run.KnockBacks == knockBacks && GameSession.Screen<UI_Lose>() == null && game.Runner.PoleLength == pole;
         return (shown, landing, marker, cleared);
     }
 
@@ -117,8 +117,8 @@ public sealed class PreviewTests
         using var game = new GameSession();
         var run = new TrackAutopilot(game.Host);
         Aim(game, run, 30f, run.Obstacles(tag)[0].NearFace - lead, steps);
-        var vault = game.Runner.CanShowMes;
-        var dots = vault.allQube.Where(d => d.ActiveSelf).Select(d => d.GetComponent<MeshRenderer>()!.Color).ToList();
+        var vault = game.Runner.Vault;
+        var dots = vault.Dots.Where(d => d.ActiveSelf).Select(d => d.GetComponent<MeshRenderer>()!.Color).ToList();
         return (dots, vault.landingMark!.GetComponentInChildren<MeshRenderer>()!.Color);
     }
 
@@ -128,13 +128,13 @@ public sealed class PreviewTests
         run.Start();
         var runner = game.Runner;
         runner.CanGo = false;
-        runner.tmpCanShowGun.Transform.LocalScale = new Vector3(1f, 1f, pole);
+        runner.PoleLength = pole;
         runner.Transform.Position = runner.Transform.Position with { Z = front - 0.225f };
         game.Host.Step();
         run.PressHoldArea();
-        var vault = runner.CanShowMes;
+        var vault = runner.Vault;
         var from = VaultSweep.Of((int)PlayerGos.VaultFor(pole), GameMain.Ins.tmpDataPlayer)!.Value.From;
         var angle = from + steps * newDus.AimStepDegrees;
-        run.StepUntil(() => vault.CanGoPlayer || (!vault.CanShow && vault.allQube[0].ActiveSelf && vault.Angle >= MathF.Min(angle, vault.again - newDus.AimStepDegrees) - 0.01f));
+        run.StepUntil(() => vault.Phase == VaultPhase.Flying || (vault.PreviewShown && vault.Angle >= MathF.Min(angle, vault.SweepTop - newDus.AimStepDegrees) - 0.01f));
     }
 }

@@ -17,7 +17,7 @@ public sealed class ProgressTests : IDisposable
         Prefs.SetInt("SomeoneElse", 7);
         Prefs.SetString("Other", "x");
 
-        Assert.Equal(0, ChengAllData.GoCanSeeOne());
+        Assert.Equal(0, Progress.CountLaunch());
 
         Assert.False(Prefs.HasKey("SomeoneElse"));
         Assert.False(Prefs.HasKey("Other"));
@@ -30,13 +30,13 @@ public sealed class ProgressTests : IDisposable
     [Fact]
     public void LaterLaunchesOnlyCount()
     {
-        ChengAllData.GoCanSeeOne();
+        Progress.CountLaunch();
         Prefs.SetInt("LevesGos_", 5);
         Prefs.SetInt("SomeoneElse", 7);
         var before = host.LogEntries.Count;
 
-        Assert.Equal(1, ChengAllData.GoCanSeeOne());
-        Assert.Equal(2, ChengAllData.GoCanSeeOne());
+        Assert.Equal(1, Progress.CountLaunch());
+        Assert.Equal(2, Progress.CountLaunch());
 
         Assert.Equal(5, Prefs.GetInt("LevesGos_"));
         Assert.Equal(0, Prefs.GetInt("LevesGo_", -9));
@@ -53,28 +53,28 @@ public sealed class ProgressTests : IDisposable
         if (stored is int value)
             Prefs.SetInt("LevesGo_", value);
 
-        ChengAllData.ChangeLeve(1);
+        Progress.AdvanceLevelIndex(1);
 
-        Assert.Equal(expected, ChengAllData.ShowLeves());
+        Assert.Equal(expected, Progress.LevelIndex);
     }
 
     [Fact]
     public void TheShownLevelNumberGrowsByOnePerWin()
     {
-        ChengAllData.StartLevels();
+        Progress.ResetLevelNumber();
 
-        ChengAllData.ChangeLeves(1);
-        ChengAllData.ChangeLeves(1);
-        ChengAllData.ChangeLeves(1);
+        Progress.AdvanceLevelNumber(1);
+        Progress.AdvanceLevelNumber(1);
+        Progress.AdvanceLevelNumber(1);
 
-        Assert.Equal(4, ChengAllData.ShowLevess());
+        Assert.Equal(4, Progress.LevelNumber);
     }
 
     [Fact]
     public void MissingCountersReadAsMinusOneWithoutBeingCreated()
     {
-        Assert.Equal(-1, ChengAllData.ShowLeves());
-        Assert.Equal(-1, ChengAllData.ShowLevess());
+        Assert.Equal(-1, Progress.LevelIndex);
+        Assert.Equal(-1, Progress.LevelNumber);
         Assert.False(Prefs.HasKey("LevesGo_"));
         Assert.False(Prefs.HasKey("LevesGos_"));
     }

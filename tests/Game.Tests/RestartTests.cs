@@ -48,7 +48,7 @@ public sealed class RestartTests
         Assert.False(firstRunner.IsAlive());
         AssertOneLevel();
         Assert.IsType<UI_Start>(Assert.Single(GameSession.OpenScreens()));
-        Assert.Equal(0, ChengAllData.ShowLeves());
+        Assert.Equal(0, Progress.LevelIndex);
         Assert.False(game.Runner.CanGo);
         Assert.Equal(0f, game.Runner.Transform.Position.Z);
 

@@ -31,7 +31,7 @@ public sealed class ScreenTests
 
             Assert.False(game.Host.LogContains("首次运行"));
             Assert.Equal(1, Prefs.GetInt("PlayerGoCanSee"));
-            Assert.Equal(4, ChengAllData.ShowLevess());
+            Assert.Equal(4, Progress.LevelNumber);
         }
         finally
         {
@@ -81,7 +81,7 @@ public sealed class ScreenTests
         Assert.Same(newRunner, game.Runner);
         Assert.Single(Scene.FindObjectsOfType<PlayerGos>());
         Assert.IsType<UI_Start>(Assert.Single(GameSession.OpenScreens()));
-        Assert.Equal(1, ChengAllData.ShowLevess());
+        Assert.Equal(1, Progress.LevelNumber);
         Assert.False(game.Runner.CanGo);
     }
 
@@ -99,8 +99,8 @@ public sealed class ScreenTests
         game.Host.Tap(win.Next.SceneObject);
         game.Host.StepSeconds(0.5f);
 
-        Assert.Equal(2, ChengAllData.ShowLevess());
-        Assert.Equal(0, ChengAllData.ShowLeves());
+        Assert.Equal(2, Progress.LevelNumber);
+        Assert.Equal(0, Progress.LevelIndex);
         Assert.Single(Scene.FindObjectsOfType<PlayerGos>());
         Assert.IsType<UI_Start>(Assert.Single(GameSession.OpenScreens()));
         Assert.Equal("2", game.Play().ShowPlaingLevel.Text);
@@ -113,7 +113,7 @@ public sealed class ScreenTests
         game.Play();
         var oldRunner = game.Runner;
 
-        oldRunner.PlayerDideGobICK();
+        oldRunner.FallIntoChasm();
         game.Host.Step();
         var lose = GameSession.Screen<UI_Lose>()!;
         Assert.IsType<UI_Lose>(Assert.Single(GameSession.OpenScreens()));
@@ -129,7 +129,7 @@ public sealed class ScreenTests
         Assert.False(oldRunner.IsAlive());
         Assert.Single(Scene.FindObjectsOfType<PlayerGos>());
         Assert.IsType<UI_Start>(Assert.Single(GameSession.OpenScreens()));
-        Assert.Equal(1, ChengAllData.ShowLevess());
+        Assert.Equal(1, Progress.LevelNumber);
         Assert.Equal(game.Runner.Transform.Position.Z - 2.6f, camera.Transform.Position.Z, 3);
         Assert.Equal(camera.tmpStart.Y, camera.Transform.Position.Y, 3);
     }

@@ -120,6 +120,7 @@ public sealed class StateMachineTests
         Assert.False(fsm.CanShowInOver);
     }
 
+    // The way in of a caller that plays the vault through the state machine: event 0, then the flag.
     [Fact]
     public void AVaultStartsItsAimOnceOnItsNextFrame()
     {
@@ -127,8 +128,8 @@ public sealed class StateMachineTests
         var fsm = game.Runner.GetComponent<FSMplayer>()!;
         var data = GameMain.Ins.tmpDataPlayer;
 
-        game.Runner.tmpCanShowGun.Transform.LocalScale = new System.Numerics.Vector3(1f, 1f, 20f);
-        game.Runner.ReadGanScaleZToShowFSM();
+        game.Runner.PoleLength = 20f;
+        EventDispatch.Dispatch(EventConst.tmpCanGoChangePeople, MyAnimationZhu.duantiao);
         fsm.CnaShowTiaoQiu = true;
         Assert.Equal(45f, fsm.tmpNewDus.Angle);
 
@@ -136,5 +137,25 @@ public sealed class StateMachineTests
         Assert.False(fsm.CnaShowTiaoQiu);
         Assert.Equal(data.tmpXiaoGanRide + 0.6f, fsm.tmpNewDus.Angle, 4);
         Assert.Equal(data.tmpxioaganSpeed, fsm.tmpNewDus.Power);
+        game.StepUntil(() => fsm.tmpNewDus.Angle > data.tmpXiaoGanRide + 1f, 10);
+        Assert.Equal(data.tmpXiaoGanRide + 1.2f, fsm.tmpNewDus.Angle, 4);
+    }
+
+    // The press begins the aim itself; the state machine's flag, set since the runner was made, starts no second one.
+    [Fact]
+    public void APressedVaultTakesTheFlagAndItsAimIsNotStartedAgain()
+    {
+        using var game = new GameSession();
+        var fsm = game.Runner.GetComponent<FSMplayer>()!;
+        var vault = game.Runner.Vault;
+        var from = GameMain.Ins.tmpDataPlayer.tmpXiaoGanRide;
+        Assert.True(fsm.CnaShowTiaoQiu);
+
+        vault.BeginAim();
+        game.Host.StepSeconds(0.5f);
+
+        Assert.False(fsm.CnaShowTiaoQiu);
+        // one aim step about every 0.067 s: a second sweep running beside the first would climb twice as fast
+        Assert.InRange(vault.Angle, from + 3.5f, from + 5.5f);
     }
 }

@@ -15,10 +15,10 @@ public sealed class VaulterTests
     {
         using var game = new GameSession();
         var runner = game.Runner;
-        SetPole(runner, length);
+        runner.PoleLength = length;
         runner.CanGo = true;
 
-        runner.ReadGanScaleZToShowFSM();
+        Assert.Equal(vault, runner.StopForVault());
 
         Assert.False(runner.CanGo);
         Assert.Equal((int)vault, State(runner));
@@ -33,23 +33,23 @@ public sealed class VaulterTests
     {
         using var game = new GameSession();
         var runner = game.Runner;
-        var expected = cut ? length - runner.dISGunNumber : length;
-        SetPole(runner, length);
+        var expected = cut ? length - runner.CutLength : length;
+        runner.PoleLength = length;
         runner.CanGo = true;
 
-        runner.DisGanZi();
+        runner.HitCutter();
 
         // A cut runs on while the pole shrinks; the knock-back follows once the cut is done.
         Assert.Equal(cut, runner.CanGo);
         game.StepUntil(() => State(runner) == (int)MyAnimationZhu.zhuangqiang, cut ? 30 : 0);
-        Assert.Equal(expected, Pole(runner).LocalScale.Z, 4);
+        Assert.Equal(expected, runner.PoleLength, 4);
         Assert.Empty(ShownPoles(runner));
         var hitAt = runner.Transform.Position.Z;
 
         game.StepUntil(() => runner.CanGo);
 
-        Assert.Equal(hitAt - runner.CanGoBickNumber, runner.Transform.Position.Z, 3);
-        Assert.Equal(expected, Pole(runner).LocalScale.Z, 4);
+        Assert.Equal(hitAt - runner.KnockBackDistance, runner.Transform.Position.Z, 3);
+        Assert.Equal(expected, runner.PoleLength, 4);
         Assert.Equal((int)MyAnimationZhu.pao, State(runner));
         Assert.Equal(new[] { 4 }, ShownPoles(runner));
     }
@@ -68,7 +68,7 @@ public sealed class VaulterTests
 
         game.StepUntil(() => runner.CanGo);
 
-        Assert.Equal(z - runner.CanGoBickNumber, runner.Transform.Position.Z, 3);
+        Assert.Equal(z - runner.KnockBackDistance, runner.Transform.Position.Z, 3);
         Assert.Equal((int)MyAnimationZhu.pao, State(runner));
         Assert.Equal(new[] { 4 }, ShownPoles(runner));
     }
@@ -78,14 +78,14 @@ public sealed class VaulterTests
     {
         using var game = new GameSession();
         var runner = game.Runner;
-        var length = Pole(runner).LocalScale.Z;
+        var length = runner.PoleLength;
 
         var pickUp = Touch(runner, "GanZi");
         game.StepUntil(() => !pickUp.IsAlive(), 3);
-        Assert.True(Pole(runner).LocalScale.Z < length + runner.ChangeGunNumber);
+        Assert.True(runner.PoleLength < length + runner.PickUpLength);
         game.Host.StepSeconds(0.15f);
 
-        Assert.Equal(length + runner.ChangeGunNumber, Pole(runner).LocalScale.Z, 4);
+        Assert.Equal(length + runner.PickUpLength, runner.PoleLength, 4);
     }
 
     [Fact]
@@ -93,7 +93,7 @@ public sealed class VaulterTests
     {
         using var game = new GameSession();
         var runner = game.Runner;
-        var length = Pole(runner).LocalScale.Z;
+        var length = runner.PoleLength;
         var at = runner.Transform.Position;
 
         var other = Touch(runner, "Untagged");
@@ -101,7 +101,7 @@ public sealed class VaulterTests
 
         Assert.True(other.IsAlive());
         Assert.Equal(at, runner.Transform.Position);
-        Assert.Equal(length, Pole(runner).LocalScale.Z);
+        Assert.Equal(length, runner.PoleLength);
         Assert.Equal((int)MyAnimationZhu.pao, State(runner));
     }
 
@@ -138,7 +138,7 @@ public sealed class VaulterTests
         var targets = CanShowWinsObj.ins;
         var expected = new[] { targets.QubeOne, targets.QubeTwo, targets.QubeThree, targets.QubeFour, targets.QubeFive }[target];
 
-        game.Runner.CanShowFlay(meter);
+        game.Runner.FlyToLanding(meter);
 
         Assert.Same(expected.Transform, game.Runner.tmpA_To_B.target_trans);
         Assert.True(game.Runner.tmpA_To_B.CanShow);
@@ -170,16 +170,14 @@ public sealed class VaulterTests
     {
         using var level = CodeLevel.Start();
         var runner = level.RunnerObject.Transform;
-        level.Runner.ReadGanScaleZToShowFSM();
-        level.Fsm.CnaShowTiaoQiu = true;
+        level.Vault.BeginAim();
         level.Host.Step();
-        level.Vault.CanShow = false;
-        level.Vault.CanGoPlayer = true;
+        level.Vault.Release();
         level.Host.Step(10);
         Assert.True(runner.Position.Y > CodeLevel.RunHeight + 0.3f);
 
-        level.Runner.CanGoBick();
-        Assert.False(level.Vault.CanGoPlayer);
+        level.Runner.HitWall();
+        Assert.Equal(VaultPhase.KnockedBack, level.Vault.Phase);
         var z = runner.Position.Z;
         level.Host.Step();
         Assert.True(runner.Position.Z < z);
@@ -187,7 +185,7 @@ public sealed class VaulterTests
         level.Host.StepSeconds(0.85f);
 
         Assert.Equal(CodeLevel.RunHeight, runner.Position.Y, 4);
-        Assert.Equal(z - level.Runner.CanGoBickNumber, runner.Position.Z, 3);
+        Assert.Equal(z - level.Runner.KnockBackDistance, runner.Position.Z, 3);
         Assert.Equal((int)MyAnimationZhu.pao, level.Fsm.tmpManage.nowState);
         Assert.True(level.Runner.CanGo);
     }
@@ -206,7 +204,7 @@ public sealed class VaulterTests
 
         Touch(runner, "Shenyuan");
         game.StepUntil(() => GameSession.Screen<UI_Lose>() != null, 3);
-        Assert.False(runner.CanShowMes.CanGoPlayer);
+        Assert.Equal(VaultPhase.Idle, runner.Vault.Phase);
         var fellAt = runner.Transform.Position;
 
         game.Host.StepSeconds(2f);
@@ -228,11 +226,10 @@ public sealed class VaulterTests
         using var game = new GameSession();
         game.Play();
         var runner = game.Runner;
-        var vault = runner.CanShowMes;
+        var vault = runner.Vault;
         var area = GameSession.Screen<UIpLayerChangeGoUp>()!.SceneObject;
         game.Host.PointerDown(area);
-        game.StepUntil(() => vault.CanShow, 30);
-        game.StepUntil(() => !vault.CanShow, 3);
+        game.StepUntil(() => vault.PreviewShown, 30);
         var angle = vault.Angle;
 
         game.Host.PointerUp(area);
@@ -240,12 +237,13 @@ public sealed class VaulterTests
         game.Host.StepSeconds(1f);
 
         // no sweep taken up again, so nothing to launch the runner on its own later
+        // (the trigger stays where it was touched: the runner may run into it again)
         Assert.Equal(angle, vault.Angle);
-        Assert.False(vault.CanShow);
-        Assert.All(vault.allQube, dot => Assert.False(dot.ActiveSelf));
+        Assert.True(vault.Phase is VaultPhase.Idle or VaultPhase.KnockedBack);
+        Assert.All(vault.Dots, dot => Assert.False(dot.ActiveSelf));
         game.Host.StepSeconds(4f);
         Assert.Equal(angle, vault.Angle);
-        Assert.False(vault.CanGoPlayer);
+        Assert.True(vault.Phase is VaultPhase.Idle or VaultPhase.KnockedBack);
     }
 
     [Fact]
@@ -272,14 +270,6 @@ public sealed class VaulterTests
         Assert.Equal(30f, fan.Z, 3);
     }
 
-    private static Transform Pole(PlayerGos runner) => runner.tmpCanShowGun.Transform;
-
-    private static void SetPole(PlayerGos runner, float length)
-    {
-        var scale = Pole(runner).LocalScale;
-        Pole(runner).LocalScale = new Vector3(scale.X, scale.Y, length);
-    }
-
     private static int State(PlayerGos runner) => runner.GetComponent<FSMplayer>()!.tmpManage.nowState;
 
     /// <summary>The visible poles: 1..3 the in-hand poles, 4 the carried pole.</summary>
@@ -290,7 +280,7 @@ public sealed class VaulterTests
     }
 
     /// <summary>A tagged trigger right where the runner stands: the contact comes with the next physics step.</summary>
-    private static SceneObject Touch(PlayerGos runner, string tag)
+    internal static SceneObject Touch(PlayerGos runner, string tag)
     {
         var obj = new SceneObject(tag + " trigger") { Tag = tag };
         obj.Transform.Position = runner.Transform.Position + new Vector3(0f, 0.8f, 0f);

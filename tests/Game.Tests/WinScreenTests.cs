@@ -13,14 +13,14 @@ public sealed class WinScreenTests
         {
             using (var game = new GameSession(folder))
             {
-                Assert.Equal(1, ChengAllData.ShowLevess());
+                Assert.Equal(1, Progress.LevelNumber);
                 game.Win();
-                Assert.Equal(2, ChengAllData.ShowLevess());
-                Assert.Equal(0, ChengAllData.ShowLeves());
+                Assert.Equal(2, Progress.LevelNumber);
+                Assert.Equal(0, Progress.LevelIndex);
             }
 
             using var next = new GameSession(folder);
-            Assert.Equal(2, ChengAllData.ShowLevess());
+            Assert.Equal(2, Progress.LevelNumber);
             Assert.Equal("2", next.Play().ShowPlaingLevel.Text);
         }
         finally

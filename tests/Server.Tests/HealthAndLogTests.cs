@@ -3,6 +3,7 @@ using System.Text.Json;
 using Microsoft.Extensions.Logging;
 using Npgsql;
 using PoleVault.Server.Hosting;
+using PoleVault.Server.Storage;
 using Server.Tests.Support;
 
 namespace Server.Tests;
@@ -18,10 +19,13 @@ public sealed class HealthAndLogTests
         await using (var connection = await server.Database.OpenAsync())
             await PoleVault.Server.Storage.Sql.ExecuteAsync(connection, null, "DROP TABLE schema_migrations", default);
         var broken = await HealthAsync(server);
+        using var live = await WireClient.Http.GetAsync(server.Url + "/health/live");
 
         var name = kind == DatabaseKind.Sqlite ? "sqlite" : "postgres";
-        Assert.Equal((HttpStatusCode.OK, "ok", name, 1), healthy);
+        Assert.Equal((HttpStatusCode.OK, "ok", name, Migrations.Latest), healthy);
         Assert.Equal((HttpStatusCode.ServiceUnavailable, "unavailable", name, 0), broken);
+        // the process still serves: a proxy keeps it, but sends it nothing until the database is back
+        Assert.Equal((HttpStatusCode.OK, "ok"), (live.StatusCode, await live.Content.ReadAsStringAsync()));
     }
 
     [Theory, SqliteData, PostgresData]
@@ -46,6 +50,25 @@ public sealed class HealthAndLogTests
             Assert.DoesNotContain(password, everything);
             Assert.Contains(server.Log.Entries, entry => entry.EventName == "migrated" && entry.Message.Contains("postgres polevault_test@", StringComparison.Ordinal));
         }
+    }
+
+    [Theory]
+    [InlineData(1, 6)]
+    [InlineData(3, 2)]
+    [InlineData(0, 0)]
+    public async Task AnsweredRequestsAreLoggedOneInEverySoManyAndEveryRefusalIsLogged(int every, int answeredEntries)
+    {
+        await using var server = await ServerUnderTest.StartAsync(DatabaseKind.Sqlite, "Server:RequestLogEvery=" + every);
+
+        for (var i = 0; i < 6; i++)
+            await WireClient.PostAsync(server.MessageBase, 20006, """{"KindID":1,"Machine":"m1","rankType":1}""");
+        await WireClient.PostAsync(server.MessageBase, 20006, """{"KindID":0,"Machine":"m1","rankType":1}""");
+        await WireClient.PostAsync(server.MessageBase, 30001, "{}");
+
+        var requests = server.Log.Entries.Where(entry => entry.Category == RequestLog.Category).ToArray();
+        Assert.Equal(answeredEntries, requests.Count(entry => entry.Level == LogLevel.Information && (int)entry.Fields["Status"]! == 200));
+        Assert.Equal([400, 404], requests.Where(entry => entry.Level == LogLevel.Warning).Select(entry => (int)entry.Fields["Status"]!));
+        Assert.Equal(answeredEntries + 2, requests.Length);
     }
 
     [Theory, SqliteData, PostgresData]

@@ -44,7 +44,8 @@ public sealed class UnfinishedBodyTests
             reset = "the body ended early: the connection was reset";
         var expected = new[] { (408, slow), (408, slow), (408, slow), (400, ended), (400, ended), (400, ended), (400, reset), (400, reset) };
         Assert.Equal(expected.Order(), Requests(server).Select(entry => ((int)entry.Fields["Status"]!, (string)entry.Fields["Refusal"]!)).Order());
-        Assert.All(Requests(server), entry => Assert.Equal(LogLevel.Information, entry.Level));
+        // refusals are the client's fault: logged as warnings, never as errors
+        Assert.All(Requests(server), entry => Assert.Equal(LogLevel.Warning, entry.Level));
         Assert.DoesNotContain(server.Log.Entries, entry => entry.Level >= LogLevel.Error);
         var health = await WireClient.Http.GetAsync(server.Url + "/health");
         Assert.Equal(HttpStatusCode.OK, health.StatusCode);

@@ -30,7 +30,7 @@ public sealed class WriteLimitTests
         // refused writes left nothing behind, and the old window's count is gone
         Assert.Equal(4, await server.CountAsync("SELECT COUNT(*) FROM scores"));
         Assert.Equal(0, await server.CountAsync("SELECT COUNT(*) FROM players WHERE nickname = 'late'"));
-        Assert.Equal(1, await server.CountAsync("SELECT COUNT(*) FROM write_counts"));
+        Assert.Equal(1, await server.CountAsync("SELECT COUNT(DISTINCT window_start) FROM write_slots"));
     }
 
     [Theory, SqliteData, PostgresData]
@@ -44,6 +44,20 @@ public sealed class WriteLimitTests
             statuses.Add((await WireClient.PostAsync((i % 2 == 0 ? second : first).MessageBase, 20005, Score(i))).Status);
 
         Assert.Equal([HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.TooManyRequests], statuses);
+    }
+
+    [Theory, SqliteData, PostgresData]
+    public async Task WritesOfOneAddressAtOnceAreAdmittedExactlyUpToTheLimit(DatabaseKind kind)
+    {
+        // more than the limit's slots, with a limit they do not share out evenly
+        await using var server = await ServerUnderTest.StartAsync(kind, "Server:WritesPerWindow=37");
+
+        var replies = await Task.WhenAll(Enumerable.Range(1, 80).Select(i => WireClient.PostAsync(server.MessageBase, 20005, Score(i))));
+
+        Assert.Equal(37, replies.Count(reply => reply.Status == HttpStatusCode.OK));
+        Assert.Equal(80 - 37, replies.Count(reply => reply.Status == HttpStatusCode.TooManyRequests));
+        Assert.Equal(37, await server.CountAsync("SELECT COUNT(*) FROM scores"));
+        Assert.Equal(0, await server.CountAsync("SELECT SUM(room) FROM write_slots"));
     }
 
     [Fact]

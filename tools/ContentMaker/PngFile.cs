@@ -4,7 +4,7 @@ using System.IO.Compression;
 namespace ContentMaker;
 
 /// <summary>Writes 8-bit RGBA pixels (rows top to bottom) as a PNG file.</summary>
-internal static class PngFile
+public static class PngFile
 {
     public static byte[] Encode(int width, int height, byte[] rgba)
     {

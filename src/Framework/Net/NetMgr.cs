@@ -54,6 +54,18 @@ public class NetMgr
 
     public void Send(uint main, uint sub, byte[]? data) => Post(main, sub, data, null);
 
+    /// <summary>
+    /// Posts the message and calls <paramref name="sent"/> once the server has answered (with null) or the post
+    /// has failed (with the error text, also logged); the answer goes to no listener. With no server set nothing
+    /// is sent and nothing is called.
+    /// </summary>
+    public void Send(IMessage data, Action<string?> sent)
+    {
+        ArgumentNullException.ThrowIfNull(sent);
+        if (TryBody(data, out var id, out var body))
+            Post(id.main, id.sub, body, (erro, _) => Sent(erro, sent));
+    }
+
     /// <summary>The reply goes to the listener of the id it carries; a failure to every error listener.</summary>
     public void Quest(IMessage data)
     {
@@ -132,6 +144,17 @@ public class NetMgr
             return;
         }
         webchannel.Send(url + id, HandleSendData(data), callback);
+    }
+
+    private static void Sent(string? erro, Action<string?> sent)
+    {
+        if (string.IsNullOrEmpty(erro))
+        {
+            sent(null);
+            return;
+        }
+        Log.Warning("NetMgr: send failed: " + erro);
+        sent(erro);
     }
 
     private static bool TryBody(IMessage data, [NotNullWhen(true)] out MessageIDAttribute? id, out byte[]? body)

@@ -54,6 +54,13 @@ public class RankConnect : IDisposable
     /// <summary>Posts a score under the current nickname; never confirmed.</summary>
     public void SendRequest(float value, RankType type) => net?.Send(new GameRank(nickName, type, value));
 
+    /// <summary>
+    /// Posts a score under the current nickname and asks for the ranking of its kind once the server has answered
+    /// the score (or the post has failed), so that the ranking counts it.
+    /// </summary>
+    public void SendScoreThenQuest(float value, RankType type) =>
+        net?.Send(new GameRank(nickName, type, value), _ => SendQuest(type));
+
     public void SendQuest(RankType type) => net?.Quest(new PlayerRankDataQuest(type));
 
     public void SendCountryID(int countryID)

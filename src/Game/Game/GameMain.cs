@@ -46,11 +46,11 @@ public sealed class GameMain : Behaviour
         ConfigMgr = new ConfigMgr(AssetLoader, Type.EmptyTypes);
         RankConnect = new RankConnect(1, "1");
         RankConnect.afterGetResult = LogRanking;
-        ChengAllData.GoCanSeeOne();
+        Progress.CountLaunch();
         ICMgr = ICMgr.Creat();
         // No rule addresses: the hub downloads nothing and keeps to the built-in rules.
         ADCenter = new ADCenter(null, ICMgr);
-        LoadLeve(ChengAllData.ShowLeves());
+        LoadLeve(Progress.LevelIndex);
         LoadData();
         UIMgr.CreateUIByPath(Define.UI_Start, true);
         inRunScreen = AssetLoader.LoadAsync<SceneObject>(Define.UIPlayer);
@@ -85,7 +85,7 @@ public sealed class GameMain : Behaviour
         {
             // A lost or stale index would leave every later launch without a level too.
             Log.Error("GameMain: no level record at " + path + ", loading level 0");
-            ChengAllData.StartLevel();
+            Progress.ResetLevelIndex();
             path = "Config/Level_0";
             tmpLevePlayer = Resources.Load<LevelPlayConfig>(path)!;
         }

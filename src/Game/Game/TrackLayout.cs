@@ -66,7 +66,7 @@ public sealed class TrackLayout : Behaviour
         }
     }
 
-    protected override void Awake() => Arrange(ChengAllData.ShowLevess());
+    protected override void Awake() => Arrange(Progress.LevelNumber);
 
     /// <summary>Places the obstacles for the level number; 1 (or a number never stored) leaves the track as built.</summary>
     public void Arrange(int level)

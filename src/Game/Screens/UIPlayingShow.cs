@@ -38,6 +38,17 @@ public sealed class UIPlayingShow : Behaviour
         tmpTime = 0f;
     }
 
+    /// <summary>The meter is shown: it drains from now on.</summary>
+    public void StartDraining() => CanShow = true;
+
+    /// <summary>The tap button's countdown decided first: the meter neither drains nor decides any more.</summary>
+    public void Stop()
+    {
+        CanShow = false;
+        // It must not decide a second time in the frame before the screen goes.
+        Enabled = false;
+    }
+
     /// <summary>Adds to the meter, never below 0 (the image keeps it at most 1).</summary>
     public void ChangeNumberToShow(float tmpChange) =>
         tmpShowNumber.FillAmount = MathF.Max(0f, tmpShowNumber.FillAmount + tmpChange);
@@ -57,10 +68,10 @@ public sealed class UIPlayingShow : Behaviour
             canwin = true;
         else if (!canwin)
             return;
-        CnsHOWSSS.TOgOsHOW = false;
+        CnsHOWSSS.StopCountdown();
         canwin = false;
         CanShow = false;
-        SceneObject.FindWithTag("Player")!.GetComponent<PlayerGos>()!.CanShowFlay(tmpShowNumber.FillAmount);
+        SceneObject.FindWithTag("Player")!.GetComponent<PlayerGos>()!.FlyToLanding(tmpShowNumber.FillAmount);
         tmpShowNumber.FillAmount = AfterDecision;
         FATHER.Close();
     }

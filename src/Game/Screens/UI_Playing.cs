@@ -51,11 +51,11 @@ public sealed class UI_Playing : UIMain
     protected override void Start()
     {
         NuamberToMiden = MyCube.ins.One.Transform.Position.Z - MyCube.ins.two.Transform.Position.Z;
-        var player = SceneObject.FindWithTag("Player")!;
+        var player = SceneObject.FindWithTag("Player")!.GetComponent<PlayerGos>()!;
         runner = player.Transform;
-        player.GetComponent<PlayerGos>()!.CanGo = true;
-        vault = player.GetComponent<PlayerGos>()!.CanShowMes;
-        ShowPlaingLevel.Text = ChengAllData.ShowLevess().ToString();
+        player.StartRunning();
+        vault = player.Vault;
+        ShowPlaingLevel.Text = Progress.LevelNumber.ToString();
         GameAgain.TargetGraphic!.Sprite = One;
         GameAgain.OnClick.AddListener(CanShowGame);
         barMarker = (RectTransform)ShowGreenSenToFloat.Transform;
@@ -70,7 +70,7 @@ public sealed class UI_Playing : UIMain
         if (TopBar != null && laidOutFor != (Screen.Width, Screen.Height))
         {
             laidOutFor = (Screen.Width, Screen.Height);
-            vault.HudTop = TopBar.ScreenRect.YMax;
+            vault.LeaveTopClear(TopBar.ScreenRect.YMax);
         }
         var z = runner.Position.Z;
         ShowGreen.FillAmount = (z - markers.two.Transform.Position.Z) / NuamberToMiden;
@@ -98,7 +98,7 @@ public sealed class UI_Playing : UIMain
         Catch?.SceneObject.SetActive(false);
         Pole?.SceneObject.SetActive(false);
         ShowOne.SceneObject.SetActive(true);
-        ShowOne.GetComponent<UIPlayingShow>()!.CanShow = true;
+        ShowOne.GetComponent<UIPlayingShow>()!.StartDraining();
         ShowTwo.SceneObject.SetActive(true);
         ShowsTwo.SceneObject.SetActive(true);
     }

@@ -48,14 +48,15 @@ public sealed class UI_PlayingButtonAddPuount : Behaviour
         if (!tOgOenD)
             return;
         Me.Interactable = false;
-        tmpMe.CanShow = false;
-        // The meter must not decide a second time in the frame before the screen goes.
-        tmpMe.Enabled = false;
+        tmpMe.Stop();
         TOgOsHOW = false;
         tOgOenD = false;
-        SceneObject.FindWithTag("Player")!.GetComponent<PlayerGos>()!.CanShowFlay(ShownUMBER.FillAmount);
+        SceneObject.FindWithTag("Player")!.GetComponent<PlayerGos>()!.FlyToLanding(ShownUMBER.FillAmount);
         FATHER.Close();
     }
+
+    /// <summary>The full meter decided first: the countdown stops.</summary>
+    public void StopCountdown() => TOgOsHOW = false;
 
     private void Tap()
     {

@@ -2,9 +2,9 @@ using OrvPlay.Base;
 using Platform;
 
 /// <summary>
-/// The win screen: as it opens it posts the level just won as the player's score and counts the win, so
-/// leaving the game on it keeps the progress; its button asks for the ranking and restarts the level, which
-/// is then the next one.
+/// The win screen: as it opens it posts the level just won as the player's score (the ranking is asked for
+/// once the server has answered it) and counts the win, so leaving the game on it keeps the progress; its
+/// button restarts the level, which is then the next one.
 /// </summary>
 public sealed class UI_wIN : UIMain
 {
@@ -22,12 +22,12 @@ public sealed class UI_wIN : UIMain
         Next.TargetGraphic!.Sprite = One;
         Next.OnClick.AddListener(CanGoNext);
         // The leaderboard ranks the furthest level reached; with no server set nothing is sent.
-        gameMain.RankConnect.SendRequest(ChengAllData.ShowLevess(), RankType.Score);
-        ChengAllData.ChangeLeve(1);
-        ChengAllData.ChangeLeves(1);
+        gameMain.RankConnect.SendScoreThenQuest(Progress.LevelNumber, RankType.Score);
+        Progress.AdvanceLevelIndex(1);
+        Progress.AdvanceLevelNumber(1);
         var runner = SceneObject.FindWithTag("Player")?.GetComponent<PlayerGos>();
         if (Landing != null && runner != null)
-            Landing.Text = $"x{runner.LandingMultiplier} landing!  On to level {ChengAllData.ShowLevess()}.";
+            Landing.Text = $"x{runner.LandingMultiplier} landing!  On to level {Progress.LevelNumber}.";
     }
 
     public void CanGoNext()
@@ -37,10 +37,5 @@ public sealed class UI_wIN : UIMain
         Invoke(nameof(NextPlaying), RestartDelaySeconds);
     }
 
-    /// <summary>Asked for after the button's delay, so that the score posted when the screen opened has reached the server.</summary>
-    public void NextPlaying()
-    {
-        gameMain.RankConnect.SendQuest(RankType.Score);
-        RestartLevel();
-    }
+    public void NextPlaying() => RestartLevel();
 }

@@ -2,7 +2,7 @@ using EventDispatchSync;
 using Platform;
 
 /// <summary>
-/// The hold area: a press starts the vault for the pole's class, a release launches the runner. A press made
+/// The hold area: a press begins the aim of the runner's vault, a release launches it. A press made
 /// while the area takes no touches (in flight, knocked back), or one whose aim a knock-back ended, waits while
 /// it is held and starts the aim when the runner runs again, as if made at that moment; a press that cannot act
 /// is refused on the hold hint with the reason.
@@ -23,7 +23,7 @@ public sealed class UIpLayerChangeGoUp : Behaviour
 
     private Image area = null!;
     private PlayerGos runner = null!;
-    private FSMplayer states = null!;
+    private newDus vault = null!;
     private Held held;
 
     /// <summary>The press held down now, on the area or on the catch under it.</summary>
@@ -61,7 +61,7 @@ public sealed class UIpLayerChangeGoUp : Behaviour
         trigger.AddListener(PointerTriggerType.Down, Caneat);
         trigger.AddListener(PointerTriggerType.Up, CanGoOut);
         runner = SceneObject.FindWithTag("Player")!.GetComponent<PlayerGos>()!;
-        states = runner.GetComponent<FSMplayer>()!;
+        vault = runner.Vault;
     }
 
     // After the frame's running and the in-run screen's check of the last vault point: a waiting press acts once the area is open.
@@ -70,7 +70,7 @@ public sealed class UIpLayerChangeGoUp : Behaviour
         if (held != Held.Waiting || !area.RaycastTarget || !runner.IsAlive() || !runner.CanGo)
             return;
         Hint?.EndNote();
-        Caneat(null!);
+        Press();
     }
 
     /// <summary>A press while the area takes no touches: it waits for the runner to run again, or is refused when it never will.</summary>
@@ -89,7 +89,7 @@ public sealed class UIpLayerChangeGoUp : Behaviour
     public void ReleaseWhileClosed(PointerEventData pd)
     {
         if (held != Held.None)
-            CanGoOut(pd);
+            Release();
     }
 
     private void Wait()
@@ -98,13 +98,13 @@ public sealed class UIpLayerChangeGoUp : Behaviour
         Hint?.Note(InTheAir ? WaitInAir : WaitKnockedBack);
     }
 
-    private bool InTheAir => runner.CanShowMes.CanGoPlayer || runner.tmpA_To_B.CanShow;
+    private bool InTheAir => vault.Phase == VaultPhase.Flying || runner.tmpA_To_B.CanShow;
 
     public void CanDisMeDianPoint(bool CanShow)
     {
         area.RaycastTarget = CanShow;
         // A knock-back ends the aim of a press still held: it waits to aim again.
-        if (!CanShow && held == Held.Aiming && states.tmpManage.nowState == (int)MyAnimationZhu.zhuangqiang)
+        if (!CanShow && held == Held.Aiming && vault.Phase == VaultPhase.KnockedBack)
             Wait();
     }
 
@@ -114,17 +114,21 @@ public sealed class UIpLayerChangeGoUp : Behaviour
             CanShow = false;
     }
 
-    public void Caneat(PointerEventData pd)
+    public void Caneat(PointerEventData pd) => Press();
+
+    public void CanGoOut(PointerEventData pd) => Release();
+
+    /// <summary>The press: the vault of the runner this area holds begins its aim.</summary>
+    public void Press()
     {
-        var player = SceneObject.FindWithTag("Player")!;
-        player.GetComponent<PlayerGos>()!.ReadGanScaleZToShowFSM();
-        player.GetComponent<FSMplayer>()!.CnaShowTiaoQiu = true;
+        vault.BeginAim();
         CanShow = true;
         held = Held.Aiming;
         Log.Info("点击下------------------------------");
     }
 
-    public void CanGoOut(PointerEventData pd)
+    /// <summary>The release: the vault launches if it is still aiming, and the area closes until the runner runs again.</summary>
+    public void Release()
     {
         var was = held;
         held = Held.None;
@@ -136,18 +140,13 @@ public sealed class UIpLayerChangeGoUp : Behaviour
             Hint?.Refuse(InTheAir ? LostInAir : LostKnockedBack);
             return;
         }
-        if (CanShow)
+        if (vault.Release())
         {
-            var vault = SceneObject.FindWithTag("Player")!.GetComponent<PlayerGos>()!.CanShowMes;
-            vault.CanShow = false;
-            vault.CanGoPlayer = true;
-            EventDispatch.Dispatch(EventConst.tmpChangeFloatToSpeed, 1f);
-            EventDispatch.Dispatch(EventConst.tmpCnageImageDianJI, false);
             Log.Info("抬起--------------------------------");
         }
         else
         {
-            EventDispatch.Dispatch(EventConst.tmpCnageImageDianJI, false);
+            // Nothing to launch: the sweep reached its top and launched by itself, or a cut ended the aim.
             CanShow = false;
             Log.Info("达到顶点起飞--------------------------------");
         }

@@ -30,6 +30,8 @@ public sealed class PlayerGos : Behaviour
     public Vector3 tMPsTART;
 
     public Parabola_A_to_B tmpA_To_B = null!;
+
+    /// <summary>The runner runs forward each frame while set.</summary>
     public bool CanGo;
 
     /// <summary>Why the runner fell, once it has.</summary>
@@ -37,6 +39,33 @@ public sealed class PlayerGos : Behaviour
 
     /// <summary>The landing platform the power meter chose: 1 (x1) to 5 (x5); 0 before it has.</summary>
     public int LandingMultiplier;
+
+    /// <summary>The runner's vault: aim, release and flight.</summary>
+    public newDus Vault => CanShowMes;
+
+    /// <summary>The carried pole's length: its local z scale.</summary>
+    [Transient]
+    public float PoleLength
+    {
+        get => tmpCanShowGun.Transform.LocalScale.Z;
+        set
+        {
+            var pole = tmpCanShowGun.Transform;
+            pole.LocalScale = pole.LocalScale with { Z = value };
+        }
+    }
+
+    /// <summary>The length one pole pick-up adds.</summary>
+    public float PickUpLength => ChangeGunNumber;
+
+    /// <summary>The length the cutter takes off a long pole.</summary>
+    public float CutLength => dISGunNumber;
+
+    /// <summary>How far back along the track an obstacle knocks the runner.</summary>
+    public float KnockBackDistance => CanGoBickNumber;
+
+    /// <summary>The runner's height when it runs.</summary>
+    public float RunHeight => tMPsTART.Y;
 
     protected override void Start()
     {
@@ -50,6 +79,9 @@ public sealed class PlayerGos : Behaviour
         tmpTwoGun.SetActive(false);
     }
 
+    /// <summary>The in-run screen lets the runner run.</summary>
+    public void StartRunning() => CanGo = true;
+
     protected override void Update()
     {
         if (CanGo)
@@ -61,44 +93,50 @@ public sealed class PlayerGos : Behaviour
         switch (other.Tag)
         {
             case TrackTags.Wall:
-                CanGoBick();
+                HitWall();
                 break;
             case TrackTags.PolePickup:
-                ChangeGunLiter(other.SceneObject);
+                TakePole(other.SceneObject);
                 break;
             case TrackTags.Chasm:
-                PlayerDideGobICK();
+                FallIntoChasm();
                 break;
             case TrackTags.Cutter:
-                DisGanZi();
+                HitCutter();
                 break;
             case TrackTags.End:
-                CanGoWin();
+                ReachEnd();
                 break;
         }
     }
 
-    public void CanGoBick()
+    /// <summary>A wall: the vault ends and the runner is knocked back, back to running height.</summary>
+    public void HitWall()
     {
-        CanShowMes.StopVault();
         BackToRunningHeight();
         KnockBack(closeHoldArea: true);
     }
 
-    public void ChangeGunLiter(SceneObject tmpGanZi)
+    public void CanGoBick() => HitWall();
+
+    /// <summary>A pole pick-up: gone at once, and the carried pole grows by <see cref="PickUpLength"/> over 0.1 s.</summary>
+    public void TakePole(SceneObject pickUp)
     {
-        Destroy(tmpGanZi);
+        Destroy(pickUp);
         var pole = tmpCanShowGun.Transform;
-        Tween.ScaleZ(pole, pole.LocalScale.Z + ChangeGunNumber, 0.1f);
+        Tween.ScaleZ(pole, pole.LocalScale.Z + PickUpLength, 0.1f);
     }
 
-    public void PlayerDideGobICK()
+    public void ChangeGunLiter(SceneObject tmpGanZi) => TakePole(tmpGanZi);
+
+    /// <summary>The chasm: the runner sinks, the in-run screen closes and the lose screen opens.</summary>
+    public void FallIntoChasm()
     {
-        Fall = VaultFor(tmpCanShowGun.Transform.LocalScale.Z) == MyAnimationZhu.duantiao ? FallCause.PoleTooShort
-            : CanShowMes.CanGoPlayer || Time.GameTime - CanShowMes.LandedAt < FellShortSeconds ? FallCause.TooEarly
+        Fall = VaultFor(PoleLength) == MyAnimationZhu.duantiao ? FallCause.PoleTooShort
+            : Vault.Phase == VaultPhase.Flying || Time.GameTime - Vault.LandedAt < FellShortSeconds ? FallCause.TooEarly
             : FallCause.TooLate;
         // Flown on, the vault would land and run on below the track under the lose screen.
-        CanShowMes.StopVault();
+        Vault.StopVault();
         SceneObject.FindWithTag("MainCamera")!.GetComponent<CameraGo>()!.tmpCanDShow = false;
         CanGo = false;
         EventDispatch.Dispatch(EventConst.tmpCnageImageDianJI, false);
@@ -107,43 +145,57 @@ public sealed class PlayerGos : Behaviour
         GameMain.Ins.UIMgr.CreateUIByPath(Define.UI_Lose, true);
     }
 
-    public void DisGanZi()
+    public void PlayerDideGobICK() => FallIntoChasm();
+
+    /// <summary>
+    /// The cutter: the vault ends; a pole longer than 25 is cut by <see cref="CutLength"/> over 0.3 s while the
+    /// runner runs on, then the runner is knocked back; a shorter pole is not cut and the knock-back comes at once.
+    /// </summary>
+    public void HitCutter()
     {
-        CanShowMes.StopVault();
+        Vault.StopVault();
         BackToRunningHeight();
         var pole = tmpCanShowGun.Transform;
-        if (pole.LocalScale.Z > UncuttableMax)
-            Tween.ScaleZ(pole, pole.LocalScale.Z - dISGunNumber, 0.3f).OnComplete(KnockBackAfterCut);
+        if (PoleLength > UncuttableMax)
+            Tween.ScaleZ(pole, pole.LocalScale.Z - CutLength, 0.3f).OnComplete(KnockBackAfterCut);
         else
             KnockBack(closeHoldArea: false);
     }
 
-    public void CanGoWin()
+    public void DisGanZi() => HitCutter();
+
+    /// <summary>The end marker: the runner stops in its final pose and the in-run screen turns into the power meter.</summary>
+    public void ReachEnd()
     {
         CanGo = false;
         EventDispatch.Dispatch(EventConst.tmpCanGoChangePeople, MyAnimationZhu.zuihoucheng);
         GetComponent<FSMplayer>()!.CnaShowTiaoQiu = false;
         EventDispatch.Dispatch(EventConst.tmpUIPlayGoWin, false);
-        CloseMyGun(true, 3);
+        ShowPoles(PoleMode.InHandLong);
     }
 
-    /// <summary>Called by the hold area's press: stop and play the vault of the pole's class.</summary>
-    public void ReadGanScaleZToShowFSM()
+    public void CanGoWin() => ReachEnd();
+
+    /// <summary>The vault's press: the runner stops and plays the vault its pole's length gives, which is returned.</summary>
+    public MyAnimationZhu StopForVault()
     {
-        var vault = VaultFor(tmpCanShowGun.Transform.LocalScale.Z);
+        var vault = VaultFor(PoleLength);
         CanGo = false;
-        CloseMyGun(true, vault == MyAnimationZhu.duantiao ? 1 : 3);
+        ShowPoles(vault == MyAnimationZhu.duantiao ? PoleMode.InHandShort : PoleMode.InHandLong);
         EventDispatch.Dispatch(EventConst.tmpCanGoChangePeople, vault);
+        return vault;
     }
+
+    public void ReadGanScaleZToShowFSM() => StopForVault();
 
     /// <summary>The vault a pole of this length gives: short up to 35, medium up to 60, long beyond.</summary>
     public static MyAnimationZhu VaultFor(float poleLength) =>
         poleLength <= ShortPoleMax ? MyAnimationZhu.duantiao : poleLength <= MediumPoleMax ? MyAnimationZhu.zhongtiao : MyAnimationZhu.changtiao;
 
     /// <summary>Called by the power meter with its final value: fly to the target of its bracket.</summary>
-    public void CanShowFlay(float showQubeNumber)
+    public void FlyToLanding(float meter)
     {
-        LandingMultiplier = Bracket(showQubeNumber);
+        LandingMultiplier = Bracket(meter);
         var targets = CanShowWinsObj.ins;
         var target = LandingMultiplier switch
         {
@@ -159,56 +211,41 @@ public sealed class PlayerGos : Behaviour
         CanGo = false;
     }
 
-    /// <summary>Pole visibility: false hides all; -1 shows all; 1..3 one in-hand pole; 4 only the carried pole.</summary>
+    public void CanShowFlay(float showQubeNumber) => FlyToLanding(showQubeNumber);
+
+    /// <summary>Shows the poles of the mode and hides the others.</summary>
+    public void ShowPoles(PoleMode mode)
+    {
+        tmpOneGun.SetActive(mode is PoleMode.All or PoleMode.InHandShort);
+        tmpTwoGun.SetActive(mode is PoleMode.All or PoleMode.InHandSecond);
+        tmpThreeGun.SetActive(mode is PoleMode.All or PoleMode.InHandLong);
+        tmpCanShowGun.SetActive(mode is PoleMode.All or PoleMode.Carried);
+    }
+
+    /// <summary>Pole visibility by its kept code: false hides all; true with -1 shows all, 1 to 4 the mode of that number, any other leaves them.</summary>
     public void CloseMyGun(bool CanShowMEGun, int tmpint)
     {
         if (!CanShowMEGun)
-        {
-            ShowPoles(false, false, false, false);
-            return;
-        }
-        switch (tmpint)
-        {
-            case -1:
-                ShowPoles(true, true, true, true);
-                break;
-            case 1:
-                ShowPoles(true, false, false, false);
-                break;
-            case 2:
-                ShowPoles(false, true, false, false);
-                break;
-            case 3:
-                ShowPoles(false, false, true, false);
-                break;
-            case 4:
-                ShowPoles(false, false, false, true);
-                break;
-        }
+            ShowPoles(PoleMode.None);
+        else if (tmpint == -1)
+            ShowPoles(PoleMode.All);
+        else if (tmpint is >= 1 and <= 4)
+            ShowPoles((PoleMode)tmpint);
     }
 
     /// <summary>The meter's bracket: 1 up to 0.2, 2 up to 0.4, 3 up to 0.6, 4 up to 0.8, 5 above.</summary>
     public static int Bracket(float meter) => meter <= 0.2f ? 1 : meter <= 0.4f ? 2 : meter <= 0.6f ? 3 : meter <= 0.8f ? 4 : 5;
 
-    private void ShowPoles(bool one, bool two, bool three, bool carried)
-    {
-        tmpOneGun.SetActive(one);
-        tmpTwoGun.SetActive(two);
-        tmpThreeGun.SetActive(three);
-        tmpCanShowGun.SetActive(carried);
-    }
-
     private void BackToRunningHeight()
     {
-        if (Transform.Position.Y != tMPsTART.Y)
-            Tween.MoveY(Transform, tMPsTART.Y, KnockBackSeconds);
+        if (Transform.Position.Y != RunHeight)
+            Tween.MoveY(Transform, RunHeight, KnockBackSeconds);
     }
 
     // The runner ran on during the cut and may have been pressed into a vault meanwhile: the knock-back
     // ends it, as at a wall.
     private void KnockBackAfterCut()
     {
-        CanShowMes.StopVault();
         BackToRunningHeight();
         KnockBack(closeHoldArea: false);
     }
@@ -216,18 +253,20 @@ public sealed class PlayerGos : Behaviour
     // A cut leaves closing the hold area to the knocked-back state's entry.
     private void KnockBack(bool closeHoldArea)
     {
+        Vault.KnockBack();
         CanGo = false;
-        CloseMyGun(false, -1);
+        ShowPoles(PoleMode.None);
         EventDispatch.Dispatch(EventConst.tmpCanGoChangePeople, MyAnimationZhu.zhuangqiang);
         if (closeHoldArea)
             EventDispatch.Dispatch(EventConst.tmpCnageImageDianJI, false);
-        Tween.MoveZ(Transform, Transform.Position.Z - CanGoBickNumber, KnockBackSeconds).OnComplete(RunOn);
+        Tween.MoveZ(Transform, Transform.Position.Z - KnockBackDistance, KnockBackSeconds).OnComplete(RunOn);
     }
 
     private void RunOn()
     {
         CanGo = true;
+        Vault.RunAgain();
         EventDispatch.Dispatch(EventConst.tmpCanGoChangePeople, MyAnimationZhu.pao);
-        CloseMyGun(true, 4);
+        ShowPoles(PoleMode.Carried);
     }
 }

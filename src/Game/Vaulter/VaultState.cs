@@ -1,6 +1,10 @@
 using Platform;
 
-/// <summary>A vault of one pole class: starts the aim once, on the first frame the hold area allows it.</summary>
+/// <summary>
+/// A vault of one pole class: plays at the vault speed while the aim is taken. The hold area's press starts the
+/// aim itself (<see cref="newDus.BeginAim"/>); a caller that enters the state by event 0 and sets
+/// <see cref="FSMplayer.CnaShowTiaoQiu"/> has it started on the state's next frame instead.
+/// </summary>
 public abstract class VaultState : RunnerState
 {
     private readonly int poleClass;
@@ -15,24 +19,12 @@ public abstract class VaultState : RunnerState
         animator.Speed = fsmPlayer.CanHowMe;
         animator.SetInteger(IndexParameter, poleClass);
         fsmPlayer.CanShowInOver = false;
-    }
-
-    public override void OnStay()
-    {
-        if (fsmPlayer.CanShowInOver || !fsmPlayer.CnaShowTiaoQiu)
-            return;
-        fsmPlayer.CnaShowTiaoQiu = false;
-        OnAimStart();
-        fsmPlayer.tmpNewDus.CanShowAddTrue(poleClass);
+        fsmPlayer.VaultEntered();
     }
 
     public override void OnExit()
     {
         animator.Speed = 1f;
-        Runner.CloseMyGun(true, 4);
-    }
-
-    protected virtual void OnAimStart()
-    {
+        Runner.ShowPoles(PoleMode.Carried);
     }
 }

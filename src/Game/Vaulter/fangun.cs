@@ -15,8 +15,8 @@ public sealed class fangun : RunnerState
     {
         EventDispatch.Dispatch(EventConst.tmpCnageImageDianJI, false);
         animator.SetInteger(IndexParameter, (int)MyAnimationZhu.fangun);
-        Runner.CloseMyGun(false, -1);
+        Runner.ShowPoles(PoleMode.None);
     }
 
-    public override void OnExit() => Runner.CloseMyGun(true, 4);
+    public override void OnExit() => Runner.ShowPoles(PoleMode.Carried);
 }

@@ -2,7 +2,13 @@ using System.Numerics;
 using EventDispatchSync;
 using Platform;
 
-/// <summary>The vault: sweeps the launch angle while held, previews the path with dots, then flies the runner along it.</summary>
+/// <summary>
+/// The runner's vault, and its one owner: a press begins the aim (<see cref="BeginAim"/>), which sweeps the launch
+/// angle upward and previews the path with dots; the release (<see cref="Release"/>) or the top of the sweep
+/// launches it, and it flies the runner along that path down to running height. <see cref="Phase"/> says where it
+/// is. The kept names (its fields, and the operations that forward to the ones named here) stay for the callers
+/// built on them.
+/// </summary>
 public sealed class newDus : Behaviour
 {
     /// <summary>How far each aim step raises the angle, degrees.</summary>
@@ -27,11 +33,17 @@ public sealed class newDus : Behaviour
     public float Power = 10f;
     public float Angle = 45f;
     public float Gravity = -10f;
+
+    /// <summary>In flight: each physics step flies the runner on. Set by <see cref="Launch"/>, cleared on landing and by <see cref="StopVault"/>.</summary>
     public bool CanGoPlayer;
+
     public Vector3 MoveSpeed;
     public Vector3 GritySpeed;
     public float dTime;
+
+    /// <summary>A preview is due at the next physics step.</summary>
     public bool CanShow;
+
     public List<Vector3> tmpAllPos = new();
     public int toSohereNumber;
     public List<SceneObject> allQube = new();
@@ -69,7 +81,7 @@ public sealed class newDus : Behaviour
     public SceneObject? LandingMark;
 
     /// <summary>Screen pixels from the top that the dots leave free: the in-run screen's top bar.</summary>
-    public float HudTop;
+    public float HudTop { get; private set; }
 
     /// <summary>The level's copy of <see cref="LandingMark"/>.</summary>
     public SceneObject? landingMark;
@@ -80,6 +92,37 @@ public sealed class newDus : Behaviour
     /// <summary>What the preview shows: the flight of a release now.</summary>
     public VaultForecast Preview { get; private set; }
 
+    /// <summary>Idle, aiming (a preview due or the next aim step waiting), flying, or knocked back.</summary>
+    public VaultPhase Phase =>
+        CanGoPlayer ? VaultPhase.Flying
+        : knockedBack ? VaultPhase.KnockedBack
+        : CanShow || IsInvoking(nameof(CanShowsss)) ? VaultPhase.Aiming
+        : VaultPhase.Idle;
+
+    /// <summary>The dots show the path of a release now: its preview has been computed and the next aim step is still to come.</summary>
+    public bool PreviewShown => !CanShow && allQube.Count > 0 && allQube[0].ActiveSelf && IsInvoking(nameof(CanShowsss));
+
+    /// <summary>The preview dots, made at set-up and hidden while no path is shown.</summary>
+    public IReadOnlyList<SceneObject> Dots => allQube;
+
+    /// <summary>The points of the path the preview shows now.</summary>
+    public IReadOnlyList<Vector3> PreviewPath => tmpAllPos;
+
+    /// <summary>The top of the current sweep, degrees: the aim launches by itself on reaching it.</summary>
+    public float SweepTop => again;
+
+    /// <summary>The running height, at which a flight comes down.</summary>
+    public float RunHeight => tmpY;
+
+    /// <summary>The level's ground marker: the preview's path ends at its height.</summary>
+    public Transform Floor => tmpAdd;
+
+    /// <summary>Physics steps the current (or last) flight has taken.</summary>
+    public int FlightSteps => tmpQ;
+
+    /// <summary>Where the flight has carried the runner, before it is held on the track's center line.</summary>
+    public Vector3 FlightPosition => tmpQsss;
+
     // A dot template without a renderer leaves its slot empty: such dots show no colour.
     private MeshRenderer?[] dotRenderers = [];
     private MeshRenderer[] markRenderers = [];
@@ -88,8 +131,10 @@ public sealed class newDus : Behaviour
     private PlayerGos? runner;
 
     // Whether the previous physics step was a flight step: a flight that begins without a fresh aim
-    // (press and release in one frame, or after a knock-back) must not resume the last flight's path.
+    // (launched from outside, or after a knock-back) must not resume the last flight's path.
     private bool flying;
+
+    private bool knockedBack;
 
     protected override void Start()
     {
@@ -102,7 +147,7 @@ public sealed class newDus : Behaviour
         // Room for the longest preview from the start, so that aiming higher never grows the list mid-run.
         tmpAllPos = new List<Vector3>(PathCapacity);
         allQube = new List<SceneObject>();
-        AddSphere();
+        MakeDots();
         hazards = Hazard.FindAll();
         box = tmpCanShowMe.GetComponent<BoxCollider>();
         runner = tmpCanShowMe.GetComponent<PlayerGos>();
@@ -114,11 +159,11 @@ public sealed class newDus : Behaviour
         if (CanShow && !CanGoPlayer)
         {
             flying = false;
-            CanAddShow();
+            PreviewStep();
         }
         else if (!CanShow && CanGoPlayer)
         {
-            CanAddShowtwo();
+            FlightStep();
         }
         else
         {
@@ -126,24 +171,62 @@ public sealed class newDus : Behaviour
         }
     }
 
-    /// <summary>Starts the aim for pole class 1 (short), 2 (medium) or 3 (long).</summary>
-    public void CanShowAddTrue(int tmpChanShow)
+    /// <summary>
+    /// The press: the runner stops and plays the vault of its pole's class, and the sweep starts at once, its
+    /// first preview due at the next physics step. Only an idle vault begins an aim.
+    /// </summary>
+    public void BeginAim()
+    {
+        if (Phase != VaultPhase.Idle)
+            return;
+        StartSweep((int)runner!.StopForVault());
+    }
+
+    /// <summary>
+    /// The release: while aiming, launches now at the current aim and marks the aim taken (event 1); either way
+    /// the hold area closes (event 3) until the runner runs again. True when it launched.
+    /// </summary>
+    public bool Release()
+    {
+        var launched = Phase == VaultPhase.Aiming;
+        if (launched)
+        {
+            Launch();
+            EventDispatch.Dispatch(EventConst.tmpChangeFloatToSpeed, 1f);
+        }
+        EventDispatch.Dispatch(EventConst.tmpCnageImageDianJI, false);
+        return launched;
+    }
+
+    /// <summary>Launches at the current aim: the flight takes its first step at the next physics step.</summary>
+    public void Launch()
+    {
+        CanShow = false;
+        CanGoPlayer = true;
+    }
+
+    /// <summary>Starts the aim sweep for pole class 1 (short), 2 (medium) or 3 (long).</summary>
+    public void StartSweep(int poleClass)
     {
         tmpwwwws = 0f;
         tmpQ = 0;
-        if (VaultSweep.Of(tmpChanShow, GameMain.Ins.tmpDataPlayer) is { } sweep)
+        if (VaultSweep.Of(poleClass, GameMain.Ins.tmpDataPlayer) is { } sweep)
         {
             tmpwwwws = tmpq + sweep.Lift;
             Power = sweep.Power;
             Angle = sweep.From;
             again = sweep.To;
         }
+        if (poleClass == (int)MyAnimationZhu.zhongtiao)
+            Log.Info("ShwoMe---------------");
         tmpCanShow = LaunchPoint();
-        CanShowsss();
+        AimStep();
     }
 
+    public void CanShowAddTrue(int tmpChanShow) => StartSweep(tmpChanShow);
+
     /// <summary>One aim step: raise the angle; at the top of the sweep launch at once.</summary>
-    public void CanShowsss()
+    public void AimStep()
     {
         tmpAllPos.Clear();
         Angle += AimStepDegrees;
@@ -152,27 +235,42 @@ public sealed class newDus : Behaviour
         CanShow = !CanGoPlayer;
         if (Angle >= again)
         {
-            CanShow = false;
-            CanGoPlayer = true;
+            Launch();
             EventDispatch.Dispatch(EventConst.tmpchangeNumber, -1);
             EventDispatch.Dispatch(EventConst.tmpChangeFloatToSpeed, 1f);
         }
     }
 
+    /// <summary>The aim step as it is called by name, 0.05 s after each preview.</summary>
+    public void CanShowsss() => AimStep();
+
     /// <summary>
-    /// Ends the vault at once, flying or aiming (a knock-back, a fall). The aim step that the last
-    /// preview scheduled is dropped too: left due, it would take up the sweep again and launch by itself.
+    /// Ends the vault at once, flying or aiming (a fall, a cut). The aim step that the last preview scheduled
+    /// is dropped too: left due, it would take up the sweep again and launch by itself.
     /// </summary>
     public void StopVault()
     {
         CanGoPlayer = false;
         CanShow = false;
         CancelInvoke(nameof(CanShowsss));
-        allShpereDisShow();
+        HideDots();
     }
 
+    /// <summary>The in-run screen's top bar reaches this far down the screen, pixels: the dots leave it clear.</summary>
+    public void LeaveTopClear(float pixels) => HudTop = pixels;
+
+    /// <summary>An obstacle knocked the runner back: the vault ends at once and stays knocked back until <see cref="RunAgain"/>.</summary>
+    public void KnockBack()
+    {
+        StopVault();
+        knockedBack = true;
+    }
+
+    /// <summary>The runner runs again after a knock-back.</summary>
+    public void RunAgain() => knockedBack = false;
+
     /// <summary>Makes the preview dots from the level's dot and hides them.</summary>
-    public void AddSphere()
+    public void MakeDots()
     {
         for (var i = 0; i < toSohereNumber; i++)
         {
@@ -187,18 +285,20 @@ public sealed class newDus : Behaviour
             dotRenderers[i] = allQube[i].GetComponent<MeshRenderer>();
     }
 
+    public void AddSphere() => MakeDots();
+
     /// <summary>
     /// Spreads the dots over the path: first and last dot on its ends, the rest at even steps; a dot that
     /// would stand over the in-run screen's top bar is left hidden.
     /// </summary>
-    public void CanSHowSphere(List<Vector3> tmpAll)
+    public void PlaceDots(List<Vector3> tmpAll)
     {
         var dots = allQube.Count;
         var points = tmpAll.Count;
         // A launch point at or below the ground gives no path to show.
         if (points == 0)
         {
-            allShpereDisShow();
+            HideDots();
             return;
         }
         var step = (float)points / dots;
@@ -211,15 +311,20 @@ public sealed class newDus : Behaviour
         }
     }
 
-    public void allShpereDisShow()
+    public void CanSHowSphere(List<Vector3> tmpAll) => PlaceDots(tmpAll);
+
+    /// <summary>Hides the preview: its dots and the landing marker.</summary>
+    public void HideDots()
     {
         foreach (var dot in allQube)
             dot.SetActive(false);
         landingMark?.SetActive(false);
     }
 
+    public void allShpereDisShow() => HideDots();
+
     /// <summary>The whole preview path in one physics step, then the next aim step a moment later.</summary>
-    public void CanAddShow()
+    public void PreviewStep()
     {
         var h = Time.FixedDeltaTime;
         var floor = tmpAdd.Position.Y;
@@ -230,7 +335,7 @@ public sealed class newDus : Behaviour
             Ballistics.Step(ref tmpCanShow, ref dTime, ref GritySpeed, MoveSpeed, Gravity, h);
             tmpAllPos.Add(tmpCanShow);
         }
-        CanSHowSphere(tmpAllPos);
+        PlaceDots(tmpAllPos);
         ShowForecast(tmpAllPos.Count);
         tmpCanShow = LaunchPoint();
         dTime = 0f;
@@ -238,13 +343,15 @@ public sealed class newDus : Behaviour
         Invoke(nameof(CanShowsss), AimStepSeconds);
     }
 
+    public void CanAddShow() => PreviewStep();
+
     /// <summary>One physics step of the vault flight, held on the track's center line, down to the running height.</summary>
-    public void CanAddShowtwo()
+    public void FlightStep()
     {
         var h = Time.FixedDeltaTime;
         if (tmpQ == 0 || !flying)
         {
-            allShpereDisShow();
+            HideDots();
             dTime = 0f;
             GritySpeed = Vector3.Zero;
             tmpCanShowMe.Position = Transform.Position;
@@ -266,6 +373,8 @@ public sealed class newDus : Behaviour
         tmpQ++;
         flying = CanGoPlayer;
     }
+
+    public void CanAddShowtwo() => FlightStep();
 
     private void Land()
     {

@@ -9,6 +9,4 @@ public sealed class zhongtiao : VaultState
     public zhongtiao(AnimationController animator, FSMplayer fsmPlayer) : base(animator, fsmPlayer, (int)MyAnimationZhu.zhongtiao)
     {
     }
-
-    protected override void OnAimStart() => Log.Info("ShwoMe---------------");
 }

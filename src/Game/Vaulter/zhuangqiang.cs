@@ -13,7 +13,7 @@ public sealed class zhuangqiang : RunnerState
 
     public override void OnEnter()
     {
-        Runner.CloseMyGun(false, -1);
+        Runner.ShowPoles(PoleMode.None);
         EventDispatch.Dispatch(EventConst.tmpCnageImageDianJI, false);
         animator.SetInteger(IndexParameter, (int)MyAnimationZhu.zhuangqiang);
     }

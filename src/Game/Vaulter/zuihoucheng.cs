@@ -19,7 +19,7 @@ public sealed class zuihoucheng : RunnerState
     public override void OnEnter()
     {
         animator.SetInteger(IndexParameter, (int)MyAnimationZhu.zuihoucheng);
-        Runner.CloseMyGun(false, -1);
+        Runner.ShowPoles(PoleMode.None);
         timeCount = 0f;
     }
 

@@ -26,6 +26,9 @@ public sealed class Engine : IDisposable
     private static readonly AsyncLocal<Engine?> Flow = new();
 
     private readonly IRenderer? renderer;
+
+    // The flow's engine when this one was made: the flow's again once this one ends, if nothing else ran since.
+    private readonly Engine? flowBefore = Flow.Value;
     private double fixedAccumulator;
     private string? pendingSceneLoad;
     private bool quitDone;
@@ -157,7 +160,7 @@ public sealed class Engine : IDisposable
             Store.FlushIfDirty();
             Registry.Compact();
             Coroutines.Compact();
-            Render.MeshRenderers.Compact();
+            Render.Compact();
         }
         finally
         {
@@ -228,7 +231,7 @@ public sealed class Engine : IDisposable
             LineSink = null;
             SetRunning(previous == this ? null : previous);
             if (Flow.Value == this)
-                Flow.Value = null;
+                Flow.Value = flowBefore is { IsDisposed: false } ? flowBefore : null;
         }
     }
 

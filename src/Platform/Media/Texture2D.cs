@@ -1,3 +1,5 @@
+using Imaging;
+
 namespace Platform;
 
 public enum TextureFormat

@@ -1,4 +1,4 @@
-using Platform;
+using Imaging;
 
 namespace PoleVault.Server.Admin;
 

@@ -3,10 +3,17 @@ using PoleVault.Server.Wire;
 
 namespace PoleVault.Server.Endpoints;
 
-/// <summary>GET /health: 200 when the database answers and is at this server's schema, 503 otherwise.</summary>
+/// <summary>
+/// GET /health: 200 when the database answers and is at this server's schema, 503 otherwise (whether to
+/// send this server requests). GET /health/live: 200 while the process serves at all, without asking the
+/// database (whether to restart it).
+/// </summary>
 public sealed class HealthEndpoint(Database database, ILogger<HealthEndpoint> log)
 {
     public const string Route = "/health";
+    public const string LiveRoute = "/health/live";
+
+    public static IResult Live() => Results.Text("ok");
 
     public async Task<IResult> GetAsync(HttpContext context)
     {

@@ -51,7 +51,7 @@ public sealed class MessageEndpoint(Database database, LeaderboardStore leaderbo
               ?? (float.IsFinite(score.Num) ? null : "Num is not a finite number");
         if (reason != null)
             return BadBody(context, reason);
-        return await WriteAsync(context, (connection, transaction, now, cancel) => leaderboard.SubmitAsync(connection, transaction, score!, now, cancel),
+        return await WriteAsync(context, (session, transaction, now, cancel) => leaderboard.SubmitAsync(session, transaction, score!, now, cancel),
             () => WireCodec.Reply(MessageIds.RankSend, NoPayload));
     }
 
@@ -71,7 +71,7 @@ public sealed class MessageEndpoint(Database database, LeaderboardStore leaderbo
         reason = change == null ? reason : CheckPlayer(change.KindID, change.Machine) ?? (change.CountryID >= 0 ? null : "CountryID is negative");
         if (reason != null)
             return BadBody(context, reason);
-        return await WriteAsync(context, (connection, transaction, now, cancel) => leaderboard.SetCountryAsync(connection, transaction, change!, now, cancel),
+        return await WriteAsync(context, (session, transaction, now, cancel) => leaderboard.SetCountryAsync(session, transaction, change!, now, cancel),
             () => WireCodec.Reply(MessageIds.RankSendCountry,
                 new CountryReply { KindID = change!.KindID, Machine = change.Machine, CountryID = change.CountryID }, WireJson.Strict.CountryReply));
     }
@@ -82,7 +82,7 @@ public sealed class MessageEndpoint(Database database, LeaderboardStore leaderbo
         reason = change == null ? reason : CheckPlayer(change.KindID, change.Machine) ?? TextRules.CheckNickname(change.NickName);
         if (reason != null)
             return BadBody(context, reason);
-        return await WriteAsync(context, (connection, transaction, now, cancel) => leaderboard.SetNicknameAsync(connection, transaction, change!, now, cancel),
+        return await WriteAsync(context, (session, transaction, now, cancel) => leaderboard.SetNicknameAsync(session, transaction, change!, now, cancel),
             () => WireCodec.Reply(MessageIds.RankSendNickName,
                 new NicknameReply { KindID = change!.KindID, Machine = change.Machine, NickName = change.NickName }, WireJson.Strict.NicknameReply));
     }
@@ -94,27 +94,31 @@ public sealed class MessageEndpoint(Database database, LeaderboardStore leaderbo
         reason = header == null ? reason : CheckPlayer(header.KindID, header.Machine);
         if (reason != null)
             return BadBody(context, reason);
-        return await WriteAsync(context, (connection, transaction, now, cancel) => gameData.AddAsync(connection, transaction, id, header!, text!, now, cancel),
+        return await WriteAsync(context, (session, transaction, now, cancel) => gameData.AddAsync(session, transaction, id, header!, text!, now, cancel),
             () => WireCodec.Reply(id, NoPayload));
     }
 
-    /// <summary>One write in one transaction, undone and refused when the client's address has used up its writes for now.</summary>
-    private async Task<IResult> WriteAsync(HttpContext context, Func<DbConnection, DbTransaction, long, CancellationToken, Task> write, Func<byte[]> reply)
+    /// <summary>
+    /// One write in one transaction, refused with nothing stored when the client's address has used up its
+    /// writes for now. The reply waits for the commit.
+    /// </summary>
+    private async Task<IResult> WriteAsync(HttpContext context, Func<DbSession, DbTransaction, long, CancellationToken, Task> write, Func<byte[]> reply)
     {
-        var cancel = context.RequestAborted;
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
-        await using var turn = await database.WriteTurnAsync(cancel);
-        await using var connection = await database.OpenAsync(cancel);
-        await using var transaction = await connection.BeginTransactionAsync(cancel);
-        await write(connection, transaction, now, cancel);
-        // Counted last: every write of an address goes through its one count row, which stays locked only until the commit.
-        if (!await limiter.TryCountAsync(connection, transaction, ClientAddress.Of(context), now, cancel))
+        var address = ClientAddress.Of(context);
+        var kept = await database.WriteAsync(async (session, transaction, cancel) =>
+        {
+            if (!await limiter.TryCountAsync(session, transaction, address, now, cancel))
+                return false;
+            await write(session, transaction, now, cancel);
+            return true;
+        }, context.RequestAborted);
+        if (!kept)
         {
             var windowMs = settings.WriteWindowSeconds * 1000L;
             context.Response.Headers.RetryAfter = ((windowMs - now % windowMs + 999) / 1000).ToString(CultureInfo.InvariantCulture);
             return Replies.Refuse(context, StatusCodes.Status429TooManyRequests, "too many writes from this address; try again later");
         }
-        await transaction.CommitAsync(cancel);
         return Replies.Message(reply());
     }
 

@@ -1,14 +1,18 @@
 using Microsoft.AspNetCore.Diagnostics;
 using Microsoft.Extensions.DependencyInjection.Extensions;
+using OpenTelemetry.Metrics;
 using PoleVault.Server.Endpoints;
 using PoleVault.Server.Storage;
 using PoleVault.Server.Wire;
 
 namespace PoleVault.Server.Hosting;
 
-/// <summary>Builds the server: settings, the database (migrated before the first request), the endpoints and the request log.</summary>
+/// <summary>Builds the server: settings, the database (migrated before the first request), the endpoints, the metrics and the request log.</summary>
 public static partial class ServerApp
 {
+    /// <summary>The metrics in the Prometheus text format, on the same address as everything else.</summary>
+    public const string MetricsRoute = "/metrics";
+
     private const int DrainedPastCap = 1024 * 1024;
 
     /// <param name="args">The command line: ASP.NET Core's (such as --urls) and settings such as --Server:DataFolder=DIR.</param>
@@ -34,7 +38,12 @@ public static partial class ServerApp
         var services = builder.Services;
         services.AddSingleton(settings);
         services.TryAddSingleton(TimeProvider.System);
-        services.AddSingleton(_ => Database.Open(settings));
+        services.AddSingleton<ServerMetrics>();
+        services.AddSingleton(provider => Database.Open(settings, provider.GetRequiredService<ServerMetrics>()));
+        services.AddOpenTelemetry().WithMetrics(metrics => metrics
+            .AddAspNetCoreInstrumentation()
+            .AddMeter(ServerMetrics.MeterName)
+            .AddPrometheusExporter());
         services.AddSingleton<LeaderboardStore>();
         services.AddSingleton<GameDataStore>();
         services.AddSingleton<WriteLimiter>();
@@ -63,6 +72,8 @@ public static partial class ServerApp
         app.MapPost(HouseAdEndpoints.ListRoute, (HttpContext context, HouseAdEndpoints ads) => ads.ListAsync(context));
         app.MapGet(HouseAdEndpoints.ImageRoute, (HttpContext context, int id, HouseAdEndpoints ads) => ads.ImageAsync(context, id));
         app.MapGet(HealthEndpoint.Route, (HttpContext context, HealthEndpoint health) => health.GetAsync(context));
+        app.MapGet(HealthEndpoint.LiveRoute, HealthEndpoint.Live);
+        app.MapPrometheusScrapingEndpoint(MetricsRoute);
         app.MapFallback((HttpContext context) => Replies.Refuse(context, StatusCodes.Status404NotFound, "no such endpoint"));
         return app;
     }

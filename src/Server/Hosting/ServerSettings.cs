@@ -30,6 +30,11 @@ public sealed class ServerSettings
     /// <summary>Rows in a ranking list.</summary>
     public int RankListSize { get; init; } = 50;
 
+    /// <summary>
+    /// One in this many answered requests is logged; 0 logs none of them. Refusals and failures are always logged.
+    /// </summary>
+    public int RequestLogEvery { get; init; } = 1;
+
     public bool UsesPostgres => PostgresConnection.Length > 0;
 
     /// <summary>The SQLite file's folder, made when missing.</summary>
@@ -50,6 +55,7 @@ public sealed class ServerSettings
             WritesPerWindow = Number(section, nameof(WritesPerWindow), 120, 1, int.MaxValue),
             WriteWindowSeconds = Number(section, nameof(WriteWindowSeconds), 60, 1, 24 * 3600),
             RankListSize = Number(section, nameof(RankListSize), 50, 1, 1000),
+            RequestLogEvery = Number(section, nameof(RequestLogEvery), 1, 0, 1_000_000),
         };
         if (settings.PublicUrl.Length > 0 && !IsHttpAddress(settings.PublicUrl))
             throw new ArgumentException($"{Section}:{nameof(PublicUrl)} is not an http or https address: {settings.PublicUrl}");

@@ -6,8 +6,10 @@ namespace PoleVault.Server.Storage;
 /// <summary>Game-data messages, one row each, their body kept as the client sent it.</summary>
 public sealed class GameDataStore
 {
-    public Task AddAsync(DbConnection connection, DbTransaction transaction, uint messageId, GameDataHeader header, string body, long now, CancellationToken cancel) =>
-        Sql.ExecuteAsync(connection, transaction,
-            "INSERT INTO game_data (kind_id, message_id, type_id, machine, body, received_at) VALUES (@kind, @id, @type, @machine, @body, @now)",
-            cancel, ("@kind", header.KindID), ("@id", (long)messageId), ("@type", header.TypeID), ("@machine", header.Machine), ("@body", body), ("@now", now));
+    private static readonly Statement Insert = new(
+        "INSERT INTO game_data (kind_id, message_id, type_id, machine, body, received_at) VALUES (@kind, @id, @type, @machine, @body, @now)",
+        "@kind", "@id", "@type", "@machine", "@body", "@now");
+
+    public Task AddAsync(DbSession session, DbTransaction transaction, uint messageId, GameDataHeader header, string body, long now, CancellationToken cancel) =>
+        session.ExecuteAsync(Insert, transaction, cancel, header.KindID, (long)messageId, header.TypeID, header.Machine, body, now);
 }

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Diagnostics;
 using System.Security.Cryptography;
 using PoleVault.Server.Wire;
 
@@ -6,36 +7,76 @@ namespace PoleVault.Server.Storage;
 
 /// <summary>
 /// Players (nickname, country) and their best score per rank type, and the ranking read from them.
-/// Writes run inside the caller's transaction; a ranking is read from one snapshot.
+/// Writes run inside the caller's transaction; a ranking is read from one snapshot. A player's rank comes
+/// from the counts of <see cref="RankCounts"/>, kept with the scores, so it costs the same at any number of players.
 /// </summary>
 public sealed class LeaderboardStore(Database database)
 {
     private const string InsertPlayer = "INSERT INTO players (kind_id, machine, public_id, nickname, country_id, updated_at) ";
 
+    private static readonly Statement PlayerScored = new(
+        InsertPlayer + "VALUES (@kind, @machine, @public, @nick, 0, @now) " +
+        "ON CONFLICT (kind_id, machine) DO UPDATE SET nickname = COALESCE(excluded.nickname, players.nickname), updated_at = excluded.updated_at",
+        "@kind", "@machine", "@public", "@nick", "@now");
+
+    private static readonly Statement StoredScore = new(
+        "SELECT num FROM scores WHERE kind_id = @kind AND rank_type = @type AND machine = @machine", "@kind", "@type", "@machine");
+
+    private static readonly Statement FirstScore = new(
+        "INSERT INTO scores (kind_id, rank_type, machine, num, reached_at) VALUES (@kind, @type, @machine, @num, @now)",
+        "@kind", "@type", "@machine", "@num", "@now");
+
+    private static readonly Statement BetterScore = new(
+        "UPDATE scores SET num = @num, reached_at = @now WHERE kind_id = @kind AND rank_type = @type AND machine = @machine",
+        "@kind", "@type", "@machine", "@num", "@now");
+
+    private static readonly Statement CountrySet = new(
+        InsertPlayer + "VALUES (@kind, @machine, @public, NULL, @country, @now) " +
+        "ON CONFLICT (kind_id, machine) DO UPDATE SET country_id = excluded.country_id, updated_at = excluded.updated_at",
+        "@kind", "@machine", "@public", "@country", "@now");
+
+    private static readonly Statement NicknameSet = new(
+        InsertPlayer + "VALUES (@kind, @machine, @public, @nick, 0, @now) " +
+        "ON CONFLICT (kind_id, machine) DO UPDATE SET nickname = excluded.nickname, updated_at = excluded.updated_at",
+        "@kind", "@machine", "@public", "@nick", "@now");
+
+    private static readonly Statement Best = new(
+        "SELECT s.num, s.machine, p.public_id, p.nickname, p.country_id FROM scores s " +
+        "JOIN players p ON p.kind_id = s.kind_id AND p.machine = s.machine " +
+        "WHERE s.kind_id = @kind AND s.rank_type = @type ORDER BY s.num DESC, s.reached_at, s.machine LIMIT @limit",
+        "@kind", "@type", "@limit");
+
+    private static readonly Statement Asker = new(
+        "SELECT p.nickname, p.country_id, s.num FROM players p " +
+        "LEFT JOIN scores s ON s.kind_id = p.kind_id AND s.machine = p.machine AND s.rank_type = @type " +
+        "WHERE p.kind_id = @kind AND p.machine = @machine",
+        "@kind", "@type", "@machine");
+
     /// <summary>Keeps the better of the stored and the new score; the nickname sent with it becomes the player's.</summary>
-    public async Task SubmitAsync(DbConnection connection, DbTransaction transaction, ScoreSubmit score, long now, CancellationToken cancel)
+    public async Task SubmitAsync(DbSession session, DbTransaction transaction, ScoreSubmit score, long now, CancellationToken cancel)
     {
-        await Sql.ExecuteAsync(connection, transaction,
-            InsertPlayer + "VALUES (@kind, @machine, @public, @nick, 0, @now) " +
-            "ON CONFLICT (kind_id, machine) DO UPDATE SET nickname = COALESCE(excluded.nickname, players.nickname), updated_at = excluded.updated_at",
-            cancel, ("@kind", score.KindID), ("@machine", score.Machine), ("@public", NewPublicId()), ("@nick", score.NickName), ("@now", now));
-        await Sql.ExecuteAsync(connection, transaction,
-            "INSERT INTO scores (kind_id, rank_type, machine, num, reached_at) VALUES (@kind, @type, @machine, @num, @now) " +
-            "ON CONFLICT (kind_id, rank_type, machine) DO UPDATE SET num = excluded.num, reached_at = excluded.reached_at WHERE excluded.num > scores.num",
-            cancel, ("@kind", score.KindID), ("@type", score.RankType), ("@machine", score.Machine), ("@num", (double)score.Num), ("@now", now));
+        // The player's row, written first, holds back every other write of this player until the commit.
+        await session.ExecuteAsync(PlayerScored, transaction, cancel, score.KindID, score.Machine, NewPublicId(), score.NickName, now);
+        var stored = await session.ScalarAsync(StoredScore, transaction, cancel, score.KindID, score.RankType, score.Machine);
+        var num = (double)score.Num;
+        if (stored == null)
+        {
+            await session.ExecuteAsync(FirstScore, transaction, cancel, score.KindID, score.RankType, score.Machine, num, now);
+            await RankCounts.MoveAsync(session, transaction, score.KindID, score.RankType, null, num, cancel);
+            return;
+        }
+        var old = Convert.ToDouble(stored, System.Globalization.CultureInfo.InvariantCulture);
+        if (num <= old)
+            return;
+        await session.ExecuteAsync(BetterScore, transaction, cancel, score.KindID, score.RankType, score.Machine, num, now);
+        await RankCounts.MoveAsync(session, transaction, score.KindID, score.RankType, old, num, cancel);
     }
 
-    public Task SetCountryAsync(DbConnection connection, DbTransaction transaction, CountryChange change, long now, CancellationToken cancel) =>
-        Sql.ExecuteAsync(connection, transaction,
-            InsertPlayer + "VALUES (@kind, @machine, @public, NULL, @country, @now) " +
-            "ON CONFLICT (kind_id, machine) DO UPDATE SET country_id = excluded.country_id, updated_at = excluded.updated_at",
-            cancel, ("@kind", change.KindID), ("@machine", change.Machine), ("@public", NewPublicId()), ("@country", change.CountryID), ("@now", now));
+    public Task SetCountryAsync(DbSession session, DbTransaction transaction, CountryChange change, long now, CancellationToken cancel) =>
+        session.ExecuteAsync(CountrySet, transaction, cancel, change.KindID, change.Machine, NewPublicId(), change.CountryID, now);
 
-    public Task SetNicknameAsync(DbConnection connection, DbTransaction transaction, NicknameChange change, long now, CancellationToken cancel) =>
-        Sql.ExecuteAsync(connection, transaction,
-            InsertPlayer + "VALUES (@kind, @machine, @public, @nick, 0, @now) " +
-            "ON CONFLICT (kind_id, machine) DO UPDATE SET nickname = excluded.nickname, updated_at = excluded.updated_at",
-            cancel, ("@kind", change.KindID), ("@machine", change.Machine), ("@public", NewPublicId()), ("@nick", change.NickName), ("@now", now));
+    public Task SetNicknameAsync(DbSession session, DbTransaction transaction, NicknameChange change, long now, CancellationToken cancel) =>
+        session.ExecuteAsync(NicknameSet, transaction, cancel, change.KindID, change.Machine, NewPublicId(), change.NickName, now);
 
     /// <summary>
     /// The best <paramref name="size"/> scores of a kind and rank type, highest first (equal scores: the
@@ -44,15 +85,11 @@ public sealed class LeaderboardStore(Database database)
     /// </summary>
     public async Task<RankList> RankingAsync(int kind, int rankType, string machine, int size, CancellationToken cancel)
     {
-        await using var connection = await database.OpenAsync(cancel);
-        await using var transaction = await database.Dialect.BeginSnapshotAsync(connection, cancel);
+        var started = Stopwatch.GetTimestamp();
+        await using var session = await database.OpenAsync(cancel);
+        await using var transaction = await database.Dialect.BeginSnapshotAsync(session.Connection, cancel);
         var rows = new List<RankRow>(size);
-        await using (var command = Sql.Command(connection, transaction,
-            "SELECT s.num, s.machine, p.public_id, p.nickname, p.country_id FROM scores s " +
-            "JOIN players p ON p.kind_id = s.kind_id AND p.machine = s.machine " +
-            "WHERE s.kind_id = @kind AND s.rank_type = @type ORDER BY s.num DESC, s.reached_at, s.machine LIMIT @limit",
-            ("@kind", kind), ("@type", rankType), ("@limit", size)))
-        await using (var reader = await command.ExecuteReaderAsync(cancel))
+        await using (var reader = await session.ReaderAsync(Best, transaction, cancel, kind, rankType, size))
         {
             var previous = double.NaN;
             var rank = 0;
@@ -73,8 +110,9 @@ public sealed class LeaderboardStore(Database database)
                 });
             }
         }
-        var user = await UserAsync(connection, transaction, kind, rankType, machine, cancel);
+        var user = await UserAsync(session, transaction, kind, rankType, machine, cancel);
         await transaction.CommitAsync(cancel);
+        database.Timed("ranking", started);
         return new RankList
         {
             List = rows,
@@ -87,17 +125,12 @@ public sealed class LeaderboardStore(Database database)
     }
 
     private static async Task<(int Rank, string? Nickname, float Num, int Country)> UserAsync(
-        DbConnection connection, DbTransaction transaction, int kind, int rankType, string machine, CancellationToken cancel)
+        DbSession session, DbTransaction transaction, int kind, int rankType, string machine, CancellationToken cancel)
     {
         string? nickname;
         int country;
         double? num;
-        await using (var command = Sql.Command(connection, transaction,
-            "SELECT p.nickname, p.country_id, s.num FROM players p " +
-            "LEFT JOIN scores s ON s.kind_id = p.kind_id AND s.machine = p.machine AND s.rank_type = @type " +
-            "WHERE p.kind_id = @kind AND p.machine = @machine",
-            ("@kind", kind), ("@type", rankType), ("@machine", machine)))
-        await using (var reader = await command.ExecuteReaderAsync(cancel))
+        await using (var reader = await session.ReaderAsync(Asker, transaction, cancel, kind, rankType, machine))
         {
             if (!await reader.ReadAsync(cancel))
                 return (0, null, 0f, 0);
@@ -107,10 +140,8 @@ public sealed class LeaderboardStore(Database database)
         }
         if (num == null)
             return (0, nickname, 0f, country);
-        var better = await Sql.ScalarAsync(connection, transaction,
-            "SELECT COUNT(*) FROM scores WHERE kind_id = @kind AND rank_type = @type AND num > @num", cancel,
-            ("@kind", kind), ("@type", rankType), ("@num", num.Value));
-        return ((int)Convert.ToInt64(better, System.Globalization.CultureInfo.InvariantCulture) + 1, nickname, (float)num.Value, country);
+        var better = await RankCounts.AboveAsync(session, transaction, kind, rankType, num.Value, cancel);
+        return ((int)better + 1, nickname, (float)num.Value, country);
     }
 
     // What others see of a player in a ranking instead of the machine id, which is all a client needs to write as that player.

@@ -4,14 +4,17 @@ namespace PoleVault.Server.Storage;
 
 /// <summary>
 /// The schema, as numbered steps that both databases run in the same order. A step once shipped is never
-/// changed: a change is a new step. Type words in braces are the dialect's.
+/// changed: a change is a new step. Words in braces (types, table options) are the dialect's; a step may end with work
+/// done in code, in the same transaction.
 /// </summary>
 public static class Migrations
 {
-    private static readonly string[][] Steps =
+    private sealed record Step(string[] Statements, Func<DbConnection, DbTransaction, CancellationToken, Task>? Then = null);
+
+    private static readonly Step[] Steps =
     [
         // 1: applications, players and their best scores, game data, ad rules, house ads and their images, write counts.
-        [
+        new([
             """
             CREATE TABLE applications (
                 kind_id INTEGER PRIMARY KEY,
@@ -85,7 +88,29 @@ public static class Migrations
                 PRIMARY KEY (address, window_start))
             """,
             "CREATE INDEX write_counts_by_window ON write_counts (window_start)",
-        ],
+        ]),
+        // 2: players per score in a tree of counts, built from the scores kept so far; write counts split into slots.
+        new([
+            """
+            CREATE TABLE rank_counts (
+                kind_id INTEGER NOT NULL,
+                rank_type INTEGER NOT NULL,
+                level INTEGER NOT NULL,
+                node BIGINT NOT NULL,
+                players BIGINT NOT NULL,
+                PRIMARY KEY (kind_id, rank_type, level, node)){clustered}
+            """,
+            "DROP TABLE write_counts",
+            """
+            CREATE TABLE write_slots (
+                address TEXT NOT NULL,
+                window_start BIGINT NOT NULL,
+                slot INTEGER NOT NULL,
+                room INTEGER NOT NULL,
+                PRIMARY KEY (address, window_start, slot))
+            """,
+            "CREATE INDEX write_slots_by_window ON write_slots (window_start)",
+        ], RankCounts.BuildAsync),
     ];
 
     /// <summary>The version a fully migrated database is at.</summary>
@@ -94,7 +119,8 @@ public static class Migrations
     /// <summary>Brings the database to <see cref="Latest"/>; servers starting together wait for each other. The version it was at.</summary>
     public static async Task<int> MigrateAsync(Database database, long now, CancellationToken cancel = default)
     {
-        await using var connection = await database.OpenAsync(cancel);
+        await using var session = await database.OpenAsync(cancel);
+        var connection = session.Connection;
         await database.Dialect.PrepareDatabaseAsync(connection, cancel);
         await using var transaction = await connection.BeginTransactionAsync(cancel);
         await database.Dialect.LockForMigrationAsync(connection, transaction, cancel);
@@ -103,8 +129,11 @@ public static class Migrations
         var current = await CurrentAsync(connection, transaction, cancel);
         for (var version = current + 1; version <= Latest; version++)
         {
-            foreach (var step in Steps[version - 1])
-                await Sql.ExecuteAsync(connection, transaction, Typed(step, database.Dialect), cancel);
+            var step = Steps[version - 1];
+            foreach (var statement in step.Statements)
+                await Sql.ExecuteAsync(connection, transaction, Typed(statement, database.Dialect), cancel);
+            if (step.Then != null)
+                await step.Then(connection, transaction, cancel);
             await Sql.ExecuteAsync(connection, transaction, "INSERT INTO schema_migrations (version, applied_at) VALUES (@version, @now)", cancel,
                 ("@version", version), ("@now", now));
         }
@@ -120,5 +149,6 @@ public static class Migrations
     private static string Typed(string step, SqlDialect dialect) => step
         .Replace("{identity}", dialect.IdentityColumn, StringComparison.Ordinal)
         .Replace("{binary}", dialect.BinaryType, StringComparison.Ordinal)
-        .Replace("{double}", dialect.DoubleType, StringComparison.Ordinal);
+        .Replace("{double}", dialect.DoubleType, StringComparison.Ordinal)
+        .Replace("{clustered}", dialect.ClusteredTable, StringComparison.Ordinal);
 }

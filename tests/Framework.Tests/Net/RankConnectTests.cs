@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Text.Json;
 using OrvBasic.Common;
 using OrvPlay.Base;
@@ -113,6 +115,39 @@ public sealed class RankConnectTests : IDisposable
         net.PumpUntil(mgr.OnUpdate, () => server.Requests.Count == 1);
         AssertBody(server.Requests[0], "20005", ("KindID", "1"), ("Machine", Quoted(CommonTool.GetMachineID())),
             ("NickName", "\"now\""), ("RankType", "1"), ("Num", "42.5"));
+    }
+
+    // The ranking asked for after a score counts it: the question goes out once the score's answer has come
+    // back, or its failure (an error status, no answer within the timeout), and never while it is awaited.
+    [Theory]
+    [InlineData(200, 600, false)]
+    [InlineData(503, 300, true)]
+    [InlineData(200, 5000, true)]
+    public void TheRankingAfterAScoreIsAskedForOnceTheScoreIsAnsweredOrHasFailed(int status, int delayMs, bool fails)
+    {
+        var clock = Stopwatch.StartNew();
+        var arrivals = new ConcurrentQueue<(string Id, TimeSpan At)>();
+        using var board = new MessageServer(request =>
+        {
+            var id = request.Path[^5..];
+            arrivals.Enqueue((id, clock.Elapsed));
+            return id == "20005" ? Answer.Wire(20005, null) with { Status = status, DelayMs = delayMs } : Answer.Wire(20006, List);
+        });
+        var boardMgr = new NetMgr(board.Base);
+        boardMgr.webchannel.trackedTimeoutSeconds = 1;
+        var client = new RankConnect(1, "1", boardMgr);
+        GameRankList? received = null;
+        client.afterGetResult = list => received = list;
+
+        client.SendScoreThenQuest(3f, RankType.Score);
+
+        net.PumpUntil(boardMgr.OnUpdate, () => received != null);
+        var order = arrivals.ToArray();
+        Assert.Equal(new[] { "20005", "20006" }, order.Select(arrival => arrival.Id));
+        var waited = order[1].At - order[0].At;
+        Assert.True(waited >= TimeSpan.FromMilliseconds(Math.Min(delayMs, 1000)), $"asked for the ranking {waited.TotalMilliseconds:0} ms after the score");
+        Assert.Equal(7, received!.UserRank);
+        Assert.Equal(fails, net.Host.LogContains("NetMgr: send failed: "));
     }
 
     [Fact]

@@ -3,7 +3,10 @@ using System.Text.Json;
 
 namespace Server.Tests.Support;
 
-/// <summary>The server as an operator runs it: a process of its own on a free loopback port, its settings in its environment.</summary>
+/// <summary>
+/// The server as an operator runs it: a process of its own on a free loopback port, its settings in its
+/// environment. Its figures at /metrics are its alone (servers in one process would share them).
+/// </summary>
 public sealed class ServerProcess : IAsyncDisposable
 {
     private readonly Process process;
@@ -18,7 +21,8 @@ public sealed class ServerProcess : IAsyncDisposable
 
     public string MessageBase => Url + "/GameStatic.asmx/GameStaticData";
 
-    public static async Task<ServerProcess> StartAsync(TestDatabase database)
+    /// <param name="settings">More settings, as in appsettings.json: <c>Server:WritesPerWindow=1000</c>.</param>
+    public static async Task<ServerProcess> StartAsync(TestDatabase database, params string[] settings)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -29,6 +33,11 @@ public sealed class ServerProcess : IAsyncDisposable
         };
         foreach (var (key, value) in database.ProcessEnvironment)
             start.Environment[key] = value;
+        foreach (var setting in settings)
+        {
+            var (key, value) = (setting[..setting.IndexOf('=')], setting[(setting.IndexOf('=') + 1)..]);
+            start.Environment[key.Replace(":", "__", StringComparison.Ordinal)] = value;
+        }
         var process = Process.Start(start) ?? throw new InvalidOperationException("the server process did not start");
         try
         {
@@ -45,6 +54,13 @@ public sealed class ServerProcess : IAsyncDisposable
             process.Dispose();
             throw;
         }
+    }
+
+    /// <summary>Ends the process at once, as a crash or a power cut would (SIGKILL): nothing of its own runs after.</summary>
+    public async Task KillAsync()
+    {
+        process.Kill();
+        await process.WaitForExitAsync();
     }
 
     public async ValueTask DisposeAsync()
