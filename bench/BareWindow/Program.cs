@@ -1,0 +1,22 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+// A window of the game's size and flags, one cleared frame presented, then the line the bench waits for.
+var width = args.Length == 2 ? int.Parse(args[0]) : 1280;
+var height = args.Length == 2 ? int.Parse(args[1]) : 720;
+Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+Raylib.InitWindow(width, height, "Bare window");
+if (!Raylib.IsWindowReady())
+{
+    Console.Error.WriteLine("the window could not be opened");
+    return 1;
+}
+Raylib.SetTargetFPS(60);
+Raylib.BeginDrawing();
+Raylib.ClearBackground(Color.SkyBlue);
+Raylib.EndDrawing();
+using (var process = Process.GetCurrentProcess())
+    Console.WriteLine($"First frame shown {(DateTime.Now - process.StartTime).TotalMilliseconds:0} ms after start.");
+Raylib.CloseWindow();
+return 0;
