@@ -1,12 +1,10 @@
 using System.Diagnostics;
 using Raylib_cs;
 
-// A window of the game's size and flags, one cleared frame presented, then the line the bench waits for.
-var width = args.Length == 2 ? int.Parse(args[0]) : 1280;
-var height = args.Length == 2 ? int.Parse(args[1]) : 720;
+// A window of the game's first size and flags, one cleared frame presented, then the line the bench waits for.
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-Raylib.InitWindow(width, height, "Bare window");
+Raylib.InitWindow(1280, 720, "Bare window");
 if (!Raylib.IsWindowReady())
 {
     Console.Error.WriteLine("the window could not be opened");
