@@ -75,7 +75,9 @@ public sealed class DesktopHost : Host
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var warming = warmUp == null ? null : Task.Run(() => WarmUp(product.ContentRoot, warmUp));
+        // On a thread of its own: in a fresh process the pool's first worker starts some ten milliseconds later.
+        var warming = warmUp == null ? null
+            : Task.Factory.StartNew(() => WarmUp(product.ContentRoot, warmUp), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         var flags = OpenWindow(options, product.Name);
         DrawRecorder? recorder = null;
         WindowRenderer? renderer = null;
