@@ -4,10 +4,11 @@ namespace Bench;
 
 /// <summary>
 /// Start-up as a player meets it, each from a fresh process: the headless boot (cold and warm), the first level
-/// played cold and the Next after it, from the bench published as the game is (compiled ahead of time) and from
-/// its own build (compiled as it runs); with a display, the time from starting the game to its first frame on
-/// screen beside the same time for a bare window of the native library (runs taken in turns), for the published
-/// Release executable, the same build without ahead-of-time code, and the README's run command.
+/// played cold and the Next after it, published as a headless program shipped for it would be (self-contained,
+/// compiled ahead of time as one image), published on the shared runtime as the game is, and from the bench's own
+/// build (compiled as it runs); with a display, the time from starting the game to its first frame on screen
+/// beside the same time for a bare window of the native library (runs taken in turns), for the published Release
+/// executable, the same build without ahead-of-time code, and the README's run command.
 /// </summary>
 internal static class StartupBench
 {
@@ -45,14 +46,26 @@ internal static class StartupBench
         }
     }
 
-    /// <summary>The published bench's boots carry the aims; the bench's own build shows what compiling as it runs costs.</summary>
+    /// <summary>
+    /// The headless program's boots carry the aims; the same program on the shared runtime and the bench's own build
+    /// show what the runtime's code compiled with the game's, and compiling ahead of time at all, are worth.
+    /// </summary>
     private static void Boots(string? root, string folder)
     {
-        var published = Path.Combine(folder, "bench");
         if (root == null)
-            Console.Error.WriteLine("published boot skipped: the repository (PoleVault.sln) is not above the bench");
-        else if (Build(root, "publish", Path.Combine(root, "bench"), "-c", "Release", "-o", published))
-            Boot("", Published(Path.Combine(published, "Bench")));
+        {
+            Console.Error.WriteLine("published boots skipped: the repository (PoleVault.sln) is not above the bench");
+        }
+        else
+        {
+            var alone = Path.Combine(folder, "headless");
+            var shared = Path.Combine(folder, "bench");
+            if (Build(root, "publish", Path.Combine(root, "bench", "HeadlessBoot"), "-c", "Release", "-o", alone))
+                Boot("", Published(Path.Combine(alone, "HeadlessBoot")));
+            // The bench itself, published as the game is: its own image per assembly, on the shared runtime.
+            if (Build(root, "publish", Path.Combine(root, "bench"), "-c", "Release", "-p:PublishReadyToRun=true", "-o", shared))
+                Boot(".shared_runtime", Published(Path.Combine(shared, "Bench")));
+        }
         Boot(".jit", () => ChildProcess.Self(BootChild.Argument));
     }
 
@@ -63,7 +76,7 @@ internal static class StartupBench
         return start;
     };
 
-    /// <summary>The figures of one build, named with <paramref name="suffix"/>; the aims are the published build's (no suffix).</summary>
+    /// <summary>The figures of one build, named with <paramref name="suffix"/>; the aims are the headless program's (no suffix).</summary>
     private static void Boot(string suffix, Func<ProcessStartInfo> child)
     {
         var aims = suffix.Length == 0;
