@@ -7,6 +7,7 @@ using Raylib_cs;
 using Platform.Desktop.Audio;
 using Platform.Desktop.Rendering;
 using Platform.Desktop.Rendering.Recording;
+using Platform.Desktop.UI;
 
 /// <summary>
 /// Runs the game in a window: the host's shared rules, with the window's clock and input, and frames
@@ -78,6 +79,9 @@ public sealed class DesktopHost : Host
         // On a thread of its own: in a fresh process the pool's first worker starts some ten milliseconds later.
         var warming = warmUp == null ? null
             : Task.Factory.StartNew(() => WarmUp(product.ContentRoot, warmUp), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        // The fonts are rasterised meanwhile too: image work of the native library, which needs no window.
+        var fonts = Task.Factory.StartNew(() => (FontRaster.Read(FontFile(product, product.RegularFont)), FontRaster.Read(FontFile(product, product.BoldFont))),
+            CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         var flags = OpenWindow(options, product.Name);
         DrawRecorder? recorder = null;
         WindowRenderer? renderer = null;
@@ -100,7 +104,8 @@ public sealed class DesktopHost : Host
                 if (options.RecordPath != null)
                     recorder = new DrawRecorder(Path.GetFullPath(options.RecordPath), Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), flags);
                 var draw = new DrawCalls(recorder);
-                renderer = new WindowRenderer(draw, FontFile(product, product.RegularFont), FontFile(product, product.BoldFont));
+                var (regular, bold) = fonts.Result;
+                renderer = new WindowRenderer(draw, regular, bold);
                 // Without a sound device the game runs on silently.
                 audio = WindowAudio.Open(new RaylibSoundDevice());
                 host = new DesktopHost(options, saveFolder, product.ContentRoot, log, draw, renderer, audio);
@@ -123,6 +128,7 @@ public sealed class DesktopHost : Host
                 log.Dispose();
             audio?.Dispose();
             renderer?.Dispose();
+            FreeFonts(fonts);
             recorder?.Dispose();
             Raylib.CloseWindow();
         }
@@ -144,6 +150,20 @@ public sealed class DesktopHost : Host
         catch (AggregateException e)
         {
             Log.Warning("Start-up warm-up failed: " + e.InnerException?.Message);
+        }
+    }
+
+    // A font uploaded is its renderer's; one the window never took (it failed first) is freed here.
+    private static void FreeFonts(Task<(FontRaster Regular, FontRaster Bold)> fonts)
+    {
+        try
+        {
+            fonts.Result.Regular.Dispose();
+            fonts.Result.Bold.Dispose();
+        }
+        catch (AggregateException)
+        {
+            // Nothing was made to free.
         }
     }
 
