@@ -24,6 +24,11 @@ public sealed class GameMain : Behaviour
     /// <summary>Runner speed and the vault numbers, read once at boot.</summary>
     public DataPlayConfig tmpDataPlayer = null!;
 
+    /// <summary>How the levels' numbers climb with the level number, read once at boot.</summary>
+    public LevelDifficulty Difficulty = new();
+
+    public const string DifficultyPath = "Config/Difficulty";
+
     // Held for the whole game: the in-run screen opens on the Play tap from a loaded template (the tap's
     // frame then only copies it), and no run after the first reads the file again.
     private AssetHandle inRunScreen = null!;
@@ -45,6 +50,7 @@ public sealed class GameMain : Behaviour
         ADCenter = new ADCenter(null, ICMgr);
         LoadLeve(Progress.LevelIndex);
         LoadData();
+        LoadDifficulty();
         UIMgr.CreateUIByPath(Define.UI_Start, true);
         inRunScreen = AssetLoader.LoadAsync<SceneObject>(Define.UIPlayer);
     }
@@ -86,6 +92,18 @@ public sealed class GameMain : Behaviour
             Log.Error("GameMain: no level record at " + path);
         Log.Info(tmpLevePlayer);
     }
+
+    /// <summary>The difficulty record; without one every level plays the built numbers.</summary>
+    public void LoadDifficulty()
+    {
+        var loaded = Resources.Load<LevelDifficulty>(DifficultyPath);
+        if (loaded == null)
+            Log.Error("GameMain: no difficulty record at " + DifficultyPath + ", every level plays the built numbers");
+        Difficulty = loaded ?? new LevelDifficulty();
+    }
+
+    /// <summary>How far the level being played now stands toward the hardest: where its climbing numbers are.</summary>
+    public float LevelShare => Difficulty.Share(Progress.LevelNumber);
 
     public void LoadData()
     {

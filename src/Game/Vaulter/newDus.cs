@@ -11,7 +11,7 @@ using Platform;
 /// </summary>
 public sealed class newDus : Behaviour
 {
-    /// <summary>How far each aim step raises the angle, degrees.</summary>
+    /// <summary>How far each aim step raises the angle on level 1, degrees.</summary>
     public const float AimStepDegrees = 0.6f;
 
     private const float AimStepSeconds = 0.05f;
@@ -29,6 +29,9 @@ public sealed class newDus : Behaviour
 
     // Steps of the steepest long vault's preview, with room to spare.
     private const int PathCapacity = 256;
+
+    /// <summary>How far each aim step raises the angle on this level, degrees: the level's sweep speed.</summary>
+    public float StepDegrees = AimStepDegrees;
 
     public float Power = 10f;
     public float Angle = 45f;
@@ -143,6 +146,7 @@ public sealed class newDus : Behaviour
         tmpSphere = LoadAllLevelObject.ins.tmpSheep;
         tmpAdd = LoadAllLevelObject.ins.tmpAdd.Transform;
         tmpY = tmpCanShowMe.Position.Y;
+        StepDegrees = GameMain.Ins.Difficulty.AimStep.At(GameMain.Ins.LevelShare);
         CanGoPlayer = false;
         // Room for the longest preview from the start, so that aiming higher never grows the list mid-run.
         tmpAllPos = new List<Vector3>(PathCapacity);
@@ -229,7 +233,7 @@ public sealed class newDus : Behaviour
     public void AimStep()
     {
         tmpAllPos.Clear();
-        Angle += AimStepDegrees;
+        Angle += StepDegrees;
         GritySpeed = Vector3.Zero;
         MoveSpeed = LaunchVelocity();
         CanShow = !CanGoPlayer;
@@ -432,8 +436,8 @@ public sealed class newDus : Behaviour
     /// </summary>
     public VaultForecast ReleaseAt(Vector3 start, float power, float angle)
     {
-        var soonest = Forecast(start, power, angle, angle + AimStepDegrees, 0);
-        return soonest.IsClear ? Forecast(start, power, angle, angle + AimStepDegrees, LatestAimStepInFlight) : soonest;
+        var soonest = Forecast(start, power, angle, angle + StepDegrees, 0);
+        return soonest.IsClear ? Forecast(start, power, angle, angle + StepDegrees, LatestAimStepInFlight) : soonest;
     }
 
     /// <summary>
