@@ -5,12 +5,13 @@ using Platform.Desktop;
 PoleVaultGame.RegisterTypes();
 ContentFolder.Root = PoleVaultGame.ContentRoot;
 DesktopOptions options;
+GameCommandLine game;
 try
 {
-    var windowArgs = GameCommandLine.TakeServer(args, out var server);
-    options = DesktopOptions.Parse(windowArgs);
-    if (server != null)
-        AppSettings.ServerBaseUrlOverride = server;
+    game = GameCommandLine.Parse(args);
+    options = DesktopOptions.Parse(game.Rest);
+    if (game.Server != null)
+        AppSettings.ServerBaseUrlOverride = game.Server;
 }
 catch (ArgumentException e)
 {
@@ -18,4 +19,4 @@ catch (ArgumentException e)
     Console.Error.WriteLine(DesktopOptions.UsageFor(PoleVaultGame.Product) + GameCommandLine.Usage);
     return 2;
 }
-return DesktopHost.Run(options, PoleVaultGame.Product, PoleVaultGame.LoadScene, PoleVaultGame.WarmUp);
+return DesktopHost.Run(options, PoleVaultGame.Product, () => PoleVaultGame.LoadScene(game.Level), PoleVaultGame.WarmUp);

@@ -216,7 +216,8 @@ public sealed class TrackAutopilot
         }
     }
 
-    private static string TagOf(HazardKind kind) => kind switch
+    /// <summary>The tag of an obstacle trigger of that kind.</summary>
+    public static string TagOf(HazardKind kind) => kind switch
     {
         HazardKind.Wall => WallTag,
         HazardKind.Cutter => CutterTag,

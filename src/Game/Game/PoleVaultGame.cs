@@ -30,8 +30,16 @@ public static class PoleVaultGame
         return new HeadlessHost(ContentRoot, ScenePath, saveFolder, width, height);
     }
 
-    /// <summary>Boots the real scene into the current engine (the window host's boot).</summary>
-    public static void LoadScene() => Templates.LoadScene(ScenePath);
+    /// <summary>
+    /// Boots the real scene into the current engine (the window host's boot); with a level, that level is made the
+    /// saved one first thing, before the level is built on the first frame.
+    /// </summary>
+    public static void LoadScene(int? level = null)
+    {
+        Templates.LoadScene(ScenePath);
+        if (level is { } number)
+            Progress.StartAt(number);
+    }
 
     /// <summary>
     /// While the window opens: reads what the boot reads first (the scene, the level and play records with the

@@ -16,16 +16,7 @@ public sealed class newDus : Behaviour
 
     private const float AimStepSeconds = 0.05f;
 
-    // Coming down this short of an obstacle, the runner meets it before a new press could take it up.
-    private const float RunOnSeconds = 0.15f;
-
-    // The aim step a release leaves due runs up to 0.05 s into the flight: before its first step at the
-    // soonest, after its third at the latest. The preview warns if either flight meets an obstacle.
-    private const int LatestAimStepInFlight = 3;
-
-    // A path that never comes down (gravity not pulling down) ends here: the preview instead of looping
-    // forever, the flight instead of climbing for good.
-    private const int MaxPathSteps = 4096;
+    private const int MaxPathSteps = VaultRig.MaxPathSteps;
 
     // Steps of the steepest long vault's preview, with room to spare.
     private const int PathCapacity = 256;
@@ -214,7 +205,7 @@ public sealed class newDus : Behaviour
     {
         tmpwwwws = 0f;
         tmpQ = 0;
-        if (VaultSweep.Of(poleClass, GameMain.Ins.tmpDataPlayer) is { } sweep)
+        if (VaultSweep.Now(poleClass) is { } sweep)
         {
             tmpwwwws = tmpq + sweep.Lift;
             Power = sweep.Power;
@@ -434,32 +425,27 @@ public sealed class newDus : Behaviour
     /// What the preview shows for a release at this angle: the worse of the flights the aim step left due
     /// can make (when the soonest already meets something, it is the one shown).
     /// </summary>
-    public VaultForecast ReleaseAt(Vector3 start, float power, float angle)
-    {
-        var soonest = Forecast(start, power, angle, angle + StepDegrees, 0);
-        return soonest.IsClear ? Forecast(start, power, angle, angle + StepDegrees, LatestAimStepInFlight) : soonest;
-    }
+    public VaultForecast ReleaseAt(Vector3 start, float power, float angle) => Rig.ReleaseAt(start, power, angle);
 
     /// <summary>
     /// The flight of a vault launched from the point at the angle, the angle raised to the next one from the
     /// given step on, against this level's obstacles (none before set-up).
     /// </summary>
     public VaultForecast Forecast(Vector3 start, float power, float angle, float nextAngle, int switchStep) =>
-        VaultForecast.Fly(new VaultLaunch
-        {
-            Start = start,
-            Power = power,
-            Gravity = Gravity,
-            Angle = angle,
-            NextAngle = nextAngle,
-            SwitchStep = switchStep,
-            StepSeconds = Time.FixedDeltaTime,
-            RunHeight = tmpY,
-            RunOn = runner == null ? 0f : runner.Speed * RunOnSeconds,
-            Box = box!,
-            Placement = tmpCanShowMe.LocalToWorldMatrix,
-            MaxSteps = MaxPathSteps,
-        }, hazards);
+        Rig.Forecast(start, power, angle, nextAngle, switchStep);
+
+    /// <summary>How this runner flies over this level's obstacles, for its forecasts.</summary>
+    public VaultRig Rig => new()
+    {
+        Gravity = Gravity,
+        StepSeconds = Time.FixedDeltaTime,
+        RunHeight = tmpY,
+        RunOn = runner == null ? 0f : runner.Speed * VaultRig.RunOnSeconds,
+        StepDegrees = StepDegrees,
+        Box = box!,
+        Placement = tmpCanShowMe.LocalToWorldMatrix,
+        Hazards = hazards,
+    };
 
     private bool AboveHudTop(Camera camera, Transform dot)
     {
