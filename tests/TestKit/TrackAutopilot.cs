@@ -40,6 +40,7 @@ public sealed class TrackAutopilot
     private readonly Key? holdKey;
     private readonly Action step;
     private int framesInState;
+    private PlayerGos? runner;
 
     /// <param name="holdKey">With a key the run is played on the keyboard: that key holds, Enter plays, Space taps.</param>
     /// <param name="step">Runs one frame; the bench passes one that measures it. Defaults to the host's step.</param>
@@ -68,7 +69,8 @@ public sealed class TrackAutopilot
     /// <summary>True between a press of the hold area and its release.</summary>
     public bool Holding { get; private set; }
 
-    public PlayerGos Runner => SceneObject.FindWithTag("Player")!.GetComponent<PlayerGos>()!;
+    /// <summary>The level's runner (found again once a rebuilt level has a new one).</summary>
+    public PlayerGos Runner => runner.IsAlive() ? runner! : runner = SceneObject.FindWithTag("Player")!.GetComponent<PlayerGos>()!;
 
     public MyAnimationZhu State => (MyAnimationZhu)Runner.GetComponent<FSMplayer>()!.tmpManage.nowState;
 

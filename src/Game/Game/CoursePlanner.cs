@@ -110,11 +110,11 @@ public sealed class CoursePlanner
         return sections;
     }
 
-    // Which vaulted sections are cruxes: a wall or a chasm just before a chasm, while the pole is medium (after
-    // the first run of pick-ups, before the second). Coming down between the two needs the right moment (a
-    // medium pole's vault goes markedly farther the longer the hold), and no vault of it clears both. A chasm
-    // from after the second run is brought into that stretch, and a wall from later in the course (or one more)
-    // is put before a chasm that has neither before it.
+    // Which vaulted sections are cruxes: a chasm just before another, while the pole is medium (after the first
+    // run of pick-ups, before the second). Coming down between the two needs the right moment (a medium pole's
+    // vault goes markedly farther the longer the hold), from wherever before the first the press is made, and no
+    // vault of it clears both. A chasm from after the second run is brought into that stretch, and a chasm from
+    // later in the course (or one more) is put before one that has none before it.
     private HashSet<int> Cruxes(List<CourseKind> sections, ref SeededRandom random)
     {
         var cruxes = new HashSet<int>();
@@ -138,13 +138,13 @@ public sealed class CoursePlanner
         {
             if (sections[c] != CourseKind.Chasm || cruxes.Contains(c - 1) || cruxes.Contains(c - 2))
                 continue;
-            if (c - 1 <= firstRun || sections[c - 1] is not (CourseKind.Wall or CourseKind.Chasm))
+            if (c - 1 <= firstRun || sections[c - 1] != CourseKind.Chasm)
             {
-                var wall = sections.IndexOf(CourseKind.Wall, c + 1);
-                if (wall >= 0)
-                    sections.RemoveAt(wall);
-                sections.Insert(c, CourseKind.Wall);
-                if (wall < 0 || wall > medium)
+                var other = sections.IndexOf(CourseKind.Chasm, c + 1);
+                if (other >= 0)
+                    sections.RemoveAt(other);
+                sections.Insert(c, CourseKind.Chasm);
+                if (other < 0 || other > medium)
                     medium++;
                 c++;
             }
@@ -167,22 +167,22 @@ public sealed class CoursePlanner
             return laid.From;
         if (next >= course.Count)
             return MathF.Max(far, Check(laid).SoonestLanding);
-        var target = Math.Max(rules.FloorSteps, laid.Crux ? (int)MathF.Round(rules.CruxSteps.At(share)) : 0);
+        var target = Math.Max(rules.FloorSteps + (laid.Crux ? 1 : 0), laid.Crux ? (int)MathF.Round(rules.CruxSteps.At(share)) : 0);
         var room = RoomBefore(course[next].Kind);
         bool Fits(VaultSolver.Green g, float after) => g.Steps >= target && g.SoonestLanding + room <= far + after;
         if (laid.Crux)
         {
-            // The least gap, in half units from the next piece's room up, that leaves the crux window (and no
-            // more than a step beyond it) and lets the chasm after it be cleared from where the soonest vault over
+            // The least gap, in half units from the next piece's room up, that leaves the crux window (or a step
+            // less, never below the floor) and lets the chasm after it be cleared from where the soonest vault over
             // it comes down. Every gap is tried: a tighter one can let one vault clear both. Failing that, the
-            // least that leaves at least the window.
+            // least that leaves at least that.
             float? wider = null;
             for (var tight = room; tight <= room + rules.CruxSearch; tight += 0.5f)
             {
                 var tried = Move(laid, next, far + tight);
-                if (tried.Steps < target || Check(new Laid(next, false, MathF.Max(far, tried.SoonestLanding))).Steps < rules.FloorSteps)
+                if (tried.Steps < target - 1 || Check(new Laid(next, false, MathF.Max(far, tried.SoonestLanding))).Steps < rules.FloorSteps)
                     continue;
-                if (tried.Steps <= target + 1)
+                if (tried.Steps <= target)
                     return MathF.Max(far, tried.SoonestLanding);
                 wider ??= tight;
             }
