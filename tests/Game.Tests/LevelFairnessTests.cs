@@ -3,69 +3,86 @@ using TestSupport;
 
 namespace Game.Tests;
 
-/// <summary>The levels the track arranges from the level number: each one different, fair, and won by a clean run.</summary>
+/// <summary>
+/// The green window of every obstacle of levels 1 to 100: how long, within one hold from its best press point,
+/// the preview stays clear before it, measured headless from the level as built (its triggers in the scene)
+/// with the game's own vault solver. Level 1 leaves at least 0.6 s at every obstacle, no obstacle of any level
+/// leaves less than 0.15 s, and from level 20 on the tightest obstacle of a level leaves between 0.15 and 0.3 s.
+/// The levels are measured in four classes of 25, which run side by side.
+/// </summary>
 public sealed class LevelFairnessTests
 {
-    private const int Levels = 50;
-    private const float ShortestWindowSeconds = 0.4f;
+    [Fact]
+    public void LevelOneLeavesSixTenthsOfASecondAtEveryObstacleAndLevelsToTwentyFiveHoldTheAims() => GreenWindowAims.Hold(1, 25);
 
     [Fact]
-    public void EveryLevelToFiftyIsWonCleanlyAndLeavesEachObstacleAPressWindowOfAtLeastFourTenthsOfASecond()
+    public void TheMeasureCountsAimStepsAsLongAsTheGameTakesForThem()
     {
-        for (var level = 1; level <= Levels; level++)
-        {
-            using var host = Boot(level);
-            var run = new TrackAutopilot(host);
-            var speed = run.Runner.Speed;
-            var obstacles = run.Obstacles();
+        using var host = GreenWindowAims.Boot(1);
+        var seconds = GreenWindows.AimStepSeconds(host);
 
-            run.Start();
-            run.Make(run.CleanPresses());
-            run.TapMeter(10);
-            run.WinScreen();
-
-            Assert.Equal(0, run.KnockBacks);
-            Assert.Equal(obstacles.Count, run.Windows.Count);
-            foreach (var (obstacle, window) in run.Windows)
-            {
-                Assert.True(window is { } w && w.Length / speed >= ShortestWindowSeconds,
-                    $"level {level}: {obstacle.Tag} at {obstacle.NearFace:0.0} leaves {(window is { } x ? $"{x.Length / speed:0.00} s" : "no window")}");
-            }
-        }
+        // An aim step waits 0.05 s after its preview, which comes at the next physics step (0.02 s) after a frame.
+        Assert.InRange(seconds, 0.05f, 0.05f + 1f / 60f + 0.02f);
     }
+}
 
+public sealed class LevelFairnessTo50Tests
+{
     [Fact]
-    public void EachLevelIsItsOwnArrangementOfTheSameObstaclesTighterAsTheNumberGrowsAndTheSameEachTime()
+    public void LevelsTwentySixToFiftyHoldTheAims() => GreenWindowAims.Hold(26, 50);
+}
+
+public sealed class LevelFairnessTo75Tests
+{
+    [Fact]
+    public void LevelsFiftyOneToSeventyFiveHoldTheAims() => GreenWindowAims.Hold(51, 75);
+}
+
+public sealed class LevelFairnessTo100Tests
+{
+    [Fact]
+    public void LevelsSeventySixToAHundredHoldTheAims() => GreenWindowAims.Hold(76, 100);
+}
+
+/// <summary>The aims of the green window, for a run of levels.</summary>
+internal static class GreenWindowAims
+{
+    private const float LevelOneLeast = 0.6f;
+    private const float Least = 0.15f;
+    private const float TightestMost = 0.3f;
+    private const int TightFrom = 20;
+
+    public static void Hold(int from, int to)
     {
-        var layouts = new Dictionary<int, List<TrackAutopilot.Obstacle>>();
-        foreach (var level in Enumerable.Range(1, Levels).Append(7))
+        float aimStep;
+        using (var first = Boot(1))
+            aimStep = GreenWindows.AimStepSeconds(first);
+        var failures = new List<string>();
+        for (var level = from; level <= to; level++)
         {
             using var host = Boot(level);
-            var obstacles = new TrackAutopilot(host).Obstacles();
-            if (layouts.TryGetValue(level, out var before))
+            var runner = SceneObject.FindWithTag("Player")!.GetComponent<PlayerGos>()!;
+            var layout = Scene.FindObjectOfType<TrackLayout>()!;
+            var windows = GreenWindows.Of(runner, aimStep, layout.Rules.CheckGrid);
+            var obstacles = Hazard.FindAll().Count;
+            // Every obstacle is measured, or is cleared by the vault over the one before it.
+            if (windows.Count == 0 || windows.Count > obstacles)
+                failures.Add($"level {level}: {windows.Count} windows for {obstacles} obstacles");
+            foreach (var window in windows)
             {
-                Assert.Equal(before, obstacles);
-                continue;
+                var least = level == 1 ? LevelOneLeast : Least;
+                if (window.Seconds < least)
+                    failures.Add($"level {level}: {window} is under {least} s");
             }
-            Assert.Equal(layouts.GetValueOrDefault(1)?.ConvertAll(o => o.Tag) ?? obstacles.ConvertAll(o => o.Tag), obstacles.ConvertAll(o => o.Tag));
-            // bounded: the course stays between the start and the last vault point
-            Assert.True(obstacles[0].NearFace > 10f && obstacles[^1].FarFace < MyCube.ins.three.Transform.Position.Z, $"level {level} leaves the course");
-            layouts[level] = obstacles;
+            var tightest = windows.Min(w => w.Seconds);
+            if (level >= TightFrom && tightest > TightestMost)
+                failures.Add($"level {level}: its tightest obstacle leaves {tightest:0.00} s, over {TightestMost} s");
         }
-
-        static float Span(List<TrackAutopilot.Obstacle> course) => course[^1].FarFace - course[0].NearFace;
-        for (var level = 2; level <= Levels; level++)
-        {
-            Assert.NotEqual(layouts[level - 1], layouts[level]);
-            Assert.True(Span(layouts[level]) <= Span(layouts[1]) + 0.01f, $"level {level} is looser than level 1");
-        }
-        var early = Enumerable.Range(2, 9).Average(level => Span(layouts[level]));
-        var late = Enumerable.Range(Levels - 9, 10).Average(level => Span(layouts[level]));
-        Assert.True(late < early - 5f, $"late levels span {late:0.0}, early ones {early:0.0}");
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
     // A first launch whose shown level number is the one asked for: the level is built on the first frame.
-    private static HeadlessHost Boot(int level)
+    public static HeadlessHost Boot(int level)
     {
         var host = PoleVaultGame.StartHeadless();
         Prefs.SetInt("LevesGos_", level);

@@ -114,7 +114,7 @@ public sealed class CoursePlanner
     // run of pick-ups, before the second). Coming down between the two needs the right moment (a medium pole's
     // vault goes markedly farther the longer the hold), from wherever before the first the press is made, and no
     // vault of it clears both. A chasm from after the second run is brought into that stretch, and a chasm from
-    // later in the course (or one more) is put before one that has none before it.
+    // later in the course (or one more, up to the most a course draws) is put before one that has none before it.
     private HashSet<int> Cruxes(List<CourseKind> sections, ref SeededRandom random)
     {
         var cruxes = new HashSet<int>();
@@ -141,6 +141,9 @@ public sealed class CoursePlanner
             if (c - 1 <= firstRun || sections[c - 1] != CourseKind.Chasm)
             {
                 var other = sections.IndexOf(CourseKind.Chasm, c + 1);
+                // No more chasms than a course ever draws.
+                if (other < 0 && sections.FindAll(static k => k == CourseKind.Chasm).Count >= MathF.Round(MathF.Max(rules.Chasms.Easy, rules.Chasms.Hard)))
+                    break;
                 if (other >= 0)
                     sections.RemoveAt(other);
                 sections.Insert(c, CourseKind.Chasm);
