@@ -248,7 +248,7 @@ public sealed class CoursePlanner
             Placement = runner.Transform.LocalToWorldMatrix,
             Hazards = hazards,
         };
-        var solver = new VaultSolver(rig, runner.tmpCanShowGun.Transform.LocalScale.Z, pickUps, runner.ChangeGunNumber, data.tmpPlayerSpeed,
+        var solver = new VaultSolver(rig, runner.Transform.Position.Z, runner.tmpCanShowGun.Transform.LocalScale.Z, pickUps, runner.ChangeGunNumber, data.tmpPlayerSpeed,
             Reach, box.Center.Z - box.Size.Z / 2f, float.PositiveInfinity,
             poleClass => VaultSweep.Of(poleClass, data, level, levelShare), keepPickUps: true);
         var (obstacleNear, obstacleFar) = Faces(course[laid.Index]);

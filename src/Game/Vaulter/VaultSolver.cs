@@ -22,15 +22,18 @@ public sealed class VaultSolver
     private readonly List<(float Min, float Max)> pickUps;
     private readonly float pickUpLength;
     private readonly float speed;
+    private readonly float runnerAt;
     private readonly Func<int, VaultSweep?> sweepOf;
     private readonly bool keepPickUps;
     private readonly Dictionary<(float Far, float Z, int Step), float?> landings = new();
 
     /// <summary>Over a course that is not in the scene: the rig's obstacles, the pick-ups given (near and far faces).</summary>
+    /// <param name="runnerAt">Where the runner stands now, carrying <paramref name="pole"/>: the pick-ups ahead of it are still to be run through.</param>
     /// <param name="keepPickUps">A release that flies over a pole pick-up still on the track does not count: the run needs that pick-up.</param>
-    public VaultSolver(VaultRig rig, float pole, List<(float Min, float Max)> pickUps, float pickUpLength, float speed,
+    public VaultSolver(VaultRig rig, float runnerAt, float pole, List<(float Min, float Max)> pickUps, float pickUpLength, float speed,
         float reach, float back, float lastPress, Func<int, VaultSweep?> sweepOf, bool keepPickUps)
     {
+        this.runnerAt = runnerAt;
         this.rig = rig;
         this.pole = pole;
         this.pickUps = pickUps;
@@ -45,7 +48,7 @@ public sealed class VaultSolver
 
     /// <summary>Over the level in the scene, for the runner as it is now, on the level being played.</summary>
     public VaultSolver(PlayerGos runner, bool keepPickUps = false)
-        : this(runner.Vault.Rig, runner.PoleLength, LivePickUps(), runner.PickUpLength, runner.Speed,
+        : this(runner.Vault.Rig, runner.Transform.Position.Z, runner.PoleLength, LivePickUps(), runner.PickUpLength, runner.Speed,
             FrontOf(runner), BackOf(runner), MyCube.ins.IsAlive() ? MyCube.ins.three.Transform.Position.Z : float.PositiveInfinity,
             VaultSweep.Now, keepPickUps)
     {
@@ -71,7 +74,7 @@ public sealed class VaultSolver
         var length = pole;
         foreach (var (min, _) in pickUps)
         {
-            if (min < z + Reach - speed * PoleTweenSeconds)
+            if (min >= runnerAt + Reach && min < z + Reach - speed * PoleTweenSeconds)
                 length += pickUpLength;
         }
         return length;
