@@ -46,7 +46,7 @@ internal sealed class GameSession : IDisposable
     /// <summary>Steps until the condition holds (checked first without stepping), failing after the given frames.</summary>
     public void StepUntil(Func<bool> done, int maxFrames = 600) => Host.StepUntil(done, maxFrames);
 
-    /// <summary>Plays to the end, fills the meter at once and waits for the win screen.</summary>
+    /// <summary>Plays to the end, fills the meter at once and waits for the win screen, until its Next takes a press.</summary>
     public UI_wIN Win()
     {
         var button = ReachEnd();
@@ -57,7 +57,9 @@ internal sealed class GameSession : IDisposable
         }
         StepUntil(() => Screen<UI_wIN>() != null, 1200);
         Host.Step();
-        return Screen<UI_wIN>()!;
+        var win = Screen<UI_wIN>()!;
+        StepUntil(() => win.Next.Interactable, 120);
+        return win;
     }
 
     public int RunnerState => Runner.GetComponent<FSMplayer>()!.tmpManage.nowState;

@@ -26,8 +26,7 @@ public sealed class RestartTests
                 run.Make(clean);
                 run.TapMeter(10);
                 run.WinScreen();
-                game.Host.Step();
-                game.Host.Tap(GameSession.Screen<UI_wIN>()!.Next.SceneObject);
+                run.Next();
                 break;
             case Ending.Loss:
                 run.Make(clean[..3]);

@@ -35,8 +35,7 @@ public sealed class GameRoundTripTests
             var machine = CommonTool.GetMachineID();
             Assert.Equal(1, await server.CountAsync("SELECT COUNT(*) FROM scores WHERE machine = @m AND num = 1", ("@m", machine)));
 
-            host.Tap(Scene.FindObjectOfType<UI_wIN>()!.Next.SceneObject);
-            run.StepUntil(() => Scene.FindObjectOfType<UI_Start>() != null);
+            run.Next();
 
             var ranking = await WireClient.PostAsync(server.MessageBase, 20006, """{"KindID":1,"Machine":"someone-else","rankType":1}""");
             Assert.Contains("\"list\":[{\"Rank\":1,\"NickName\":\"1\",\"Num\":1,\"CountryID\":0,", ranking.Payload);

@@ -202,16 +202,14 @@ public sealed class NewcomerAutopilot
     /// <summary>From the win screen, Next to the next level's start screen; from the lose screen, Again.</summary>
     public void Continue()
     {
-        if (Scene.FindObjectOfType<UI_wIN>() is { } win)
+        if (Scene.FindObjectOfType<UI_wIN>() != null)
         {
-            // Next takes no press in the win screen's first moments.
-            pilot.StepUntil(() => win.Next.Interactable);
-            host.Tap(win.Next.SceneObject);
+            pilot.Next();
+            return;
         }
-        else
-        {
-            host.Tap(Scene.FindObjectOfType<UI_Lose>()!.Again.SceneObject);
-        }
+        // A screen takes presses once it has been on screen.
+        host.Step();
+        host.Tap(Scene.FindObjectOfType<UI_Lose>()!.Again.SceneObject);
         pilot.StepUntil(() => Scene.FindObjectOfType<UI_Start>() != null);
     }
 

@@ -189,7 +189,21 @@ public sealed class TrackAutopilot
         }
     }
 
-    public void WinScreen() => StepUntil(() => Scene.FindObjectOfType<UI_wIN>() != null);
+    /// <summary>Runs on until the win screen has opened and set itself up.</summary>
+    public void WinScreen()
+    {
+        StepUntil(() => Scene.FindObjectOfType<UI_wIN>() != null);
+        Step(1);
+    }
+
+    /// <summary>From the win screen, once its Next takes a press, to the next level's start screen.</summary>
+    public void Next()
+    {
+        var win = Scene.FindObjectOfType<UI_wIN>()!;
+        StepUntil(() => win.Next.Interactable);
+        host.Tap(win.Next.SceneObject);
+        StepUntil(() => Scene.FindObjectOfType<UI_Start>() != null);
+    }
 
     /// <summary>Steps until the condition holds; a run stuck for longer than any stretch of the track throws.</summary>
     public void StepUntil(Func<bool> condition)

@@ -10,6 +10,9 @@ public sealed class UI_wIN : UIMain
 {
     private const float RestartDelaySeconds = 0.25f;
 
+    /// <summary>Next takes no press until the screen has stood this long: taps still coming from the power meter land on nothing.</summary>
+    public const float NextAfterSeconds = 1f;
+
     public Button Next = null!;
     public Sprite One = null!;
     public Sprite Two = null!;
@@ -21,6 +24,8 @@ public sealed class UI_wIN : UIMain
     {
         Next.TargetGraphic!.Sprite = One;
         Next.OnClick.AddListener(CanGoNext);
+        Next.Interactable = false;
+        Invoke(nameof(AllowNext), NextAfterSeconds);
         // The leaderboard ranks the furthest level reached; with no server set nothing is sent.
         gameMain.RankConnect.SendScoreThenQuest(Progress.LevelNumber, RankType.Score);
         Progress.AdvanceLevelIndex(1);
@@ -29,6 +34,8 @@ public sealed class UI_wIN : UIMain
         if (Landing != null && runner != null)
             Landing.Text = $"x{runner.LandingMultiplier} landing!  On to level {Progress.LevelNumber}.";
     }
+
+    public void AllowNext() => Next.Interactable = true;
 
     public void CanGoNext()
     {

@@ -31,4 +31,10 @@ public abstract class Graphic : Behaviour
     }
 
     public RectTransform? RectTransform => Transform as RectTransform;
+
+    /// <summary>The layout pass from which it has stood in the draw list without a break (0: not in it).</summary>
+    internal int ListedSince { get; set; }
+
+    /// <summary>The last layout pass that listed it.</summary>
+    internal int ListedIn { get; set; }
 }

@@ -18,6 +18,9 @@ internal sealed class UILayout
     /// <summary>Layout passes made so far (for tests and the bench).</summary>
     internal int Passes { get; private set; }
 
+    /// <summary>The pass that was drawn last: the frame's own, made after the frame's work.</summary>
+    internal int DrawnPass { get; private set; }
+
     public readonly List<Canvas> Canvases = new();
 
     public readonly List<KeyBinding> Bindings = new();
@@ -30,6 +33,24 @@ internal sealed class UILayout
     /// changed, and the draw list. What those callbacks change is laid out again at once, so the list is current.
     /// </summary>
     public void Run(int screenWidth, int screenHeight)
+    {
+        try
+        {
+            LayOut(screenWidth, screenHeight);
+        }
+        finally
+        {
+            DrawnPass = Passes;
+        }
+    }
+
+    /// <summary>
+    /// Whether the graphic has been in the draw list since a frame that was drawn: only what the player saw can be
+    /// touched. Before the first frame is drawn, what the scene was built with counts as seen.
+    /// </summary>
+    public bool WasDrawn(Graphic graphic) => DrawnPass == 0 || (graphic.ListedSince != 0 && graphic.ListedSince <= DrawnPass);
+
+    private void LayOut(int screenWidth, int screenHeight)
     {
         if (IsCurrent(screenWidth, screenHeight))
             return;
@@ -62,7 +83,7 @@ internal sealed class UILayout
     internal bool MatchesFreshBuild()
     {
         var fresh = new List<UIDrawItem>();
-        tree.Build(Canvases, fresh, null);
+        tree.Build(Canvases, fresh, null, Passes);
         if (fresh.Count != Items.Count)
             return false;
         for (var i = 0; i < fresh.Count; i++)
@@ -81,7 +102,7 @@ internal sealed class UILayout
         // Cleared first: what the pass's own callbacks change is laid out again.
         dirty = false;
         Passes++;
-        tree.Build(Canvases, Items, sizeChanges);
+        tree.Build(Canvases, Items, sizeChanges, Passes);
         laidOut = true;
         laidOutWidth = screenWidth;
         laidOutHeight = screenHeight;

@@ -7,7 +7,9 @@ namespace Platform;
 /// layout's targets. A press goes to the first object, from the touched graphic upward, that handles
 /// presses; the release goes to the pressed object wherever the pointer is; a click needs the release
 /// over the object that was pressed, with no drag in between. Bound keys press and release their
-/// object through the same path.
+/// object through the same path. A press reaches only what was on screen when it was made: where the topmost
+/// graphic came on screen after the frame was last drawn (at the end of a frame, in a Start before the input),
+/// the press does nothing, neither on it nor on what it now covers, until it has been drawn.
 /// </summary>
 internal sealed class UIRouting
 {
@@ -71,7 +73,7 @@ internal sealed class UIRouting
         {
             var item = items[i];
             if (item.Raycastable && item.Contains(point) && item.Graphic.IsActiveAndEnabled)
-                return i;
+                return layout.WasDrawn(item.Graphic) ? i : -1;
         }
         return -1;
     }

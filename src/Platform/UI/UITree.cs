@@ -22,14 +22,17 @@ internal sealed class UITree
     private readonly Stack<NodeVisit> visits = new();
     private List<RectTransform>? resizedSink;
     private int walkStamp;
+    private int pass;
 
     /// <summary>
-    /// Fills <paramref name="output"/> in drawing order. With <paramref name="resized"/>, also adds every
-    /// laid-out rectangle whose size changed since the last such pass.
+    /// Fills <paramref name="output"/> in drawing order, as pass number <paramref name="passNumber"/> (each graphic
+    /// notes the pass from which it has been listed). With <paramref name="resized"/>, also adds every laid-out
+    /// rectangle whose size changed since the last such pass.
     /// </summary>
-    public void Build(IReadOnlyList<Canvas> canvases, List<UIDrawItem> output, List<RectTransform>? resized)
+    public void Build(IReadOnlyList<Canvas> canvases, List<UIDrawItem> output, List<RectTransform>? resized, int passNumber)
     {
         walkStamp++;
+        pass = passNumber;
         scratch.Clear();
         groups.Clear();
         pending.Clear();
@@ -117,6 +120,9 @@ internal sealed class UITree
         {
             if (components[i] is Graphic graphic && graphic.Enabled)
             {
+                if (graphic.ListedIn < pass - 1 || graphic.ListedSince == 0)
+                    graphic.ListedSince = pass;
+                graphic.ListedIn = pass;
                 scratch.Add(new UIDrawItem(graphic, screenRect, clip, clipped, frame.PixelScale, DrawnColor(graphic, components),
                     raycaster && graphic.RaycastTarget));
             }
