@@ -1,6 +1,9 @@
 using Platform;
 
-/// <summary>The lose screen: it says what made the runner fall, and its button restarts the level.</summary>
+/// <summary>
+/// The lose screen: it says what ended the run, and its button restarts the level: clicked, by way of the start
+/// screen; pressed with one of its keys (Space, Enter, R), straight back into running it.
+/// </summary>
 public sealed class UI_Lose : UIMain
 {
     private const float RestartDelaySeconds = 0.25f;
@@ -51,10 +54,18 @@ public sealed class UI_Lose : UIMain
 
     public void CanGoNextAgain()
     {
+        if (Again.GetComponent<PressedBy>() is { Key: true })
+        {
+            RetryNow();
+            return;
+        }
         Again.Interactable = false;
         Again.TargetGraphic!.Sprite = Two;
         Invoke(nameof(NextAgain), RestartDelaySeconds);
     }
 
     public void NextAgain() => RestartLevel();
+
+    /// <summary>The quick retry: the level rebuilt and running again at once.</summary>
+    public void RetryNow() => RestartLevel(running: true);
 }
