@@ -1,3 +1,4 @@
+using System.Globalization;
 using InformationCollection;
 using OrvBasic.AD;
 using OrvBasic.Common;
@@ -66,7 +67,7 @@ public sealed class GameMain : Behaviour
         ADCenter.OnUpdate();
     }
 
-    /// <summary>Where the player stands, from each ranking the server sends back (asked for after a win).</summary>
+    /// <summary>Where the player stands by total score, from each ranking the server sends back (asked for after a win).</summary>
     private static void LogRanking(GameRankList? ranking)
     {
         if (ranking == null)
@@ -74,7 +75,7 @@ public sealed class GameMain : Behaviour
             Log.Warning("Leaderboard: a ranking reply without a list");
             return;
         }
-        Log.Info($"Leaderboard: rank {ranking.UserRank} at level {ranking.UserNum} as \"{ranking.UserNickName}\", {ranking.list?.Count ?? 0} players listed");
+        Log.Info($"Leaderboard: rank {ranking.UserRank} with {ranking.UserNum.ToString("N0", CultureInfo.InvariantCulture)} points as \"{ranking.UserNickName}\", {ranking.list?.Count ?? 0} players listed");
     }
 
     /// <summary>Loads the level record of the index; an index without one falls back to level 0 and stores 0.</summary>
