@@ -86,14 +86,14 @@ public abstract class Host : IDisposable
         }
         finally
         {
+            // After the engine's last save: the next copy may have the folder.
+            saveLock.Dispose();
             try
             {
                 OnEnded();
             }
             finally
             {
-                // After the engine's last save: the next copy may have the folder.
-                saveLock.Dispose();
                 ContentFolder.Root = previousContentRoot;
                 LogSink.Dispose();
             }
