@@ -10,10 +10,10 @@ internal sealed class GameSession : IDisposable
     public readonly HeadlessHost Host;
 
     /// <param name="content">A content folder of the test's own (a copy with other settings); the game's when none.</param>
-    public GameSession(string? saveFolder = null, string? content = null)
+    public GameSession(string? saveFolder = null, string? content = null, int width = 1280, int height = 720)
     {
         PoleVaultGame.RegisterTypes();
-        Host = content == null ? PoleVaultGame.StartHeadless(saveFolder) : new HeadlessHost(content, PoleVaultGame.ScenePath, saveFolder);
+        Host = content == null ? PoleVaultGame.StartHeadless(saveFolder, width, height) : new HeadlessHost(content, PoleVaultGame.ScenePath, saveFolder, width, height);
         Host.Step();
     }
 

@@ -280,9 +280,8 @@ public sealed class NewcomerAutopilot
         return (clear && firstRed < 0, firstRed >= 0 && firstRed <= top, firstRedZ, mark.Transform.Position.Z);
     }
 
-    // The landing marker in its warning look.
-    private static bool IsWarning(newDus vault, SceneObject mark) =>
-        mark.GetComponentInChildren<MeshRenderer>()!.Color == vault.LandingWarningColor;
+    // The landing marker shows the cross, not the tick.
+    private static bool IsWarning(newDus vault, SceneObject mark) => mark.Transform.Find("Clip")!.SceneObject.ActiveSelf;
 
     // A lesson "press later" shortens the lead; "earlier" lengthens it: for the obstacle, and for its kind.
     private void Learn((TrackAutopilot.Obstacle? At, string Key, float By) lesson, string what)

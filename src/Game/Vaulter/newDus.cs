@@ -64,15 +64,22 @@ public sealed class newDus : Behaviour
     public Color ClearColor = new(1f, 0.96f, 0.78f);
 
     /// <summary>Colour of the dots from the first one whose path meets an obstacle or falls into the chasm.</summary>
-    public Color WarningColor = new(0.95f, 0.25f, 0.22f);
+    public Color WarningColor = new(0.91f, 0.2f, 0.17f);
 
     /// <summary>Colours of the landing marker for a vault that comes down clear, and for one that does not.</summary>
-    public Color LandingClearColor = new(0.24f, 0.86f, 0.52f);
+    public Color LandingClearColor = new(0.18f, 0.61f, 1f);
 
-    public Color LandingWarningColor = new(0.95f, 0.25f, 0.22f);
+    public Color LandingWarningColor = new(0.91f, 0.2f, 0.17f);
 
-    /// <summary>Template of the ground marker that shows where the previewed vault comes down.</summary>
+    /// <summary>
+    /// Template of the ground marker that shows where the previewed vault comes down: its child "Clear" (a tick)
+    /// shows for a clear vault, "Clip" (a cross) for one that is not; its parts named "Disc" and "Stroke" take the
+    /// clear or warning colour.
+    /// </summary>
     public SceneObject? LandingMark;
+
+    /// <summary>The least height of the landing marker on the screen, as a share of the screen's height: it grows with its distance to stay so.</summary>
+    public float LandingMarkScreenShare = 0.13f;
 
     /// <summary>Screen pixels from the top that the dots leave free: the in-run screen's top bar.</summary>
     public float HudTop { get; private set; }
@@ -120,6 +127,11 @@ public sealed class newDus : Behaviour
     // A dot template without a renderer leaves its slot empty: such dots show no colour.
     private MeshRenderer?[] dotRenderers = [];
     private MeshRenderer[] markRenderers = [];
+    private SceneObject? markClear;
+    private SceneObject? markClip;
+
+    // The landing marker's height at scale 1, world units.
+    private const float MarkHeight = 1.6f;
     private List<Hazard> hazards = new();
     private BoxCollider? box;
     private PlayerGos? runner;
@@ -398,7 +410,10 @@ public sealed class newDus : Behaviour
             return;
         landingMark = Instantiate(LandingMark);
         LoadAllLevelObject.ins.AllCanShow.Add(landingMark);
-        markRenderers = landingMark.GetComponentsInChildren<MeshRenderer>(includeInactive: true).ToArray();
+        markRenderers = landingMark.GetComponentsInChildren<MeshRenderer>(includeInactive: true)
+            .FindAll(static part => part.SceneObject.Name is "Disc" or "Stroke").ToArray();
+        markClear = landingMark.Transform.Find("Clear")?.SceneObject;
+        markClip = landingMark.Transform.Find("Clip")?.SceneObject;
         landingMark.SetActive(false);
     }
 
@@ -415,9 +430,17 @@ public sealed class newDus : Behaviour
             dotRenderers[i]?.Color = PointOfDot(i, dots, points, step) >= Preview.WarningStep ? WarningColor : ClearColor;
         if (landingMark == null)
             return;
-        landingMark.Transform.Position = new Vector3(0f, tmpY, Preview.End.Z);
+        var at = new Vector3(0f, tmpY, Preview.End.Z);
+        var mark = landingMark.Transform;
+        mark.Position = at;
+        mark.LocalScale = Vector3.One * ScaleOnScreen(at);
+        // Its symbol turned to the camera, upright.
+        if (Camera.Main is { } camera)
+            mark.EulerAngles = new Vector3(0f, camera.Transform.EulerAngles.Y, 0f);
         foreach (var part in markRenderers)
             part.Color = Preview.IsClear ? LandingClearColor : LandingWarningColor;
+        markClear?.SetActive(Preview.IsClear);
+        markClip?.SetActive(!Preview.IsClear);
         landingMark.SetActive(true);
     }
 
@@ -446,6 +469,19 @@ public sealed class newDus : Behaviour
         Placement = tmpCanShowMe.LocalToWorldMatrix,
         Hazards = hazards,
     };
+
+    // Scaled up, the landing marker far down the track keeps its least height on the screen.
+    private float ScaleOnScreen(Vector3 at)
+    {
+        if (Camera.Main is not { } camera || Screen.Height <= 0)
+            return 1f;
+        var foot = camera.WorldToScreenPoint(at);
+        var head = camera.WorldToScreenPoint(at + new Vector3(0f, MarkHeight, 0f));
+        var pixels = MathF.Abs(foot.Y - head.Y);
+        if (foot.Z <= 0f || pixels <= 0f)
+            return 1f;
+        return Math.Clamp(LandingMarkScreenShare * Screen.Height / pixels, 1f, 4f);
+    }
 
     private bool AboveHudTop(Camera camera, Transform dot)
     {
