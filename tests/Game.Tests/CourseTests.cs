@@ -43,6 +43,31 @@ public sealed class CourseTests
         Assert.True(sequences.Distinct().Count() >= Levels * 9 / 10, $"{sequences.Distinct().Count()} different courses in {Levels} levels");
     }
 
+    // Bands of levels look different: the sky and the ground's colour change, the desert has cacti instead of
+    // trees, the night lamps; level 1 keeps the scene's own sky.
+    [Fact]
+    public void LevelsLookDifferentInBands()
+    {
+        var looks = new Dictionary<int, (string Name, Color Sky, Color Ground, bool Trees, int Props)>();
+        foreach (var level in new[] { 1, 5, 6, 13, 35 })
+        {
+            using var host = GreenWindowAims.Boot(level);
+            var layout = Scene.FindObjectOfType<TrackLayout>()!;
+            var ground = layout.Transform.Find("Ground")!.SceneObject.GetComponent<MeshRenderer>()!.Color;
+            var props = layout.Look!.Props is { } template ? Scene.FindObjectsOfType<Transform>().Count(t => t.SceneObject.Name == template.Name) : 0;
+            looks[level] = (layout.Look!.Name, Camera.Main!.SkyTop, ground, layout.Transform.Find("Decor")!.Find("Trees")!.SceneObject.ActiveSelf, props);
+        }
+
+        Assert.Equal((Color.FromHex("#3C7DD9"), Color.FromHex("#5FA045")), (looks[1].Sky, looks[1].Ground));
+        Assert.Equal(looks[1], looks[5]);
+        Assert.Equal(new[] { "Meadow", "Meadow", "Autumn", "Desert", "Night" }, looks.Values.Select(l => l.Name));
+        Assert.Equal(5, looks.Values.Select(l => (l.Sky, l.Ground)).Distinct().Count() + 1);
+        Assert.False(looks[13].Trees);
+        Assert.Equal(1, looks[13].Props);
+        Assert.True(looks[35].Trees);
+        Assert.Equal(1, looks[35].Props);
+    }
+
     private static List<CoursePiece> CourseOf(int level)
     {
         using var host = GreenWindowAims.Boot(level);

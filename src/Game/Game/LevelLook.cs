@@ -15,6 +15,12 @@ public sealed class LevelLook
     public Color SkyHorizon = new(0.81f, 0.91f, 0.97f);
     public Color Fog = new(0.81f, 0.91f, 0.97f);
 
+    /// <summary>The sun's light and the ambient light.</summary>
+    public Color Sun = new(1f, 0.96f, 0.88f);
+
+    public float SunIntensity = 1.05f;
+    public Color Ambient = new(0.48f, 0.54f, 0.65f);
+
     /// <summary>Each drawn part of the track and the backdrop in one of these colours takes the other.</summary>
     public List<ColorSwap> Colors = new();
 

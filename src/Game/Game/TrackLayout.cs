@@ -60,10 +60,10 @@ public sealed class TrackLayout : Behaviour
             if (piece.Kind == CourseKind.Chasm)
                 openings.Add((piece.Z, piece.Z + ChasmWidth));
         }
-        CutGround(openings);
+        var props = Dress(LookOf(level), backdrop);
+        CutGround(openings, props);
         var shift = Course.Count > 0 && Built.Count > 0 ? FarFace(Course[^1]) - FarFace(Built[^1]) : 0f;
         FinishArea.Position += new Vector3(0f, 0f, shift);
-        Dress(LookOf(level), backdrop);
     }
 
     /// <summary>The band's look for a level: the last band that starts at or before it.</summary>
@@ -111,7 +111,8 @@ public sealed class TrackLayout : Behaviour
         }
     }
 
-    private void CutGround(List<(float Near, float Far)> openings)
+    // The band's props are put away over a chasm too.
+    private void CutGround(List<(float Near, float Far)> openings, Transform? props)
     {
         if (openings.Count == 0)
             return;
@@ -130,15 +131,20 @@ public sealed class TrackLayout : Behaviour
             Stretch(Instantiate(piece.SceneObject, piece.Parent).Transform, from, front);
         }
         foreach (var group in Clearings)
+            Clear(group, openings);
+        if (props != null)
+            Clear(props, openings);
+    }
+
+    private static void Clear(Transform group, List<(float Near, float Far)> openings)
+    {
+        for (var i = 0; i < group.ChildCount; i++)
         {
-            for (var i = 0; i < group.ChildCount; i++)
+            var child = group.GetChild(i);
+            foreach (var (near, far) in openings)
             {
-                var child = group.GetChild(i);
-                foreach (var (near, far) in openings)
-                {
-                    if (Reaches(child, near, far))
-                        child.SceneObject.SetActive(false);
-                }
+                if (Reaches(child, near, far))
+                    child.SceneObject.SetActive(false);
             }
         }
     }
@@ -164,16 +170,23 @@ public sealed class TrackLayout : Behaviour
         return false;
     }
 
-    private void Dress(LevelLook? look, SceneObject? backdrop)
+    // The band's sky, light and colours; its props, when it has any.
+    private Transform? Dress(LevelLook? look, SceneObject? backdrop)
     {
         Look = look;
         if (look == null)
-            return;
+            return null;
         if (SceneObject.FindWithTag("MainCamera")?.GetComponent<Camera>() is { } camera)
         {
             camera.SkyTop = look.SkyTop;
             camera.SkyHorizon = look.SkyHorizon;
             camera.FogColor = look.Fog;
+        }
+        if (Scene.FindObjectOfType<DirectionalLight>() is { } sun)
+        {
+            sun.Color = look.Sun;
+            sun.Intensity = look.SunIntensity;
+            sun.Ambient = look.Ambient;
         }
         if (look.Colors.Count > 0)
         {
@@ -189,8 +202,7 @@ public sealed class TrackLayout : Behaviour
                     part.SceneObject.SetActive(false);
             }
         }
-        if (look.Props != null)
-            Instantiate(look.Props, Transform);
+        return look.Props != null ? Instantiate(look.Props, Transform).Transform : null;
     }
 
     private static void Paint(SceneObject root, List<ColorSwap> swaps)
