@@ -23,9 +23,15 @@ internal sealed class CodeLevel : IDisposable
     public static DataPlayConfig DefaultData() => new()
     {
         tmpPlayerSpeed = 5f,
-        tmpxioaganSpeed = 8f, tmpXiaoGanRide = 30f, tmpXiaoGanEnd = 60f,
-        tmpZhongganSpeed = 10f, tmpZhongGanRide = 30f, tmpZhongGanEnd = 60f,
-        tmpDaganSpeed = 12f, tmpDAGanRide = 30f, tmpDaGanEnd = 60f,
+        tmpxioaganSpeed = 8f,
+        tmpXiaoGanRide = 30f,
+        tmpXiaoGanEnd = 60f,
+        tmpZhongganSpeed = 10f,
+        tmpZhongGanRide = 30f,
+        tmpZhongGanEnd = 60f,
+        tmpDaganSpeed = 12f,
+        tmpDAGanRide = 30f,
+        tmpDaGanEnd = 60f,
     };
 
     /// <summary>Boots the level and runs its first frame (the level is built, the runner set up).</summary>
