@@ -93,7 +93,9 @@ public sealed class UnfinishedBodyTests
         // a refusal is one small JSON object, sent whole or in one chunk
         while (!reply.ToString().EndsWith("}", StringComparison.Ordinal) && !reply.ToString().EndsWith("}\r\n0\r\n\r\n", StringComparison.Ordinal)
                && (read = await socket.ReceiveAsync(buffer, SocketFlags.None, cancel.Token)) > 0)
+        {
             reply.Append(Encoding.UTF8.GetString(buffer, 0, read));
+        }
         var text = reply.ToString();
         if (text.Length == 0)
             return (0, string.Empty);

@@ -92,7 +92,9 @@ public class SLinkList<T> : SBase where T : SBase, new()
             data.Init(sb, at);
             var node = new Node(data, sb);
             if (previous == null)
+            {
                 __first = node;
+            }
             else
             {
                 previous.InitNext(node);

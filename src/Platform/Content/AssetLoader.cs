@@ -95,7 +95,9 @@ public sealed class AssetLoader
         if (!liveHandles.TryGetValue(key, out var count))
             return;
         if (count > 1)
+        {
             liveHandles[key] = count - 1;
+        }
         else
         {
             liveHandles.Remove(key);
