@@ -1,7 +1,10 @@
 using System.Numerics;
 using Platform;
 using Platform.Desktop;
+using TestSupport;
 using Xunit.Abstractions;
+
+namespace Platform.Desktop.Tests;
 
 /// <summary>
 /// The real window, opened once per case: a lit box (drawn as an instance, or merged into the static
