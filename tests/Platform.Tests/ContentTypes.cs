@@ -97,6 +97,8 @@ public sealed class HoldsBrokenPart : Behaviour
 
 public sealed class BrokenGetter : Behaviour
 {
+    [SuppressMessage("Performance", "CA1822:Mark members as static",
+        Justification = "Content sets a behaviour's instance properties; this one's getter fails on purpose.")]
     public int Level
     {
         get => throw new InvalidOperationException("no sound device");
