@@ -5,14 +5,14 @@ using Platform;
 namespace Bench;
 
 /// <summary>
-/// How frame cost grows with the scene, headless: spinning props without and with trigger colliders, and idle
-/// UI buttons. Each row is its own scene in its own session; frames are as long as the physics step, so every
-/// frame runs exactly one fixed step, and <c>.step</c> is what the colliders add to it.
+/// How frame cost grows with the scene, headless: spinning props without and with trigger colliders, then the
+/// UI buttons' rows (<see cref="ButtonScaling"/>). Each row is its own scene in its own session; frames are as
+/// long as the physics step, so every frame runs exactly one fixed step, and <c>.step</c> is what the colliders
+/// add to it.
 /// </summary>
 internal static class ScalingBench
 {
     private static readonly int[] PropCounts = [100, 1_000, 10_000];
-    private static readonly int[] ButtonCounts = [10, 100, 1_000];
 
     // Frames for a scene's first work to settle, then frames timed.
     private const int WarmUpFrames = 100;
@@ -24,15 +24,13 @@ internal static class ScalingBench
     public static void Measure()
     {
         WarmUpKind(() => SpinningProps.Build(PropCounts[0], triggers: true));
-        WarmUpKind(() => IdleButtons.Build(ButtonCounts[0]));
         foreach (var count in PropCounts)
         {
             var plain = Row("scaling.props." + count, () => SpinningProps.Build(count, triggers: false));
             var triggers = Row("scaling.triggers." + count, () => SpinningProps.Build(count, triggers: true));
             Figure.Print("scaling.triggers." + count + ".step", triggers - plain, "us");
         }
-        foreach (var count in ButtonCounts)
-            Row("scaling.buttons." + count, () => IdleButtons.Build(count));
+        ButtonScaling.Measure();
     }
 
     private static void WarmUpKind(Action build)
@@ -100,39 +98,6 @@ internal static class ScalingBench
                     continue;
                 prop.AddComponent<BoxCollider>().IsTrigger = true;
                 prop.AddComponent<Body>();
-            }
-        }
-    }
-
-    /// <summary>Buttons with a label each, in a grid on one canvas, nothing pressed.</summary>
-    private static class IdleButtons
-    {
-        private const int Columns = 40;
-        private static readonly Vector2 Size = new(30f, 20f);
-
-        public static void Build(int count)
-        {
-            StepCounter.Add();
-            var canvasObject = new SceneObject("Canvas");
-            var canvas = canvasObject.AddComponent<RectTransform>();
-            canvasObject.AddComponent<Canvas>();
-            canvasObject.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1280f, 720f);
-            canvasObject.AddComponent<GraphicRaycaster>();
-            for (var i = 0; i < count; i++)
-            {
-                var button = new SceneObject("Button").AddComponent<RectTransform>();
-                button.SetParent(canvas, false);
-                button.AnchorMin = button.AnchorMax = button.Pivot = new Vector2(0f, 1f);
-                button.AnchoredPosition = new Vector3(i % Columns * Size.X, -(i / Columns) * Size.Y, 0f);
-                button.SizeDelta = Size - Vector2.One;
-                var image = button.SceneObject.AddComponent<Image>();
-                button.SceneObject.AddComponent<Button>().TargetGraphic = image;
-                var text = new SceneObject("Label").AddComponent<RectTransform>();
-                text.SetParent(button, false);
-                text.AnchorMin = Vector2.Zero;
-                text.AnchorMax = Vector2.One;
-                text.SizeDelta = Vector2.Zero;
-                text.SceneObject.AddComponent<Label>().Text = "B" + i;
             }
         }
     }
