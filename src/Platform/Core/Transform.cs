@@ -315,6 +315,8 @@ public class Transform : Component
         parent = newParent;
         Link();
         MarkWorldDirty();
+        if (LaysOut)
+            MarkLayoutDirty();
     }
 
     internal void DetachForDestroy()
@@ -322,6 +324,8 @@ public class Transform : Component
         Unlink();
         parent = null;
         MarkWorldDirty();
+        if (LaysOut)
+            MarkLayoutDirty();
     }
 
     internal void CopyLocalFrom(Transform source)
@@ -336,7 +340,7 @@ public class Transform : Component
     private void MarkWorldDirty()
     {
         if (LaysOut)
-            MarkLayoutDirty();
+            ((RectTransform)this).MarkLayoutMoved();
         if (worldDirty)
             return;
         worldDirty = true;

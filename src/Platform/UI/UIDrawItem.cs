@@ -35,6 +35,13 @@ public readonly struct UIDrawItem
     /// <summary>Takes touches: its raycast flag is set and its canvas has a raycaster.</summary>
     internal bool Raycastable { get; }
 
+    /// <summary>The same item drawn in another colour.</summary>
+    internal UIDrawItem WithColor(Color color) => new(Graphic, ScreenRect, ClipRect, IsClipped, PixelScale, color, Raycastable);
+
+    /// <summary>The same item placed elsewhere.</summary>
+    internal UIDrawItem PlacedAt(Rect screenRect, Rect clipRect, bool isClipped, float pixelScale) =>
+        new(Graphic, screenRect, clipRect, isClipped, pixelScale, Color, Raycastable);
+
     internal bool Contains(System.Numerics.Vector2 point) =>
         ScreenRect.Contains(point) && (!IsClipped || ClipRect.Contains(point));
 }

@@ -64,17 +64,7 @@ internal sealed class UIRouting
         return index < 0 ? null : layout.Items[index].Graphic;
     }
 
-    private int RaycastIndex(Vector2 point)
-    {
-        var items = layout.Items;
-        for (var i = items.Count - 1; i >= 0; i--)
-        {
-            var item = items[i];
-            if (item.Raycastable && item.Contains(point) && item.Graphic.IsActiveAndEnabled)
-                return i;
-        }
-        return -1;
-    }
+    private int RaycastIndex(Vector2 point) => layout.RaycastAt(point);
 
     private void PointerDown(Vector2 position)
     {
