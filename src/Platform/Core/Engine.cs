@@ -25,7 +25,7 @@ public sealed class Engine : IDisposable
     {
         this.renderer = renderer;
         Coroutines = new Coroutines(this);
-        Routing = new UIRouting(Layout);
+        Routing = new UIRouting(Layout, Input);
         View = new SceneView(this);
         // The thread that makes the engine runs its frames: that is the main thread.
         Device.CaptureMainThread();
@@ -100,7 +100,7 @@ public sealed class Engine : IDisposable
             Clock.BeginFrame(unscaledDeltaSeconds);
             Input.BeginFrame();
             Registry.RunPendingStarts();
-            Guard(static engine => engine.Routing.Process(engine.Input, engine.ScreenWidth, engine.ScreenHeight), this);
+            Guard(static engine => engine.Routing.Process(engine.ScreenWidth, engine.ScreenHeight), this);
             Posted.Drain();
             Registry.RunPendingStarts();
             RunFixedSteps();

@@ -101,6 +101,24 @@ internal sealed class UILayout
     /// <summary>The index in <see cref="Items"/> of the topmost graphic that takes a touch at the screen point, or -1.</summary>
     public int RaycastAt(Vector2 point) => raycast.Find(Items, point, placement, laidOutWidth, laidOutHeight);
 
+    /// <summary>
+    /// Whether a touch at the point reaches the object: the topmost graphic there is on it or below it, at
+    /// <paramref name="depth"/> levels under it; <paramref name="index"/> is that graphic's item.
+    /// </summary>
+    public bool TouchReaches(SceneObject obj, Vector2 point, out int index, out int depth)
+    {
+        depth = 0;
+        index = RaycastAt(point);
+        if (index < 0)
+            return false;
+        for (var t = Items[index].Graphic.Transform; t != null; t = t.Parent, depth++)
+        {
+            if (t.SceneObject == obj)
+                return true;
+        }
+        return false;
+    }
+
     /// <summary>For tests: whether the kept layout is the one a pass would make now.</summary>
     internal bool MatchesFreshBuild()
     {
