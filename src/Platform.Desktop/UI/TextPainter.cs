@@ -29,17 +29,18 @@ internal sealed class TextPainter
         foreach (var line in lines)
         {
             var x = rect.X + (rect.Width - line.Width) * align.X;
-            DrawLine(font, text, line, MathF.Round(x), MathF.Round(y), size, color);
+            DrawRun(font, text.AsSpan(line.Start, line.End - line.Start), MathF.Round(x), MathF.Round(y), size, color);
             y += size;
         }
     }
 
-    private void DrawLine(UiFont font, string text, TextLine line, float x, float y, float size, Color color)
+    /// <summary>One run of text without breaks, its top-left at (x, y).</summary>
+    public void DrawRun(UiFont font, ReadOnlySpan<char> text, float x, float y, float size, Color color)
     {
-        var i = line.Start;
-        while (i < line.End)
+        var i = 0;
+        while (i < text.Length)
         {
-            Rune.DecodeFromUtf16(text.AsSpan(i, line.End - i), out var rune, out var used);
+            Rune.DecodeFromUtf16(text[i..], out var rune, out var used);
             i += used;
             var glyph = font.GlyphOf(rune.Value);
             if (rune.Value != ' ')
