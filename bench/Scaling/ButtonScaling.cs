@@ -27,9 +27,9 @@ internal static class ButtonScaling
             WarmUpUse(use);
         foreach (var count in IdleCounts)
         {
-            var (frame, _) = Row("scaling.buttons." + count, count, Use.Idle);
+            var frame = Row("scaling.buttons." + count, count, Use.Idle);
             if (count == UsedCount)
-                Figure.AtMost("scaling.buttons." + count + ".frame", frame, 20, "us");
+                Figure.Under("scaling.buttons." + count + ".frame", frame, 20, "us");
         }
         Used("click", Use.Click, 30);
         Used("hover", Use.Hover, 30);
@@ -47,9 +47,8 @@ internal static class ButtonScaling
     private static void Used(string name, Use use, double aim)
     {
         var row = "scaling.buttons." + UsedCount + "." + name;
-        var (frame, bytes) = Row(row, UsedCount, use);
+        var frame = Row(row, UsedCount, use);
         Figure.AtMost(row + ".frame", frame, aim, "us");
-        Figure.AtMost(row + ".alloc", bytes, 0, "B/frame");
     }
 
     private static void WarmUpUse(Use use)
@@ -64,8 +63,8 @@ internal static class ButtonScaling
         }
     }
 
-    /// <summary>Prints the row's median frame cost and its allocations per frame, and returns both.</summary>
-    private static (double Frame, double Bytes) Row(string name, int count, Use use)
+    /// <summary>Prints the row's median frame cost and its allocations per frame (aim: none), and returns the median.</summary>
+    private static double Row(string name, int count, Use use)
     {
         using var host = new HeadlessHost(() => ButtonGrid.Build(count));
         var grid = new ButtonGrid(host);
@@ -93,7 +92,8 @@ internal static class ButtonScaling
         var perFrame = (double)bytes / TimedFrames;
         Figure.Print(name + ".frame", median, "us");
         Figure.Print(name + ".alloc", perFrame, "B/frame");
-        return (median, perFrame);
+        Figure.AtMost(name + ".alloc", perFrame, 0, "B/frame");
+        return median;
     }
 
     /// <summary>Buttons with a label each, in a grid on one canvas, and the input that uses them.</summary>

@@ -172,6 +172,7 @@ public sealed class DesktopHost : Host
         var lastFrame = clock.Elapsed.TotalSeconds - ScreenshotFrameTime;
         for (var frame = 1; ; frame++)
         {
+            var frameStart = Stopwatch.GetTimestamp();
             // Esc is a focused text field's, to cancel the edit.
             if (Raylib.WindowShouldClose() || (Raylib.IsKeyPressed(KeyboardKey.Escape) && !Engine.Input.WantsText))
             {
@@ -190,6 +191,7 @@ public sealed class DesktopHost : Host
             if (HasFocus)
                 input.Feed(Engine.Input);
             RunFrame(frameTime);
+            ReportFrameWork(frameStart, Stopwatch.GetTimestamp());
             audio?.SetPaused(!HasFocus);
             audio?.Update();
             if (screenshot != null && frame >= options.Frames)
@@ -202,6 +204,18 @@ public sealed class DesktopHost : Host
             if (frame == 1)
                 LogFirstFrame();
         }
+    }
+
+    private void ReportFrameWork(long frameStart, long frameEnd)
+    {
+        if (options.FrameWork == null)
+            return;
+        var (handOver, drawn) = renderer.HandOver;
+        // A frame that drew nothing (its drawing failed) was managed work throughout.
+        var work = handOver < frameStart
+            ? Stopwatch.GetElapsedTime(frameStart, frameEnd)
+            : Stopwatch.GetElapsedTime(frameStart, handOver) + Stopwatch.GetElapsedTime(drawn, frameEnd);
+        options.FrameWork(work);
     }
 
     // How long start-up took, as the player saw it: from the process's start to the first picture shown.

@@ -27,6 +27,13 @@ public sealed class DesktopOptions
     /// </summary>
     public string? RecordPath { get; init; }
 
+    /// <summary>
+    /// When set, called after each frame with the managed work it took on the main thread: from the frame's
+    /// start to the hand-over of its drawing to the driver, and from the end of that to the frame's end. For
+    /// measuring the engine apart from the driver.
+    /// </summary>
+    public Action<TimeSpan>? FrameWork { get; init; }
+
     /// <summary>Where the preference store and the log file live; null means the user's data folder for the save and its state folder for the log.</summary>
     public string? SaveFolder { get; init; }
 

@@ -23,7 +23,7 @@ public sealed class WindowControlsTests
     [Fact]
     public void The_controls_draw_as_rounded_shapes_with_a_ring_round_the_focused_one()
     {
-        if (!WindowDisplay.Available(output, "Window controls test"))
+        if (!WindowDisplay.Available(output.WriteLine, "Window controls test"))
             return;
         var folder = Path.Combine(Path.GetTempPath(), "polevault-controls-" + Guid.NewGuid().ToString("N"));
         var shot = Path.Combine(folder, "controls.png");

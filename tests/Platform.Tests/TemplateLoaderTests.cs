@@ -41,6 +41,7 @@ public sealed class TemplateLoaderTests : IDisposable
         { """{ "components": [ { "type": "Mover", "Target": 5 } ] }""", "$.components[0].Target", "{\"ref\": id}" },
         { """{ "components": [ { "type": "TestRecord" } ] }""", "$.components[0].type", "'TestRecord' is not a component type" },
         { """{ "components": [ { "type": "Mover" } ], "colour": "red" }""", "$.colour", "unexpected key 'colour'" },
+        { """{ "children": [ { "static": "yes" } ] }""", "$.children[0].static", "true or false" },
         { """{ "children": [ { "id": "x" }, { "id": "x" } ] }""", "$.children[1].id", "the id 'x' is used twice" },
         { """{ "transform": { "position": [0, 0, 0], "size": [1, 1] } }""", "$.transform.size", "unexpected key 'size'" },
         { """{ "components": [ { "type": "Mover", "Count": 1, "Count": 2 } ] }""", "$.components[0].Count", "key given twice" },

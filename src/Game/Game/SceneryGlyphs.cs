@@ -89,7 +89,8 @@ public sealed class SceneryGlyphs : Behaviour
 
     private void Stroke3(float x, float y, float width, float height, float roll)
     {
-        var stroke = new SceneObject("Stroke");
+        // The strokes are part of the sign: static when it is.
+        var stroke = new SceneObject("Stroke") { IsStatic = SceneObject.IsStatic };
         stroke.Transform.SetParent(Transform, keepWorld: false);
         stroke.Transform.LocalPosition = new Vector3(x, y, 0f);
         stroke.Transform.LocalEulerAngles = new Vector3(0f, 0f, roll);

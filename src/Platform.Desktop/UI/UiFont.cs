@@ -64,9 +64,6 @@ internal sealed unsafe class UiFont : IDisposable
 
     public int GlyphOf(int codepoint) => glyphIndex.TryGetValue(codepoint, out var i) ? i : fallbackGlyph;
 
-    /// <summary>The codepoint the glyph draws: the fallback's for characters the font lacks.</summary>
-    public int CodepointOf(int glyph) => Font.Glyphs[glyph].Value;
-
     /// <summary>Horizontal advance of a glyph at the given pixel size.</summary>
     public float Advance(int glyph, float size)
     {

@@ -11,9 +11,12 @@ using Image = Platform.Image;
 /// Draws the UI draw list over the scene: images as their sprite's texture or as a plain (rounded)
 /// rectangle of their colour, partly when filled in part; labels as text; the text field, slider and
 /// toggle as their own shapes; clipped to scroll viewports.
+/// The steps are worked out first (<see cref="Prepare"/>) and drawn together (<see cref="Issue"/>).
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
+    private readonly DrawCalls draw;
+    private readonly UiCommands commands = new();
     private readonly ScissorStack scissor;
     private readonly TextPainter text;
     private readonly TextureCache textures;
@@ -24,17 +27,19 @@ internal sealed class UiRenderer : IDisposable
 
     public UiRenderer(DrawCalls draw, string? regularFont, string? boldFont)
     {
-        scissor = new ScissorStack(draw);
-        text = new TextPainter(draw);
+        this.draw = draw;
+        scissor = new ScissorStack(commands);
+        text = new TextPainter(commands);
         textures = new TextureCache(draw);
-        rects = new RectPainter(draw, scissor);
+        rects = new RectPainter(commands, scissor);
         regular = UiFont.Load(draw, regularFont);
         bold = UiFont.Load(draw, boldFont);
         controls = new ControlPainter(rects, text, scissor, regular);
     }
 
-    public void Draw(IReadOnlyList<UIDrawItem> items)
+    public void Prepare(IReadOnlyList<UIDrawItem> items)
     {
+        commands.Clear();
         var clipped = false;
         var clip = default(Rect);
         for (var i = 0; i < items.Count; i++)
@@ -62,6 +67,11 @@ internal sealed class UiRenderer : IDisposable
             }
         }
         scissor.Clear();
+    }
+
+    public void Issue()
+    {
+        commands.Issue(draw);
         textures.EndFrame();
     }
 

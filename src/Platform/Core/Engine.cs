@@ -123,7 +123,7 @@ public sealed class Engine : IDisposable
             Store.FlushIfDirty();
             Registry.Compact();
             Coroutines.Compact();
-            Render.MeshRenderers.Compact();
+            Render.Compact();
         }
         finally
         {

@@ -1,7 +1,7 @@
 namespace Framework.Tests.HouseAds;
 
 /// <summary>Small single-colour PNG pictures, written by the project's own encoder so the tests serve images no decoder made.</summary>
-internal static class PngMaker
+public static class PngMaker
 {
     public static byte[] Solid(int width, int height, byte r, byte g, byte b)
     {
