@@ -76,11 +76,9 @@ internal sealed class UIRouting
     /// <summary>The topmost graphic that takes a touch at the screen point, or null.</summary>
     private Graphic? Raycast(Vector2 screenPoint)
     {
-        var index = RaycastIndex(screenPoint);
+        var index = layout.RaycastAt(screenPoint);
         return index < 0 ? null : layout.Items[index].Graphic;
     }
-
-    private int RaycastIndex(Vector2 point) => layout.RaycastAt(point);
 
     private void PointerDown(Vector2 position)
     {
