@@ -227,6 +227,40 @@ public sealed class UILayoutKeptTests
         Assert.True(layout.MatchesFreshBuild());
     }
 
+    [Theory]
+    [InlineData("remove a disabled canvas")]
+    [InlineData("turn a transform into a rectangle")]
+    public void What_comes_into_the_layout_without_a_graphic_changing_is_drawn_at_the_next_pass(string change)
+    {
+        Image shown = null!;
+        Canvas hiding = null!;
+        SceneObject plain = null!;
+        using var host = new HeadlessHost(() =>
+        {
+            var canvas = UIScene.Canvas();
+            var holder = UIScene.Box("holder", canvas, 0f, 0f, 300f, 300f);
+            hiding = holder.SceneObject.AddComponent<Canvas>();
+            hiding.Enabled = false;
+            plain = new SceneObject("plain");
+            plain.Transform.SetParent(canvas, false);
+            if (change == "remove a disabled canvas")
+                shown = UIScene.Box("inside", holder, 0f, 0f, 100f, 100f).SceneObject.AddComponent<Image>();
+            else
+                shown = plain.AddComponent<Image>();
+        });
+        host.Step();
+        Assert.DoesNotContain(host.Engine.Layout.Items, item => item.Graphic == shown);
+
+        if (change == "remove a disabled canvas")
+            SceneObject.DestroyImmediate(hiding);
+        else
+            plain.AddComponent<RectTransform>();
+        host.Step();
+
+        Assert.Contains(host.Engine.Layout.Items, item => item.Graphic == shown);
+        Assert.True(host.Engine.Layout.MatchesFreshBuild());
+    }
+
     [Fact]
     public void A_size_change_laid_out_for_input_is_told_in_that_frames_layout()
     {
