@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using EventDispatchSync;
+using Platform;
 
 namespace Bench;
 
@@ -28,6 +29,9 @@ internal static class DispatchBench
 
     public static void Measure()
     {
+        // The dispatcher is the engine's: dispatches run with a bare engine running here, as in a game's frame.
+        using var host = new HeadlessHost(static () => { });
+        using var running = host.Engine.Enter();
         Action<int> others = _ => { };
         for (var id = 100; id < 100 + OtherIds; id++)
             EventDispatch.RegisterReceiver(id, others);

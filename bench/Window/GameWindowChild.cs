@@ -37,7 +37,6 @@ internal static class GameWindowChild
         try
         {
             PoleVaultGame.RegisterTypes();
-            ContentFolder.Root = PoleVaultGame.ContentRoot;
             FrameClock.Frames = new long[frames + 1];
             FrameClock.Bytes = new long[frames + 1];
             FrameClock.Work = new double[frames + 1];

@@ -3,14 +3,12 @@ using Platform;
 using Platform.Desktop;
 
 PoleVaultGame.RegisterTypes();
-ContentFolder.Root = PoleVaultGame.ContentRoot;
 DesktopOptions options;
+string? server;
 try
 {
-    var windowArgs = GameCommandLine.TakeServer(args, out var server);
+    var windowArgs = GameCommandLine.TakeServer(args, out server);
     options = DesktopOptions.Parse(windowArgs);
-    if (server != null)
-        AppSettings.ServerBaseUrlOverride = server;
 }
 catch (ArgumentException e)
 {
@@ -18,4 +16,5 @@ catch (ArgumentException e)
     Console.Error.WriteLine(DesktopOptions.UsageFor(PoleVaultGame.Product) + GameCommandLine.Usage);
     return 2;
 }
-return DesktopHost.Run(options, PoleVaultGame.Product, PoleVaultGame.LoadScene, PoleVaultGame.WarmUp);
+// The server given belongs to the game's engine, which exists once the boot runs.
+return DesktopHost.Run(options, PoleVaultGame.Product, () => PoleVaultGame.LoadScene(server), PoleVaultGame.WarmUp);

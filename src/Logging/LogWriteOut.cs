@@ -3,8 +3,9 @@ using System.Text;
 using Platform;
 
 /// <summary>
-/// Collects engine log messages from any thread into a queue and appends them to a file
-/// on a background thread of its own.
+/// Collects engine log messages from any thread into a queue and appends them to a file on a background
+/// thread of its own. A writer opened where an engine is current takes that engine's messages (those
+/// written while it is current on the writing thread); one opened where none is takes every message.
 /// </summary>
 public sealed class LogWriteOut
 {
@@ -26,6 +27,7 @@ public sealed class LogWriteOut
     private readonly StreamWriter output;
     private readonly Thread writer;
     private readonly LogFileRoute route;
+    private readonly Engine? heard = Engine.CurrentOrNull;
 
     // Set by the writer thread's last drain, under the lock: nothing is queued after it, and the event is gone.
     private bool closed;
@@ -48,6 +50,9 @@ public sealed class LogWriteOut
         replaced?.Release();
         writer.Start();
     }
+
+    /// <summary>Whether a message written on the calling thread now is one this writer takes.</summary>
+    internal bool Hears => heard == null || heard == Engine.CurrentOrNull;
 
     public void OnLogMessageThread(string condition, string stackTrace, LogLevel level)
     {

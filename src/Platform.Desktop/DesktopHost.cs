@@ -22,8 +22,8 @@ public sealed class DesktopHost : Host
     private readonly WindowInput input = new();
     private readonly WindowAudio? audio;
 
-    private DesktopHost(DesktopOptions options, string saveFolder, LogSink log, DrawCalls draw, WindowRenderer renderer, WindowAudio? audio)
-        : base(saveFolder, null, log, renderer, Raylib.GetScreenWidth(), Raylib.GetScreenHeight())
+    private DesktopHost(DesktopOptions options, string saveFolder, string contentRoot, LogSink log, DrawCalls draw, WindowRenderer renderer, WindowAudio? audio)
+        : base(saveFolder, contentRoot, _ => log, renderer, Raylib.GetScreenWidth(), Raylib.GetScreenHeight())
     {
         this.options = options;
         this.draw = draw;
@@ -56,7 +56,8 @@ public sealed class DesktopHost : Host
     /// <summary>
     /// 0 after a normal quit or a saved screenshot; 1 when the window, the scene or the screenshot failed.
     /// <paramref name="warmUp"/>, when given, runs on a worker thread while the window opens (most of a start's
-    /// wait): it may read content into the content cache, and must touch no scene, engine or window.
+    /// wait), in a bare engine of its own on the game's content folder: it may read content into the content
+    /// cache, which the game's engine then finds there, and must touch no scene or window.
     /// </summary>
     public static int Run(DesktopOptions options, ProductInfo product, Action bootScene, Action? warmUp = null)
     {
@@ -75,7 +76,7 @@ public sealed class DesktopHost : Host
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var warming = warmUp == null ? null : Task.Run(warmUp);
+        var warming = warmUp == null ? null : Task.Run(() => WarmUp(product.ContentRoot, warmUp));
         var flags = OpenWindow(options, product.Name);
         DrawRecorder? recorder = null;
         WindowRenderer? renderer = null;
@@ -98,10 +99,10 @@ public sealed class DesktopHost : Host
                 if (options.RecordPath != null)
                     recorder = new DrawRecorder(Path.GetFullPath(options.RecordPath), Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), flags);
                 var draw = new DrawCalls(recorder);
-                renderer = new WindowRenderer(draw, FontFile(product.RegularFont), FontFile(product.BoldFont));
+                renderer = new WindowRenderer(draw, FontFile(product, product.RegularFont), FontFile(product, product.BoldFont));
                 // Without a sound device the game runs on silently.
                 audio = WindowAudio.Open(new RaylibSoundDevice());
-                host = new DesktopHost(options, saveFolder, log, draw, renderer, audio);
+                host = new DesktopHost(options, saveFolder, product.ContentRoot, log, draw, renderer, audio);
                 FinishWarmUp(warming);
                 host.Boot(bootScene);
             }
@@ -126,6 +127,12 @@ public sealed class DesktopHost : Host
         }
     }
 
+    private static void WarmUp(string contentRoot, Action warmUp)
+    {
+        using var reader = new Engine(contentRoot: contentRoot);
+        warmUp();
+    }
+
     /// <summary>A warm-up that failed only costs its time: the boot reads the content again and reports what is wrong.</summary>
     private static void FinishWarmUp(Task? warming)
     {
@@ -144,8 +151,9 @@ public sealed class DesktopHost : Host
 
     protected override void DrawStill() => renderer.DrawStill(Engine.View);
 
-    // No font named: the built-in one.
-    private static string? FontFile(string assetPath) => assetPath.Length == 0 ? null : ContentFolder.FullPathOf(assetPath);
+    // No font named: the built-in one. Read before the engine exists, from the folder it will have.
+    private static string? FontFile(ProductInfo product, string assetPath) =>
+        assetPath.Length == 0 ? null : ContentFolder.FullPathOf(product.ContentRoot, assetPath);
 
     /// <summary>Opens the window; the config flags it was opened with.</summary>
     private static ConfigFlags OpenWindow(DesktopOptions options, string title)

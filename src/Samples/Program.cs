@@ -3,7 +3,6 @@ using Platform.Desktop;
 using Samples;
 
 SamplesApp.RegisterTypes();
-ContentFolder.Root = SamplesApp.ContentRoot;
 DesktopOptions options;
 string first;
 try

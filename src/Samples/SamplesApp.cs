@@ -1,5 +1,6 @@
 using InformationCollection;
 using OrvBasic.AD;
+using OrvBasic.Common;
 using OrvBasic.UI;
 using Platform;
 
@@ -10,11 +11,12 @@ public static class SamplesApp
 {
     public const string MenuScene = "Menu";
 
-    /// <summary>The window title, a save folder of its own (never the game's) and the game's fonts.</summary>
+    /// <summary>The window title, a save folder of its own (never the game's), the game's fonts and the samples' content.</summary>
     public static readonly ProductInfo Product = new("PoleVault Samples", "polevault-samples")
     {
         RegularFont = "Fonts/DejaVuSans.ttf",
         BoldFont = "Fonts/DejaVuSans-Bold.ttf",
+        ContentRoot = ContentRoot,
     };
 
     /// <summary>
@@ -50,13 +52,31 @@ public static class SamplesApp
 
     public static string ScenePath(string scene) => "Assets/Scenes/" + scene + ".scene.json";
 
+    /// <summary>The samples' catalog read before any host runs (the command line's check), in a bare engine of its own on their content.</summary>
+    public static SampleCatalog ReadCatalog()
+    {
+        using var reader = new Engine(contentRoot: ContentRoot);
+        return SampleCatalog.Load();
+    }
+
     /// <summary>Boots a scene into the current engine (the window host's boot).</summary>
     public static void LoadScene(string scene) => Templates.LoadScene(ScenePath(scene));
 
-    /// <summary>Boots a scene headless from the samples' content (or another copy of it); the caller disposes the host.</summary>
-    public static HeadlessHost StartHeadless(string scene = MenuScene, string? saveFolder = null, string? contentRoot = null, int width = 1280, int height = 720)
+    /// <summary>
+    /// Boots a scene headless from the samples' content (or another copy of it); the caller disposes the host.
+    /// <paramref name="server"/>, when given, is the maker's server to use instead of the settings record's.
+    /// </summary>
+    public static HeadlessHost StartHeadless(
+        string scene = MenuScene, string? saveFolder = null, string? contentRoot = null, int width = 1280, int height = 720, string? server = null)
     {
         RegisterTypes();
-        return new HeadlessHost(contentRoot ?? ContentRoot, ScenePath(scene), saveFolder, width, height);
+        return new HeadlessHost(() =>
+        {
+            if (server != null)
+            {
+                AppSettings.ServerBaseUrlOverride = server;
+            }
+            LoadScene(scene);
+        }, saveFolder, width, height, contentRoot ?? ContentRoot);
     }
 }

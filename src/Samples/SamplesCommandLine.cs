@@ -32,7 +32,7 @@ public static class SamplesCommandLine
             }
             sample = args[++i];
             // Only a name the catalog lists becomes a scene path.
-            var catalog = SampleCatalog.Load();
+            var catalog = SamplesApp.ReadCatalog();
             if (catalog.Find(sample) == null)
             {
                 throw new ArgumentException($"{SampleOption}: no sample '{sample}'; the samples are {catalog.Names()}");

@@ -17,6 +17,15 @@ internal sealed class GameSession : IDisposable
         Host.Step();
     }
 
+    /// <summary>A first launch whose shown level number is <paramref name="level"/>: the level is built on the first frame.</summary>
+    public static HeadlessHost StartAtLevel(int level)
+    {
+        var host = PoleVaultGame.StartHeadless();
+        Prefs.SetInt("LevesGos_", level);
+        host.Step();
+        return host;
+    }
+
     public PlayerGos Runner => SceneObject.FindWithTag("Player")!.GetComponent<PlayerGos>()!;
 
     public static T? Screen<T>() where T : class => Scene.FindObjectOfType<T>();

@@ -48,7 +48,10 @@ public sealed class Mover : Behaviour
 
     public int Level { get; set; }
 
-    public static readonly List<string> Woken = new();
+    private static readonly EngineService<List<string>> WokenIn = new(static _ => new List<string>());
+
+    /// <summary>The names woken in the current engine.</summary>
+    public static List<string> Woken => WokenIn.Value;
 
     protected override void Awake() => Woken.Add(SceneObject.Name + (SceneObject.Find("Canvas") != null ? "+canvas" : ""));
 }

@@ -94,29 +94,19 @@ public sealed class StaticSceneryTests
     public void A_template_marks_a_group_static_down_to_a_part_that_says_otherwise_and_copies_keep_the_marks()
     {
         using var content = new TempFolder();
-        var oldRoot = ContentFolder.Root;
-        ContentFolder.Root = content.Path;
-        try
-        {
-            content.Write("Mill.prefab", """
-            { "name": "Mill", "static": true,
-              "children": [
-                { "name": "Tower", "components": [ { "type": "MeshRenderer" } ] },
-                { "name": "Rotor", "static": false, "children": [ { "name": "Sail", "components": [ { "type": "MeshRenderer" } ] } ] } ] }
-            """);
-            var template = Templates.LoadTemplate("Mill.prefab");
-            SceneObject copy = null!;
-            using var host = new HeadlessHost(() => copy = EngineObject.Instantiate(template));
+        content.Write("Mill.prefab", """
+        { "name": "Mill", "static": true,
+          "children": [
+            { "name": "Tower", "components": [ { "type": "MeshRenderer" } ] },
+            { "name": "Rotor", "static": false, "children": [ { "name": "Sail", "components": [ { "type": "MeshRenderer" } ] } ] } ] }
+        """);
+        SceneObject copy = null!;
+        using var host = new HeadlessHost(() => copy = EngineObject.Instantiate(Templates.LoadTemplate("Mill.prefab")), contentFolder: content.Path);
 
-            var marks = copy.GetComponentsInChildren<Transform>().Select(t => (t.Name, t.SceneObject.IsStatic));
-            Assert.Equal(new[] { ("Mill", true), ("Tower", true), ("Rotor", false), ("Sail", false) }, marks);
-            Assert.Equal(new[] { "Tower" }, host.Engine.View.StaticMeshRenderers.Select(r => r.Name));
-            Assert.Equal(new[] { "Sail" }, host.Engine.View.MeshRenderers.Select(r => r.Name));
-        }
-        finally
-        {
-            ContentFolder.Root = oldRoot;
-        }
+        var marks = copy.GetComponentsInChildren<Transform>().Select(t => (t.Name, t.SceneObject.IsStatic));
+        Assert.Equal(new[] { ("Mill", true), ("Tower", true), ("Rotor", false), ("Sail", false) }, marks);
+        Assert.Equal(new[] { "Tower" }, host.Engine.View.StaticMeshRenderers.Select(r => r.Name));
+        Assert.Equal(new[] { "Sail" }, host.Engine.View.MeshRenderers.Select(r => r.Name));
     }
 
     // What a renderer does when it builds from the static renderers: reads every pose.

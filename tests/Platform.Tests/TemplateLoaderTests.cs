@@ -5,18 +5,17 @@ namespace Platform.Tests;
 public sealed class TemplateLoaderTests : IDisposable
 {
     private readonly TempFolder content = new();
-    private readonly string oldRoot = ContentFolder.Root;
+    private readonly HeadlessHost host;
 
     public TemplateLoaderTests()
     {
         TypeRegistry.RegisterAssembly(typeof(TemplateLoaderTests).Assembly);
-        ContentFolder.Root = content.Path;
-        Mover.Woken.Clear();
+        host = new HeadlessHost(static () => { }, contentFolder: content.Path);
     }
 
     public void Dispose()
     {
-        ContentFolder.Root = oldRoot;
+        host.Dispose();
         content.Dispose();
     }
 
@@ -195,7 +194,6 @@ public sealed class TemplateLoaderTests : IDisposable
               "Body": { "ref": "child" }, "Spawn": { "asset": "Assets/Dot.prefab" } } ],
           "children": [ { "id": "child", "name": "Child", "components": [ { "type": "MeshRenderer" } ] } ] }
         """);
-        using var host = new HeadlessHost(() => { });
         var template = Templates.LoadTemplate("Assets/Pair.prefab");
         Assert.Empty(Mover.Woken);
         Assert.Null(SceneObject.Find("Pair"));
@@ -239,7 +237,6 @@ public sealed class TemplateLoaderTests : IDisposable
         { "objects": [ { "components": [ { "type": "Mover", "Spawn": { "asset": "{{spawn}}" } } ] } ] }
         """);
         content.Write("Assets/Via.prefab", """{ "components": [ { "type": "Mover", "Spawn": { "asset": "Assets/Scenes/Loop.scene.json" } } ] }""");
-        using var host = new HeadlessHost(() => { });
 
         var error = Assert.Throws<ContentException>(() => Templates.LoadScene("Assets/Scenes/Loop.scene.json"));
 
@@ -328,7 +325,8 @@ public sealed class TemplateLoaderTests : IDisposable
               { "name": "Mute", "rectTransform": { "anchoredPosition": [0, -60], "sizeDelta": [100, 50] },
                 "components": [ { "type": "Toggle", "IsOn": true, "Interactable": false, "OnColor": "#00AA00" } ] } ] }
             """);
-        using var host = new HeadlessHost(() => SceneObject.Instantiate(Templates.LoadTemplate("Assets/Settings.prefab"), UIScene.Canvas()));
+        using var scene = new HeadlessHost(() => SceneObject.Instantiate(Templates.LoadTemplate("Assets/Settings.prefab"), UIScene.Canvas()),
+            contentFolder: content.Path);
 
         var field = Scene.FindObjectOfType<TextField>()!;
         var slider = Scene.FindObjectOfType<Slider>()!;

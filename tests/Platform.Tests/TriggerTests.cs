@@ -4,9 +4,10 @@ namespace Platform.Tests;
 
 public class TriggerTests
 {
-    private static readonly List<string> Contacts = new();
+    private static readonly EngineService<List<string>> ContactsIn = new(static _ => new List<string>());
 
-    public TriggerTests() => Contacts.Clear();
+    // The contacts of the current engine's scene.
+    private static List<string> Contacts => ContactsIn.Value;
 
     private static (SceneObject Runner, SceneObject Gate) Build(bool runnerBody, bool gateTrigger)
     {

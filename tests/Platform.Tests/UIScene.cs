@@ -79,7 +79,10 @@ internal static class UIScene
 /// <summary>Writes "name.Down", "name.Up", "name.Click" for the pointer events that reach its object.</summary>
 internal sealed class PointerLog : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
-    public static readonly List<string> Events = new();
+    private static readonly EngineService<List<string>> EventsIn = new(static _ => new List<string>());
+
+    /// <summary>The pointer events of the current engine.</summary>
+    public static List<string> Events => EventsIn.Value;
 
     public void OnPointerDown(PointerEventData eventData) => Events.Add(Name + ".Down");
 

@@ -13,11 +13,7 @@ public sealed partial class AdsTests : IDisposable
 {
     private SampleSession session = new("Ads");
 
-    public void Dispose()
-    {
-        session.Dispose();
-        AppSettings.ServerBaseUrlOverride = null;
-    }
+    public void Dispose() => session.Dispose();
 
     private static AdsPanel Panel => SampleSession.Find<AdsPanel>();
 
@@ -188,9 +184,8 @@ public sealed partial class AdsTests : IDisposable
                 await context.Response.OutputStream.WriteAsync(body);
             }
         });
-        AppSettings.ServerBaseUrlOverride = server.Url(string.Empty);
         session.Dispose();
-        session = new SampleSession("Ads");
+        session = new SampleSession("Ads", server: server.Url(string.Empty));
         var strip = SampleSession.Find<HouseAdStrip>();
 
         session.StepUntilReal(() => strip.Picture!.Sprite != null);
@@ -204,9 +199,8 @@ public sealed partial class AdsTests : IDisposable
     [Fact]
     public void AServerThatDoesNotAnswerLeavesTheBuiltInList()
     {
-        AppSettings.ServerBaseUrlOverride = "http://127.0.0.1:" + LocalHttpServer.FreePort();
         session.Dispose();
-        session = new SampleSession("Ads");
+        session = new SampleSession("Ads", server: "http://127.0.0.1:" + LocalHttpServer.FreePort());
         var strip = SampleSession.Find<HouseAdStrip>();
 
         session.StepUntilReal(() => strip.Source!.Text.Contains("built-in list", StringComparison.Ordinal));

@@ -4,11 +4,7 @@ namespace Samples.Tests;
 
 public sealed class CommandLineTests
 {
-    public CommandLineTests()
-    {
-        SamplesApp.RegisterTypes();
-        ContentFolder.Root = SamplesApp.ContentRoot;
-    }
+    public CommandLineTests() => SamplesApp.RegisterTypes();
 
     [Theory]
     [InlineData(new[] { "--sample", "Ads" }, "Ads", new string[0])]

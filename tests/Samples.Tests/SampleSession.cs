@@ -13,9 +13,10 @@ internal sealed class SampleSession : IDisposable
 {
     public readonly HeadlessHost Host;
 
-    public SampleSession(string scene = SamplesApp.MenuScene, string? contentRoot = null)
+    /// <param name="server">The maker's server the sample is given, as the command line gives the game one.</param>
+    public SampleSession(string scene = SamplesApp.MenuScene, string? contentRoot = null, string? server = null)
     {
-        Host = SamplesApp.StartHeadless(scene, contentRoot: contentRoot);
+        Host = SamplesApp.StartHeadless(scene, contentRoot: contentRoot, server: server);
         Host.Step();
     }
 

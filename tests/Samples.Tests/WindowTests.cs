@@ -26,13 +26,11 @@ public sealed class WindowTests
             return;
         }
         SamplesApp.RegisterTypes();
-        var previousRoot = ContentFolder.Root;
         var folder = Path.Combine(Path.GetTempPath(), "polevault-samples-window-" + Guid.NewGuid().ToString("N"));
         try
         {
-            ContentFolder.Root = SamplesApp.ContentRoot;
             var scenes = new List<string> { SamplesApp.MenuScene };
-            scenes.AddRange(SampleCatalog.Load().Samples.Select(entry => entry.Scene));
+            scenes.AddRange(SamplesApp.ReadCatalog().Samples.Select(entry => entry.Scene));
             foreach (var scene in scenes)
             {
                 var shot = Path.Combine(folder, scene + ".png");
@@ -45,7 +43,6 @@ public sealed class WindowTests
         }
         finally
         {
-            ContentFolder.Root = previousRoot;
             if (Directory.Exists(folder))
             {
                 Directory.Delete(folder, true);

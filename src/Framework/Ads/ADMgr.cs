@@ -33,6 +33,9 @@ public class ADMgr
     /// <summary>The unit class found for each kind; none when there is none, so a failed look-up is not repeated.</summary>
     public Dictionary<ADType, Type?> ADTypeCache = new();
 
+    // Statistics come on the SDK's threads: they go to the main thread of the engine the manager was made in.
+    private readonly MSynchronizationContext mainThread = MSynchronizationContext.Instance;
+
     /// <summary>The network's started manager, or none when no manager class is registered for it.</summary>
     public static ADMgr? Creat(ADMgrType type)
     {
@@ -142,7 +145,7 @@ public class ADMgr
     /// <summary>Runs what other threads posted, then drops the units marked for removal and updates the others.</summary>
     public void OnUpdate()
     {
-        MSynchronizationContext.Instance.Update();
+        mainThread.Update();
         for (var i = 0; i < adItems.Count;)
         {
             var unit = adItems[i];
@@ -169,7 +172,7 @@ public class ADMgr
 
     /// <summary>Passes a unit's statistic to <see cref="OnStatistic"/> on the main thread.</summary>
     public void SendStatistic(int state, ADType type, string id) =>
-        MSynchronizationContext.Instance.Post(_ => OnStatistic?.Invoke(m_type, type, id, state), null);
+        mainThread.Post(_ => OnStatistic?.Invoke(m_type, type, id, state), null);
 
     public virtual void OnApplicationPause(bool isPaused)
     {

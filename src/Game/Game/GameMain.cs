@@ -8,7 +8,14 @@ using Platform;
 /// <summary>The application root: builds the services in a fixed order, counts the launch, reads the records, opens the start screen.</summary>
 public sealed class GameMain : Behaviour
 {
-    public static GameMain Ins = null!;
+    private static readonly EngineLocal<GameMain> Live = new();
+
+    /// <summary>The current engine's application root, set first thing on creation.</summary>
+    public static GameMain Ins
+    {
+        get => Live.Value!;
+        set => Live.Value = value;
+    }
 
     public AssetLoader AssetLoader = null!;
     public UIMgr UIMgr = null!;

@@ -3,7 +3,14 @@ using Platform;
 /// <summary>Builds the level from the current level record and tears it down again for a restart.</summary>
 public sealed class LoadAllLevelObject : Behaviour
 {
-    public static LoadAllLevelObject ins = null!;
+    private static readonly EngineLocal<LoadAllLevelObject> Live = new();
+
+    /// <summary>The current engine's level assembly, set on creation.</summary>
+    public static LoadAllLevelObject ins
+    {
+        get => Live.Value!;
+        set => Live.Value = value;
+    }
 
     /// <summary>Everything that belongs to the current level, in the order made.</summary>
     public List<SceneObject> AllCanShow = new();

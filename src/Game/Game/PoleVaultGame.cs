@@ -1,3 +1,4 @@
+using OrvBasic.Common;
 using Platform;
 
 /// <summary>Registers the game's component and record types, says what the game is, and boots the real scene.</summary>
@@ -13,7 +14,7 @@ public static class PoleVaultGame
     };
 
     /// <summary>The content folder copied next to the game's assembly.</summary>
-    public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "Content");
+    public static string ContentRoot => ContentFolder.Default;
 
     public static void RegisterTypes()
     {
@@ -23,15 +24,23 @@ public static class PoleVaultGame
         TypeRegistry.RegisterAssembly(typeof(GameMain).Assembly);
     }
 
-    /// <summary>Boots the game headless from the real content; the caller disposes the host.</summary>
-    public static HeadlessHost StartHeadless(string? saveFolder = null, int width = 1280, int height = 720)
+    /// <summary>
+    /// Boots the game headless from the real content; the caller disposes the host. <paramref name="server"/>,
+    /// when given, is the maker's server to use instead of the settings record's (as <c>--server</c> is).
+    /// </summary>
+    public static HeadlessHost StartHeadless(string? saveFolder = null, int width = 1280, int height = 720, string? server = null)
     {
         RegisterTypes();
-        return new HeadlessHost(ContentRoot, ScenePath, saveFolder, width, height);
+        return new HeadlessHost(() => LoadScene(server), saveFolder, width, height, ContentRoot);
     }
 
-    /// <summary>Boots the real scene into the current engine (the window host's boot).</summary>
-    public static void LoadScene() => Templates.LoadScene(ScenePath);
+    /// <summary>Boots the real scene into the current engine (the window host's boot), with the server given if any.</summary>
+    public static void LoadScene(string? server = null)
+    {
+        if (server != null)
+            AppSettings.ServerBaseUrlOverride = server;
+        Templates.LoadScene(ScenePath);
+    }
 
     /// <summary>
     /// While the window opens: reads what the boot reads first (the scene, the level and play records with the

@@ -16,7 +16,7 @@ public sealed class HeadlessHost : Host
     /// from the content folder, the way the game starts.
     /// </summary>
     public HeadlessHost(string contentFolder, string scenePath, string? saveFolder = null, int width = 1280, int height = 720)
-        : base(SaveFolderOrTemp(saveFolder), RequireFolder(contentFolder), new LogCapture(), null, width, height)
+        : base(SaveFolderOrTemp(saveFolder), RequireFolder(contentFolder), static engine => new LogCapture(engine), null, width, height)
     {
         ArgumentException.ThrowIfNullOrEmpty(scenePath);
         ownsSaveFolder = saveFolder == null;
@@ -26,8 +26,9 @@ public sealed class HeadlessHost : Host
     }
 
     /// <summary>A scene made in code by <paramref name="buildScene"/> before the first frame.</summary>
-    public HeadlessHost(Action buildScene, string? saveFolder = null, int width = 1280, int height = 720)
-        : base(SaveFolderOrTemp(saveFolder), null, new LogCapture(), null, width, height)
+    /// <param name="contentFolder">The content folder for what the scene loads; null: the one beside the program.</param>
+    public HeadlessHost(Action buildScene, string? saveFolder = null, int width = 1280, int height = 720, string? contentFolder = null)
+        : base(SaveFolderOrTemp(saveFolder), contentFolder, static engine => new LogCapture(engine), null, width, height)
     {
         ownsSaveFolder = saveFolder == null;
         UseFakeClock();

@@ -16,7 +16,14 @@ public sealed class SampleAdNetwork : Behaviour
     public const string NoFillText = "sample network: no fill";
     public const string ShowFailText = "sample network: show failed";
 
-    public static SampleAdNetwork? Ins;
+    private static readonly EngineLocal<SampleAdNetwork> Live = new();
+
+    /// <summary>The current engine's network, set on creation.</summary>
+    public static SampleAdNetwork? Ins
+    {
+        get => Live.Value;
+        set => Live.Value = value;
+    }
 
     /// <summary>Seconds of game time a load takes unless the network's record says otherwise for the unit.</summary>
     public float LoadSeconds = 1.5f;

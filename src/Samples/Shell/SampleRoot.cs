@@ -9,7 +9,14 @@ namespace Samples;
 /// </summary>
 public sealed class SampleRoot : Behaviour
 {
-    public static SampleRoot Ins = null!;
+    private static readonly EngineLocal<SampleRoot> Live = new();
+
+    /// <summary>The current engine's root, set on creation.</summary>
+    public static SampleRoot Ins
+    {
+        get => Live.Value!;
+        set => Live.Value = value;
+    }
 
     /// <summary>The sample's scene name in the catalog; empty for the menu.</summary>
     public string Sample = string.Empty;

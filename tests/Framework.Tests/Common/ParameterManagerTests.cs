@@ -1,3 +1,4 @@
+using Framework.Tests.Logging;
 using OrvBasic.FSM;
 using Platform;
 
@@ -5,17 +6,13 @@ namespace Framework.Tests.Common;
 
 public sealed class ParameterManagerTests : IDisposable
 {
+    // A bare engine of the test's own: its parameters start empty, and its log holds only this test's warnings.
+    private readonly KeyedLogCapture capture = new();
     private readonly ParameterManager parameters = ParameterManager.Instance;
-    private readonly List<(string Text, LogLevel Level)> log = new();
 
-    public ParameterManagerTests()
-    {
-        parameters.intParameter.Clear();
-        parameters.boolParameter.Clear();
-        Log.MessageReceived += OnLog;
-    }
+    private IReadOnlyList<(string Text, LogLevel Level)> log => capture.Lines;
 
-    public void Dispose() => Log.MessageReceived -= OnLog;
+    public void Dispose() => capture.Dispose();
 
     [Fact]
     public void ValuesAreAddedReadChangedAndRemovedByName()
@@ -94,6 +91,4 @@ public sealed class ParameterManagerTests : IDisposable
             default: throw new ArgumentOutOfRangeException(nameof(operation));
         }
     }
-
-    private void OnLog(string text, string stackTrace, LogLevel level) => log.Add((text, level));
 }

@@ -100,7 +100,7 @@ public sealed class WebChannelTests : IDisposable
     [Fact]
     public void APostWithoutCallbackIsNotTrackedAndADownloadWithoutOneIsRefused()
     {
-        using var log = new KeyedLogCapture();
+        using var log = new KeyedLogCapture(net.Host.Engine);
         LogHelper.Init();
         using var server = new MessageServer(_ => new Answer(Array.Empty<byte>()));
         var channel = new WebChannel();

@@ -14,7 +14,7 @@ public sealed class SStructTests : IDisposable
     [MemberData(nameof(StorageBackend.Both), MemberType = typeof(StorageBackend))]
     public void MembersLoadUnderTheirOwnKeysInDeclarationOrderWithTheirDefaults(string backend)
     {
-        using var storage = new StorageBackend(backend);
+        var storage = new StorageBackend(backend);
         var hero = new Champion();
 
         hero.Init(storage, "H");
@@ -33,7 +33,7 @@ public sealed class SStructTests : IDisposable
     [MemberData(nameof(StorageBackend.Both), MemberType = typeof(StorageBackend))]
     public void AStructureReadsBackWhatItsMembersWroteAndDeleteErasesAllOfIt(string backend)
     {
-        using var storage = new StorageBackend(backend);
+        var storage = new StorageBackend(backend);
         var hero = new Hero();
         hero.Init(storage, "H");
         hero.hp.Value = 40;
