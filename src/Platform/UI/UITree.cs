@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Platform;
 
@@ -205,7 +206,7 @@ internal sealed class UITree
     {
         var index = graphic.ItemIndex;
         if ((uint)index < (uint)items.Count && items[index].Graphic == graphic)
-            items[index] = items[index].WithColor(DrawnColor(graphic, graphic.SceneObject.ComponentList));
+            CollectionsMarshal.AsSpan(items)[index].Recolor(DrawnColor(graphic, graphic.SceneObject.ComponentList));
     }
 
     private void Begin(List<UIDrawItem> items, List<RectTransform>? resized)
@@ -335,6 +336,7 @@ internal sealed class UITree
     /// <summary>Places the entries from <paramref name="first"/> to before <paramref name="end"/>, each after its parent.</summary>
     private void PlaceRange(int first, int end)
     {
+        var items = CollectionsMarshal.AsSpan(output);
         for (var i = first; i < end; i++)
         {
             ref var entry = ref plan[i];
@@ -364,8 +366,8 @@ internal sealed class UITree
             entry.Clip = clip;
             entry.Clipped = clipped;
             var pixelScale = entry.Frame.PixelScale;
-            for (var k = entry.FirstItem; k < entry.FirstItem + entry.ItemCount; k++)
-                output[k] = output[k].PlacedAt(screenRect, clip, clipped, pixelScale);
+            foreach (ref var item in items.Slice(entry.FirstItem, entry.ItemCount))
+                item.Place(screenRect, clip, clipped, pixelScale);
             Resized(node, entry.Frame.LocalRect.Size);
         }
     }
