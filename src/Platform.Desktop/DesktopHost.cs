@@ -30,6 +30,7 @@ public sealed class DesktopHost : Host
         this.renderer = renderer;
         this.audio = audio;
         Engine.LineSink = renderer.Lines;
+        Engine.Input.Clipboard = input;
         if (audio != null)
             AudioBackend.Install(Engine, audio);
     }
@@ -180,7 +181,8 @@ public sealed class DesktopHost : Host
         for (var frame = 1; ; frame++)
         {
             var frameStart = Stopwatch.GetTimestamp();
-            if (Raylib.WindowShouldClose() || Raylib.IsKeyPressed(KeyboardKey.Escape))
+            // Esc is a focused text field's, to cancel the edit.
+            if (Raylib.WindowShouldClose() || (Raylib.IsKeyPressed(KeyboardKey.Escape) && !Engine.Input.WantsText))
             {
                 Quit();
                 return 0;
