@@ -3,7 +3,7 @@ using Platform;
 using Platform.Desktop;
 using TestSupport;
 using Xunit.Abstractions;
-using static Pixels;
+using static Platform.Desktop.Tests.Pixels;
 
 namespace Platform.Desktop.Tests;
 
