@@ -1,12 +1,12 @@
 using System.Diagnostics;
+using Platform.Desktop.Audio;
+using Platform.Desktop.Rendering;
+using Platform.Desktop.Rendering.Recording;
 
 namespace Platform.Desktop;
 
 // Inside the namespace, so that the native types win over the engine types of the same name.
 using Raylib_cs;
-using Platform.Desktop.Audio;
-using Platform.Desktop.Rendering;
-using Platform.Desktop.Rendering.Recording;
 
 /// <summary>
 /// Runs the game in a window: the host's shared rules, with the window's clock and input, and frames

@@ -1,3 +1,5 @@
+namespace Game.Tests;
+
 /// <summary>The game's own option, taken off the command line before the window reads the rest.</summary>
 public class GameCommandLineTests
 {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using OrvBasic.UI;
 using Platform;
@@ -26,6 +27,8 @@ internal sealed class GameSession : IDisposable
         return host;
     }
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static",
+        Justification = "Found in the engine this session made current: a member of the session, not of the type.")]
     public PlayerGos Runner => SceneObject.FindWithTag("Player")!.GetComponent<PlayerGos>()!;
 
     public static T? Screen<T>() where T : class => Scene.FindObjectOfType<T>();

@@ -1,5 +1,7 @@
 using Platform;
 
+namespace Platform.Desktop.Tests;
+
 /// <summary>Reading colours back from a screenshot.</summary>
 internal static class Pixels
 {

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Platform;
 using Platform.Desktop;
+using TestSupport;
 using Xunit.Abstractions;
-using static Pixels;
+using static Platform.Desktop.Tests.Pixels;
+
+namespace Platform.Desktop.Tests;
 
 /// <summary>
 /// The text field, slider and toggle drawn in the real window, one field focused: read back from the screenshot.

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Platform;
 using Platform.Desktop;
+using TestSupport;
 using Xunit.Abstractions;
-using static Pixels;
+using static Platform.Desktop.Tests.Pixels;
+
+namespace Platform.Desktop.Tests;
 
 /// <summary>
 /// The real window, opened once per case: a lit box (drawn as an instance, or merged into the static

@@ -108,7 +108,9 @@ public sealed class NewcomerAutopilot
                     vaulting = true;
                 }
                 else
+                {
                     fellShort = preview.Clear ? preview.Mark <= target.FarFace : !preview.RedBeforeTop && preview.FirstRed <= target.FarFace;
+                }
             }
             else if (pilot.Holding && aimed && Airborne(runner) && !vault.Dots[0].ActiveSelf)
             {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Platform;
 
@@ -68,6 +69,8 @@ public sealed class TrackAutopilot
     /// <summary>True between a press of the hold area and its release.</summary>
     public bool Holding { get; private set; }
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static",
+        Justification = "Found in the engine this session made current: a member of the session, not of the type.")]
     public PlayerGos Runner => SceneObject.FindWithTag("Player")!.GetComponent<PlayerGos>()!;
 
     public MyAnimationZhu State => (MyAnimationZhu)Runner.GetComponent<FSMplayer>()!.tmpManage.nowState;
@@ -75,6 +78,8 @@ public sealed class TrackAutopilot
     public bool IsRunning => State == MyAnimationZhu.pao && Runner.CanGo;
 
     /// <summary>Every obstacle trigger of the level, in track order.</summary>
+    [SuppressMessage("Performance", "CA1822:Mark members as static",
+        Justification = "Found in the engine this session made current: a member of the session, not of the type.")]
     public List<Obstacle> Obstacles() =>
         Hazard.FindAll().ConvertAll(static h => new Obstacle(TagOf(h.Kind), h.Min.Z, h.Max.Z));
 
@@ -141,7 +146,7 @@ public sealed class TrackAutopilot
     /// <summary>Lets the press go; the release goes where the press went, even once the in-run screen is gone.</summary>
     public void ReleaseHoldArea() => Hold(Scene.FindObjectOfType<UIpLayerChangeGoUp>()?.SceneObject, false);
 
-    private SceneObject HoldArea => Scene.FindObjectOfType<UIpLayerChangeGoUp>()!.SceneObject;
+    private static SceneObject HoldArea => Scene.FindObjectOfType<UIpLayerChangeGoUp>()!.SceneObject;
 
     // From where the runner runs now (a frame on, the soonest a press lands), with the pole it will have.
     private void VaultPlanned(Obstacle target)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using InformationCollection;
 using OrvBasic.AD;
 using OrvBasic.Common;
@@ -6,6 +7,8 @@ using OrvPlay.Base;
 using Platform;
 
 /// <summary>The application root: builds the services in a fixed order, counts the launch, reads the records, opens the start screen.</summary>
+[SuppressMessage("Design", "CA1001:Types that own disposable fields should be disposable",
+    Justification = "A behaviour ends in OnDestroy, never in Dispose; the ranking client's listeners are on the engine's net manager and go with it.")]
 public sealed class GameMain : Behaviour
 {
     private static readonly EngineLocal<GameMain> Live = new();

@@ -63,6 +63,7 @@ public abstract class Host : IDisposable
         if (disposed)
             return;
         disposed = true;
+        GC.SuppressFinalize(this);
         try
         {
             Engine.Dispose();

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Platform;
@@ -6,6 +7,8 @@ namespace Platform;
 /// Pointer, key and typing events since the last frame, in order, plus what is held now. Main thread only:
 /// the host feeds it between frames and the start of each frame routes and clears the events.
 /// </summary>
+[SuppressMessage("Naming", "CA1711:Identifiers should not have incorrect suffix",
+    Justification = "A queue of input events, taken in order at the start of a frame.")]
 public sealed class InputQueue
 {
     private readonly List<InputEvent> events = new();

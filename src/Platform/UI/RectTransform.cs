@@ -134,7 +134,7 @@ public sealed class RectTransform : Transform
         var path = spareFramePath ?? new List<RectTransform>();
         spareFramePath = null;
         LayoutFrame frame;
-        for (var rect = this; ; )
+        for (var rect = this; ;)
         {
             if (rect.RootCanvasHere() is { } canvas)
             {

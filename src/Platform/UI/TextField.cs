@@ -139,10 +139,7 @@ public sealed class TextField : FocusableControl
         SelectAll();
     }
 
-    internal override void LostFocus()
-    {
-        anchor = caret;
-    }
+    internal override void LostFocus() => anchor = caret;
 
     internal override void PressedWhileFocused() => MoveCaret(text.Length, false);
 

@@ -201,7 +201,7 @@ internal sealed class UIRouting
         return -1;
     }
 
-    private void Begin(PointerPress press, SceneObject? start, Vector2 position, Key key)
+    private static void Begin(PointerPress press, SceneObject? start, Vector2 position, Key key)
     {
         press.Active = true;
         press.Dragging = false;
@@ -220,7 +220,7 @@ internal sealed class UIRouting
             Send(press.DownTarget, PointerEvent.Down, data);
     }
 
-    private void End(PointerPress press, Vector2 position, SceneObject? over)
+    private static void End(PointerPress press, Vector2 position, SceneObject? over)
     {
         var data = press.Data;
         data.Position = position;

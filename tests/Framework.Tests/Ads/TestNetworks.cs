@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Runtime.CompilerServices;
 using Framework.Tests.Ads;
+using OrvBasic.AD;
 
 // The test networks' classes go by the names the managers look up: "OrvBasic.AD.ADMgr_{network}" and
 // "OrvBasic.AD.{kind class}_{network}". Mintegral has a unit class of every kind, TopOn only rewarded
@@ -79,8 +80,6 @@ namespace OrvBasic.AD
 
 namespace Framework.Tests.Ads
 {
-    using OrvBasic.AD;
-
     /// <summary>What the network was asked to do for one test unit.</summary>
     public sealed class UnitCalls
     {
