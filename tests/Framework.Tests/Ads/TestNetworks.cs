@@ -94,24 +94,4 @@ namespace Framework.Tests.Ads
         /// <summary>The network takes the unit's configuration record, as a real one would.</summary>
         public static void Take(ADBase unit) => unit.m_cfg.used = true;
     }
-
-    /// <summary>A test network's unit ids by kind, loaded from "{network}Config_Android".</summary>
-    public sealed class TestADConfig : ADConfig
-    {
-        public List<ADStruct> RewardedVideo = new();
-        public List<ADStruct> InterstitialVideo = new();
-        public List<ADStruct> Interstitial = new();
-        public List<ADStruct> Native = new();
-        public List<ADStruct> Banner = new();
-
-        public override IList? GetADInfo(ADType type) => type switch
-        {
-            ADType.RewardedVideo => RewardedVideo,
-            ADType.InterstitialVideo => InterstitialVideo,
-            ADType.Interstitial => Interstitial,
-            ADType.Native => Native,
-            ADType.Banner => Banner,
-            _ => null,
-        };
-    }
 }
