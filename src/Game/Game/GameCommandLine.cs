@@ -1,4 +1,5 @@
 using OrvBasic.Common;
+using Platform.Desktop;
 
 /// <summary>
 /// The game's own command-line option, <c>--server URL</c>: the maker's server to use instead of the one
@@ -13,23 +14,9 @@ public static class GameCommandLine
     /// <summary>The arguments without the server option; throws <see cref="ArgumentException"/> naming what is wrong.</summary>
     public static string[] TakeServer(IReadOnlyList<string> args, out string? server)
     {
-        server = null;
-        var rest = new List<string>(args.Count);
-        for (var i = 0; i < args.Count; i++)
-        {
-            if (args[i] != ServerOption)
-            {
-                rest.Add(args[i]);
-                continue;
-            }
-            if (server != null)
-                throw new ArgumentException(ServerOption + " is given twice");
-            if (i + 1 >= args.Count)
-                throw new ArgumentException(ServerOption + " needs an address");
-            server = args[++i];
-            if (!AppSettings.IsServerAddress(server))
-                throw new ArgumentException($"{ServerOption} needs an http or https address such as http://127.0.0.1:5080, not '{server}'");
-        }
-        return rest.ToArray();
+        var rest = DesktopOptions.TakeOption(args, ServerOption, "an address", out server);
+        if (server != null && !AppSettings.IsServerAddress(server))
+            throw new ArgumentException($"{ServerOption} needs an http or https address such as http://127.0.0.1:5080, not '{server}'");
+        return rest;
     }
 }
