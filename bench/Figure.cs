@@ -2,11 +2,30 @@ using System.Globalization;
 
 namespace Bench;
 
-/// <summary>One line per figure: name, value, unit.</summary>
+/// <summary>One line per figure: name, value, unit; and one line per aim, judged against its figure.</summary>
 internal static class Figure
 {
     public static void Print(string name, double value, string unit) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name} {value:0.###} {unit}"));
+
+    /// <summary>Prints "aim NAME <= LIMIT UNIT: VALUE met" (or "NOT met"); a missing figure (NaN) is not met.</summary>
+    public static void AtMost(string name, double value, double limit, string unit) =>
+        Aim(name, string.Create(CultureInfo.InvariantCulture, $"<= {limit:0.###} {unit}"), value, unit, value <= limit);
+
+    /// <summary>The same for an aim that is a floor.</summary>
+    public static void AtLeast(string name, double value, double limit, string unit) =>
+        Aim(name, string.Create(CultureInfo.InvariantCulture, $">= {limit:0.###} {unit}"), value, unit, value >= limit);
+
+    /// <summary>The same for an aim that must stay strictly under its limit.</summary>
+    public static void Under(string name, double value, double limit, string unit) =>
+        Aim(name, string.Create(CultureInfo.InvariantCulture, $"< {limit:0.###} {unit}"), value, unit, value < limit);
+
+    /// <summary>The same for an aim that is a range, both ends included.</summary>
+    public static void Within(string name, double value, double low, double high, string unit) =>
+        Aim(name, string.Create(CultureInfo.InvariantCulture, $"in {low:0.###} to {high:0.###} {unit}"), value, unit, value >= low && value <= high);
+
+    private static void Aim(string name, string aim, double value, string unit, bool met) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"aim {name} {aim}: {value:0.###} {unit} {(met ? "met" : "NOT met")}"));
 
     /// <summary>A figure line's name and value, or false for any other line (a child's log shares its output).</summary>
     public static bool TryParse(string line, out string name, out double value)

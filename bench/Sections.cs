@@ -11,6 +11,7 @@ internal static class Sections
         ("headless", HeadlessRun.Measure),
         ("dispatch", DispatchBench.Measure),
         ("scaling", ScalingBench.Measure),
+        ("samples", SamplesBench.Measure),
         ("startup", StartupBench.Measure),
         ("window", WindowBench.Measure),
         ("server", ServerLoad.Measure),

@@ -1,6 +1,6 @@
+using Bench.Server;
 using OrvBasic.Common;
 using OrvPlay.Base;
-using Bench.Server;
 using PoleVault.Server.Wire;
 
 namespace Bench;
@@ -237,16 +237,16 @@ internal static class ServerLoad
     /// <summary>The ratios of one run and the aims they are judged by.</summary>
     private static void Judge()
     {
-        Aim.AtLeast("server.sqlite.5k.submit.c50.of_raw_loop", Ratio("server.sqlite.5k.submit.c50.of_raw_loop", "server.sqlite.5k.submit.c50.rps", "server.sqlite.raw_loop.rps"), 0.6);
-        Aim.AtMost("server.sqlite.5k.submit.c50.p99", Figures.GetValueOrDefault("server.sqlite.5k.submit.c50.p99", double.NaN), 15);
+        Figure.AtLeast("server.sqlite.5k.submit.c50.of_raw_loop", Ratio("server.sqlite.5k.submit.c50.of_raw_loop", "server.sqlite.5k.submit.c50.rps", "server.sqlite.raw_loop.rps"), 0.6, "x");
+        Figure.AtMost("server.sqlite.5k.submit.c50.p99", Figures.GetValueOrDefault("server.sqlite.5k.submit.c50.p99", double.NaN), 15, "ms");
         foreach (var database in new[] { "sqlite", "postgres" })
         {
             if (!Figures.ContainsKey($"server.{database}.5k.rank.c1.p50"))
                 continue;
             foreach (var connections in Connections)
                 Ratio($"server.{database}.rank.c{connections}.rps.1m_over_5k", $"server.{database}.1m.rank.c{connections}.rps", $"server.{database}.5k.rank.c{connections}.rps");
-            Aim.AtMost($"server.{database}.rank.c1.p50.1m_over_5k",
-                Ratio($"server.{database}.rank.c1.p50.1m_over_5k", $"server.{database}.1m.rank.c1.p50", $"server.{database}.5k.rank.c1.p50"), 1.5);
+            Figure.AtMost($"server.{database}.rank.c1.p50.1m_over_5k",
+                Ratio($"server.{database}.rank.c1.p50.1m_over_5k", $"server.{database}.1m.rank.c1.p50", $"server.{database}.5k.rank.c1.p50"), 1.5, "x");
             foreach (var label in Sizes.Select(size => size.Label))
             {
                 foreach (var op in new[] { "rank", "submit" })
@@ -257,8 +257,8 @@ internal static class ServerLoad
         {
             foreach (var label in Sizes.Select(size => size.Label))
             {
-                Aim.AtMost($"server.postgres.{label}.submit.c200.p99_over_p50",
-                    Ratio($"server.postgres.{label}.submit.c200.p99_over_p50", $"server.postgres.{label}.submit.c200.p99", $"server.postgres.{label}.submit.c200.p50"), 3);
+                Figure.AtMost($"server.postgres.{label}.submit.c200.p99_over_p50",
+                    Ratio($"server.postgres.{label}.submit.c200.p99_over_p50", $"server.postgres.{label}.submit.c200.p99", $"server.postgres.{label}.submit.c200.p50"), 3, "x");
             }
         }
     }

@@ -70,8 +70,10 @@ internal sealed class FrameLog
         {
             var name = "headless.alloc." + phase.ToString().ToLowerInvariant();
             var n = frames[(int)phase];
-            Figure.Print(name, n == 0 ? double.NaN : (double)bytes[(int)phase] / n, "B/frame");
+            var perFrame = n == 0 ? double.NaN : (double)bytes[(int)phase] / n;
+            Figure.Print(name, perFrame, "B/frame");
             Figure.Print(name + ".window", n, "frames");
+            Figure.AtMost(name, perFrame, 0, "B/frame");
         }
     }
 

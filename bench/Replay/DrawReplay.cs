@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Platform.Desktop.Rendering;
 using Platform.Desktop.Rendering.Recording;
 using Raylib_cs;
 
@@ -13,11 +14,14 @@ namespace Bench.Replay;
 public sealed unsafe class DrawReplay
 {
     private readonly DrawRecording recording;
-    private readonly List<Mesh> meshes = new();
+    private readonly List<LitMesh> meshes = new();
+    private readonly List<uint> instanceBuffers = new();
     private readonly List<Shader> shaders = new();
-    private readonly List<Material> materials = new();
     private readonly List<Texture2D> textures = new();
     private readonly List<Font> fonts = new();
+
+    // Triangles handed to the driver since the first timed frame began.
+    private long triangles;
 
     private DrawReplay(DrawRecording recording) => this.recording = recording;
 
@@ -56,7 +60,7 @@ public sealed unsafe class DrawReplay
         {
             var op = calls.Op();
             if (frame == firstTimedFrame && op == DrawOp.BeginDrawing)
-                (callCount, instanceCount) = (0, 0);
+                (callCount, instanceCount, triangles) = (0, 0, 0);
             callCount++;
             switch (op)
             {
@@ -73,12 +77,13 @@ public sealed unsafe class DrawReplay
                             SaveScreen(screenshotPath);
                         run.TimedCalls = callCount;
                         run.TimedInstances = instanceCount;
+                        run.TimedTriangles = triangles;
                     }
                     Raylib.EndDrawing();
                     frame++;
                     break;
-                case DrawOp.MeshInstanced:
-                    instanceCount += DrawMeshInstanced(ref calls);
+                case DrawOp.DrawLitMesh:
+                    instanceCount += DrawLitMesh(ref calls);
                     break;
                 default:
                     Execute(op, ref calls);
@@ -90,14 +95,16 @@ public sealed unsafe class DrawReplay
         return run;
     }
 
-    private int DrawMeshInstanced(ref OpReader calls)
+    private int DrawLitMesh(ref OpReader calls)
     {
         var mesh = meshes[calls.Int()];
-        ref var material = ref CollectionsMarshal.AsSpan(materials)[calls.Int()];
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = calls.Color();
+        var shader = shaders[calls.Int()];
+        var buffer = instanceBuffers[calls.Int()];
+        var first = calls.Int();
         var count = calls.Int();
-        var transforms = (Matrix4x4*)calls.Block(out _);
-        Raylib.DrawMeshInstanced(mesh, material, transforms, count);
+        var at = new LitLocations(0, 0, 0, calls.Int(), calls.Int(), calls.Int());
+        LitMeshCalls.Draw(mesh, shader.Id, buffer, first, count, at);
+        triangles += (long)mesh.IndexCount / 3 * count;
         return count;
     }
 
@@ -110,21 +117,21 @@ public sealed unsafe class DrawReplay
                 break;
             case DrawOp.RectangleGradientV:
                 Raylib.DrawRectangleGradientV(calls.Int(), calls.Int(), calls.Int(), calls.Int(), calls.Color(), calls.Color());
+                triangles += 2;
                 break;
             case DrawOp.Rectangle:
                 Raylib.DrawRectangleRec(calls.Rect(), calls.Color());
+                triangles += 2;
                 break;
             case DrawOp.RectangleRounded:
-                Raylib.DrawRectangleRounded(calls.Rect(), calls.Float(), calls.Int(), calls.Color());
+                DrawRectangleRounded(calls.Rect(), calls.Float(), calls.Int(), calls.Color());
                 break;
             case DrawOp.TexturePro:
                 Raylib.DrawTexturePro(TextureOrDefault(calls.Int()), calls.Rect(), calls.Rect(), calls.Vector2(), calls.Float(), calls.Color());
+                triangles += 2;
                 break;
             case DrawOp.Triangles:
                 DrawTriangles(ref calls);
-                break;
-            case DrawOp.Codepoint:
-                Raylib.DrawTextCodepoint(fonts[calls.Int()], calls.Int(), calls.Vector2(), calls.Float(), calls.Color());
                 break;
             case DrawOp.BeginScissor:
                 Raylib.BeginScissorMode(calls.Int(), calls.Int(), calls.Int(), calls.Int());
@@ -162,6 +169,9 @@ public sealed unsafe class DrawReplay
             case DrawOp.ShaderValue:
                 SetShaderValue(ref calls);
                 break;
+            case DrawOp.UpdateInstances:
+                UpdateInstances(ref calls);
+                break;
             default:
                 Resources.Execute(this, op, ref calls);
                 break;
@@ -175,8 +185,10 @@ public sealed unsafe class DrawReplay
         var count = calls.Int();
         // Each corner: x, y, u, v.
         var corners = (float*)calls.Block(out _);
-        Rlgl.SetTexture(texture < 0 ? Rlgl.GetTextureIdDefault() : textures[texture].Id);
+        var id = texture < 0 ? Rlgl.GetTextureIdDefault() : textures[texture].Id;
+        Rlgl.SetTexture(id);
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(id);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (var i = 0; i < count; i++, corners += 4)
         {
@@ -184,7 +196,41 @@ public sealed unsafe class DrawReplay
             Rlgl.Vertex2f(corners[0], corners[1]);
         }
         Rlgl.End();
-        Rlgl.SetTexture(0);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        triangles += count / 3;
+    }
+
+    private void DrawRectangleRounded(Rectangle rect, float roundness, int segments, Color color)
+    {
+        Raylib.DrawRectangleRounded(rect, roundness, segments, color);
+        triangles += RoundedRectangleTriangles(rect, roundness, segments);
+    }
+
+    /// <summary>
+    /// What the native library makes of a rounded rectangle: a fan of segments in each corner and five
+    /// rectangles between; with fewer than four segments asked for it picks enough for its smoothness.
+    /// </summary>
+    private static int RoundedRectangleTriangles(Rectangle rect, float roundness, int segments)
+    {
+        if (roundness <= 0f || rect.Width < 1f || rect.Height < 1f)
+            return 2;
+        var radius = MathF.Min(roundness, 1f) * MathF.Min(rect.Width, rect.Height) / 2f;
+        if (segments < 4)
+        {
+            // The library's own rule: at most half a pixel between the arc and its chords.
+            var step = MathF.Acos(2f * MathF.Pow(1f - 0.5f / radius, 2f) - 1f);
+            segments = (int)(MathF.Ceiling(2f * MathF.PI / step) / 4f);
+            if (segments <= 0)
+                segments = 4;
+        }
+        return 4 * segments + 5 * 2;
+    }
+
+    private void UpdateInstances(ref OpReader calls)
+    {
+        var buffer = instanceBuffers[calls.Int()];
+        var count = calls.Int();
+        LitMeshCalls.UpdateInstances(buffer, (LitInstance*)calls.Block(out _), count);
     }
 
     private void SetShaderValue(ref OpReader calls)
@@ -221,11 +267,17 @@ public sealed unsafe class DrawReplay
         {
             switch (op)
             {
-                case DrawOp.UploadMesh:
-                    Put(replay.meshes, calls.Int(), UploadMesh(ref calls));
+                case DrawOp.LoadLitMesh:
+                    Put(replay.meshes, calls.Int(), LoadLitMesh(ref calls));
                     break;
-                case DrawOp.UnloadMesh:
-                    Raylib.UnloadMesh(replay.meshes[calls.Int()]);
+                case DrawOp.UnloadLitMesh:
+                    LitMeshCalls.Unload(replay.meshes[calls.Int()]);
+                    break;
+                case DrawOp.LoadInstanceBuffer:
+                    Put(replay.instanceBuffers, calls.Int(), LitMeshCalls.LoadInstances(calls.Int()));
+                    break;
+                case DrawOp.UnloadInstanceBuffer:
+                    LitMeshCalls.UnloadInstances(replay.instanceBuffers[calls.Int()]);
                     break;
                 case DrawOp.LoadShader:
                     Put(replay.shaders, calls.Int(), LoadShader(calls.Text(), calls.Text()));
@@ -244,20 +296,8 @@ public sealed unsafe class DrawReplay
                     Expect(name, calls.Int(), Raylib.GetShaderLocationAttrib(shader, name));
                     break;
                 }
-                case DrawOp.SetShaderLocation:
-                    replay.shaders[calls.Int()].Locs[calls.Int()] = calls.Int();
-                    break;
                 case DrawOp.UnloadShader:
                     Raylib.UnloadShader(replay.shaders[calls.Int()]);
-                    break;
-                case DrawOp.LoadMaterialDefault:
-                    Put(replay.materials, calls.Int(), Raylib.LoadMaterialDefault());
-                    break;
-                case DrawOp.FreeMaterial:
-                    Raylib.MemFree(replay.materials[calls.Int()].Maps);
-                    break;
-                case DrawOp.SetMaterialShader:
-                    CollectionsMarshal.AsSpan(replay.materials)[calls.Int()].Shader = replay.shaders[calls.Int()];
                     break;
                 case DrawOp.LoadTexture:
                     Put(replay.textures, calls.Int(), LoadTexture(ref calls));
@@ -330,29 +370,16 @@ public sealed unsafe class DrawReplay
             return shader;
         }
 
-        private static Mesh UploadMesh(ref OpReader calls)
+        private static LitMesh LoadLitMesh(ref OpReader calls)
         {
-            var mesh = new Mesh(calls.Int(), calls.Int());
-            mesh.Vertices = Copy<float>(ref calls);
-            mesh.TexCoords = Copy<float>(ref calls);
-            mesh.TexCoords2 = Copy<float>(ref calls);
-            mesh.Normals = Copy<float>(ref calls);
-            mesh.Tangents = Copy<float>(ref calls);
-            mesh.Colors = Copy<byte>(ref calls);
-            mesh.Indices = Copy<ushort>(ref calls);
-            Raylib.UploadMesh(ref mesh, false);
-            return mesh;
-        }
-
-        /// <summary>A block in memory of the native library's own, as a mesh keeps its arrays.</summary>
-        private static T* Copy<T>(ref OpReader calls) where T : unmanaged
-        {
-            var source = calls.Block(out var length);
-            if (source == null)
-                return null;
-            var copy = Raylib.MemAlloc((uint)length);
-            Buffer.MemoryCopy(source, copy, length, length);
-            return (T*)copy;
+            var vertexCount = calls.Int();
+            var indexCount = calls.Int();
+            var at = new LitLocations(calls.Int(), calls.Int(), calls.Int(), 0, 0, 0);
+            var positions = (Vector3*)calls.Block(out _);
+            var normals = (Vector3*)calls.Block(out _);
+            var colors = (Color*)calls.Block(out _);
+            var indices = (ushort*)calls.Block(out _);
+            return LitMeshCalls.Load(vertexCount, positions, normals, colors, indexCount, indices, at);
         }
 
         private static Texture2D LoadTexture(ref OpReader calls)

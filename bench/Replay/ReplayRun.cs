@@ -13,4 +13,7 @@ public sealed class ReplayRun
 
     /// <summary>Mesh instances drawn in the frames from the first timed one on.</summary>
     public long TimedInstances { get; internal set; }
+
+    /// <summary>Triangles handed to the driver in the frames from the first timed one on: meshes, text and 2D shapes.</summary>
+    public long TimedTriangles { get; internal set; }
 }

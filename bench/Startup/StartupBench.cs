@@ -12,6 +12,9 @@ internal static class StartupBench
     private const int BootRuns = 5;
     private const int WindowRuns = 3;
 
+    private const double ColdBootAim = 150;
+    private const double FirstFrameAim = 400;
+
     // What the window host logs once its first frame is on screen.
     private const string FirstFrameLine = "First frame shown";
 
@@ -55,6 +58,7 @@ internal static class StartupBench
             warm.Add(result.Figures["child.warm"]);
         }
         Figure.Print("startup.headless.cold", Figure.Median(cold), "ms");
+        Figure.Under("startup.headless.cold", Figure.Median(cold), ColdBootAim, "ms");
         Figure.Print("startup.headless.cold.process", Figure.Median(process), "ms");
         Figure.Print("startup.headless.warm", Figure.Median(warm), "ms");
         Figure.Print("startup.level.cold.frame.mean", Figure.Median(level), "us");
@@ -65,7 +69,10 @@ internal static class StartupBench
         var project = Path.Combine(root, "src", "Game");
         var published = Path.Combine(folder, "published");
         if (Build(root, "publish", project, "-c", "Release", "-o", published) && FirstFrame(Path.Combine(published, "PoleVault"), folder, "--verbose") is { } release)
+        {
             Figure.Print("startup.first_frame.release", release, "ms");
+            Figure.Under("startup.first_frame.release", release, FirstFrameAim, "ms");
+        }
         // The bench's own build made this one: the same Release code, compiled as it first runs.
         var built = Path.Combine(project, "bin", "Release", "net10.0", "PoleVault");
         if (File.Exists(built) && FirstFrame(built, folder, "--verbose") is { } jit)

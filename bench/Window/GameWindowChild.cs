@@ -9,24 +9,26 @@ namespace Bench;
 /// <summary>
 /// The game in its window for a fixed number of frames of 1/60 s game time (the host's screenshot mode),
 /// with Enter pressed on frame 3 so that the runner runs; frames from <see cref="WindowBench.FirstTimedFrame"/>
-/// on are timed. Optionally records every native drawing call for the replay.
+/// on are timed, and so is the engine's own managed work in each (the host reports it). Optionally records
+/// every native drawing call for the replay.
 /// </summary>
 internal static class GameWindowChild
 {
     public const string Argument = "--window-game";
 
-    /// <summary>Arguments: frames, "capped" or "uncapped", the last frame's picture, and optionally the recording's file.</summary>
-    public static string[] Arguments(int frames, bool capped, string screenshot, string? recording = null) =>
-        recording == null
-            ? [Argument, frames.ToString(CultureInfo.InvariantCulture), capped ? "capped" : "uncapped", screenshot]
-            : [Argument, frames.ToString(CultureInfo.InvariantCulture), capped ? "capped" : "uncapped", screenshot, recording];
+    /// <summary>Arguments: frames, "capped" or "uncapped", the window's size, the last frame's picture, and optionally the recording's file.</summary>
+    public static string[] Arguments(int frames, bool capped, WindowSize size, string screenshot, string? recording = null)
+    {
+        string[] run = [Argument, frames.ToString(CultureInfo.InvariantCulture), capped ? "capped" : "uncapped", size.ToString(), screenshot];
+        return recording == null ? run : [.. run, recording];
+    }
 
     public static int Run(string[] args)
     {
-        if (args.Length is < 4 or > 5 || !int.TryParse(args[1], CultureInfo.InvariantCulture, out var frames)
-            || frames <= WindowBench.FirstTimedFrame || args[2] is not ("capped" or "uncapped"))
+        if (args.Length is < 5 or > 6 || !int.TryParse(args[1], CultureInfo.InvariantCulture, out var frames)
+            || frames <= WindowBench.FirstTimedFrame || args[2] is not ("capped" or "uncapped") || !WindowSize.TryParse(args[3], out var size))
         {
-            Console.Error.WriteLine($"usage: Bench {Argument} FRAMES capped|uncapped SCREENSHOT [RECORDING]");
+            Console.Error.WriteLine($"usage: Bench {Argument} FRAMES capped|uncapped WIDTHxHEIGHT SCREENSHOT [RECORDING]");
             return 2;
         }
         var uncapped = args[2] == "uncapped";
@@ -35,15 +37,18 @@ internal static class GameWindowChild
         try
         {
             PoleVaultGame.RegisterTypes();
-            ContentFolder.Root = PoleVaultGame.ContentRoot;
             FrameClock.Frames = new long[frames + 1];
             FrameClock.Bytes = new long[frames + 1];
+            FrameClock.Work = new double[frames + 1];
             var options = new DesktopOptions
             {
-                ScreenshotPath = args[3],
+                Width = size.Width,
+                Height = size.Height,
+                ScreenshotPath = args[4],
                 Frames = frames,
                 SaveFolder = folder,
-                RecordPath = args.Length == 5 ? args[4] : null,
+                RecordPath = args.Length == 6 ? args[5] : null,
+                FrameWork = static work => FrameClock.Work[FrameClock.Count] = work.TotalMilliseconds,
             };
             var code = DesktopHost.Run(options, PoleVaultGame.Product, () =>
             {
@@ -58,6 +63,11 @@ internal static class GameWindowChild
             WindowBench.PrintFrames("child", FrameClock.Frames, frames);
             Figure.Print("child.alloc",
                 (double)(FrameClock.Bytes[frames] - FrameClock.Bytes[WindowBench.FirstTimedFrame]) / (frames - WindowBench.FirstTimedFrame), "B/frame");
+            var allocating = 0;
+            for (var f = WindowBench.FirstTimedFrame; f < frames; f++)
+                allocating += FrameClock.Bytes[f + 1] > FrameClock.Bytes[f] ? 1 : 0;
+            Figure.Print("child.alloc.frames", allocating, "frames");
+            Figure.Print("child.engine", Figure.Median([.. FrameClock.Work.AsSpan(WindowBench.FirstTimedFrame, frames - WindowBench.FirstTimedFrame)]), "ms");
             return 0;
         }
         finally
@@ -73,6 +83,10 @@ internal static class GameWindowChild
 
         public static long[] Frames = Array.Empty<long>();
         public static long[] Bytes = Array.Empty<long>();
+
+        /// <summary>The engine's managed work in frame f, milliseconds, as the host reported it after the frame.</summary>
+        public static double[] Work = Array.Empty<double>();
+
         public static int Count;
 
         protected override void Update()

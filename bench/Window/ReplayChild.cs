@@ -39,6 +39,7 @@ internal static class ReplayChild
         var timed = frames - WindowBench.FirstTimedFrame + 1;
         Figure.Print("child.calls", (double)run.TimedCalls / timed, "calls/frame");
         Figure.Print("child.instances", (double)run.TimedInstances / timed, "meshes/frame");
+        Figure.Print("child.triangles", (double)run.TimedTriangles / timed, "triangles/frame");
         var match = PictureMatch.Compare(args[2], args[3]);
         Figure.Print("child.match", match.SamePixels * 100.0, "%");
         Figure.Print("child.diff", match.LargestDifference, "levels");

@@ -11,7 +11,14 @@ public class ICMgr : Behaviour
     private const string ConfigFolder = "InformationCollection";
     private const string ObjectName = "ICMgr";
 
-    public static ICMgr? _ins;
+    private static readonly EngineLocal<ICMgr> Instances = new();
+
+    /// <summary>The current engine's manager.</summary>
+    public static ICMgr? _ins
+    {
+        get => Instances.Value;
+        set => Instances.Value = value;
+    }
 
     /// <summary>The adapters, in creation order; built once by <see cref="Init"/>.</summary>
     public List<ICMgrBase> ICBases = new();
@@ -28,8 +35,9 @@ public class ICMgr : Behaviour
     /// <summary>The single manager, made on its own kept object on the first call.</summary>
     public static ICMgr Creat()
     {
-        if (_ins.IsAlive())
-            return _ins;
+        var existing = _ins;
+        if (existing.IsAlive())
+            return existing;
         var holder = new SceneObject(ObjectName);
         DontDestroyOnLoad(holder);
         var created = holder.AddComponent<ICMgr>();
@@ -122,10 +130,10 @@ public class ICMgr : Behaviour
             ICBases[i].OnUpdate();
     }
 
-    protected override void OnApplicationPause(bool pause)
+    protected override void OnApplicationPause(bool paused)
     {
         for (var i = 0; i < ICBases.Count; i++)
-            ICBases[i].OnApplicationPause(pause);
+            ICBases[i].OnApplicationPause(paused);
     }
 
     protected override void OnApplicationQuit() => Close();

@@ -3,15 +3,13 @@ using Platform;
 using Platform.Desktop;
 
 PoleVaultGame.RegisterTypes();
-ContentFolder.Root = PoleVaultGame.ContentRoot;
 DesktopOptions options;
-GameCommandLine game;
+string? server;
+int? level;
 try
 {
-    game = GameCommandLine.Parse(args);
-    options = DesktopOptions.Parse(game.Rest);
-    if (game.Server != null)
-        AppSettings.ServerBaseUrlOverride = game.Server;
+    var windowArgs = GameCommandLine.TakeLevel(GameCommandLine.TakeServer(args, out server), out level);
+    options = DesktopOptions.Parse(windowArgs);
 }
 catch (ArgumentException e)
 {
@@ -19,4 +17,5 @@ catch (ArgumentException e)
     Console.Error.WriteLine(DesktopOptions.UsageFor(PoleVaultGame.Product) + GameCommandLine.Usage);
     return 2;
 }
-return DesktopHost.Run(options, PoleVaultGame.Product, () => PoleVaultGame.LoadScene(game.Level), PoleVaultGame.WarmUp);
+// The server and level given belong to the game's engine, which exists once the boot runs.
+return DesktopHost.Run(options, PoleVaultGame.Product, () => PoleVaultGame.LoadScene(server, level), PoleVaultGame.WarmUp);

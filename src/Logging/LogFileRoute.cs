@@ -54,6 +54,9 @@ internal sealed class LogFileRoute
     private void OnMessage(string condition, string stackTrace, LogLevel level)
     {
         lock (Routes)
-            writer?.OnLogMessageThread(condition, stackTrace, level);
+        {
+            if (writer != null && writer.Hears)
+                writer.OnLogMessageThread(condition, stackTrace, level);
+        }
     }
 }

@@ -1,11 +1,15 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 using Platform;
 
 /// <summary>
-/// Collects engine log messages from any thread into a queue and appends them to a file
-/// on a background thread of its own.
+/// Collects engine log messages from any thread into a queue and appends them to a file on a background
+/// thread of its own. A writer opened where an engine is current takes that engine's messages (those
+/// written while it is current on the writing thread); one opened where none is takes every message.
 /// </summary>
+[SuppressMessage("Design", "CA1001:Types that own disposable fields should be disposable",
+    Justification = "The writer thread owns the signal and the file and disposes them when it ends; Release ends it.")]
 public sealed class LogWriteOut
 {
     public readonly record struct LogItem(string messageString, string stackTrace, LogLevel logType, DateTime time);
@@ -26,6 +30,7 @@ public sealed class LogWriteOut
     private readonly StreamWriter output;
     private readonly Thread writer;
     private readonly LogFileRoute route;
+    private readonly Engine? heard = Engine.CurrentOrNull;
 
     // Set by the writer thread's last drain, under the lock: nothing is queued after it, and the event is gone.
     private bool closed;
@@ -48,6 +53,9 @@ public sealed class LogWriteOut
         replaced?.Release();
         writer.Start();
     }
+
+    /// <summary>Whether a message written on the calling thread now is one this writer takes.</summary>
+    internal bool Hears => heard == null || heard == Engine.CurrentOrNull;
 
     public void OnLogMessageThread(string condition, string stackTrace, LogLevel level)
     {

@@ -1,22 +1,36 @@
 using System.Globalization;
+using System.Text;
+using Platform;
 
 /// <summary>
 /// Keyed logger: writes to the engine log only for channels whose key shares a bit with the active set.
-/// Safe to call from any thread.
+/// The names, the active set and the writer are the current engine's; safe to call from any thread that
+/// has that engine (its main thread, or work entered into it).
 /// </summary>
 public static class XDebug
 {
-    private const string LineFormat = "[{0}]{1}";
     private const string UnnamedChannel = "NoName";
 
+    private static readonly CompositeFormat LineFormat = CompositeFormat.Parse("[{0}]{1}");
+
+    private static readonly EngineService<Channels> States = new(static _ => new Channels());
+
     /// <summary>Channel display names by key; read and written under its own lock, since any thread may log.</summary>
-    public static readonly Dictionary<uint, string> keyDic = new();
+    public static Dictionary<uint, string> keyDic => States.Value.Names;
 
     /// <summary>The active set of channel bits; nothing is active until someone switches it on.</summary>
-    public static volatile uint curState;
+    public static uint curState
+    {
+        get => Volatile.Read(ref States.Value.ActiveBits);
+        set => Volatile.Write(ref States.Value.ActiveBits, value);
+    }
 
     /// <summary>The open log writer, if any.</summary>
-    public static LogWriteOut? writeout;
+    public static LogWriteOut? writeout
+    {
+        get => Volatile.Read(ref States.Value.Writer);
+        set => Volatile.Write(ref States.Value.Writer, value);
+    }
 
     public static bool Active(uint key) => (key & curState) != 0;
 
@@ -24,14 +38,16 @@ public static class XDebug
 
     public static void AddKeyInfo(uint key, string name)
     {
-        lock (keyDic)
-            keyDic[key] = name;
+        var names = keyDic;
+        lock (names)
+            names[key] = name;
     }
 
     public static string Key2Name(uint key)
     {
-        lock (keyDic)
-            return keyDic.TryGetValue(key, out var name) ? name : UnnamedChannel;
+        var names = keyDic;
+        lock (names)
+            return names.TryGetValue(key, out var name) ? name : UnnamedChannel;
     }
 
     public static void Log(object? content, uint key)
@@ -75,11 +91,11 @@ public static class XDebug
     public static LogWriteOut OpenWriteOut(string filePath)
     {
         var opened = new LogWriteOut(filePath);
-        Interlocked.Exchange(ref writeout, opened)?.Release();
+        Interlocked.Exchange(ref States.Value.Writer, opened)?.Release();
         return opened;
     }
 
-    public static void SafeReleaseWriteOut() => Interlocked.Exchange(ref writeout, null)?.Release();
+    public static void SafeReleaseWriteOut() => Interlocked.Exchange(ref States.Value.Writer, null)?.Release();
 
     private static string Line(uint key, object? content) =>
         string.Format(CultureInfo.InvariantCulture, LineFormat, Key2Name(key), TextOf(content));
@@ -96,5 +112,15 @@ public static class XDebug
         {
             return "(" + content!.GetType().Name + ": " + e.GetType().Name + ")";
         }
+    }
+
+    /// <summary>One engine's channels; a writer still open when the engine ends is released with it.</summary>
+    private sealed class Channels : IDisposable
+    {
+        public readonly Dictionary<uint, string> Names = new();
+        public uint ActiveBits;
+        public LogWriteOut? Writer;
+
+        public void Dispose() => Interlocked.Exchange(ref Writer, null)?.Release();
     }
 }

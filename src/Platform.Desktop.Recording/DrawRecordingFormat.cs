@@ -9,13 +9,13 @@ namespace Platform.Desktop.Rendering.Recording;
 /// </summary>
 /// <remarks>
 /// Arguments are little-endian: ints and floats 4 bytes, colours 4 bytes (r, g, b, a), rectangles four
-/// floats, strings a length and UTF-8 bytes, blocks a byte length and their bytes. Handles number meshes,
-/// shaders, materials, textures and fonts in the order they were made, each kind from 0.
+/// floats, strings a length and UTF-8 bytes, blocks a byte length and their bytes. Handles number lit meshes,
+/// instance buffers, shaders, textures and fonts in the order they were made, each kind from 0.
 /// </remarks>
 public static class DrawRecordingFormat
 {
     public const int Magic = 0x52445650; // "PVDR"
-    public const int Version = 1;
+    public const int Version = 2;
 }
 
 /// <summary>One native call in a draw recording: a byte, then its arguments.</summary>
@@ -42,9 +42,6 @@ public enum DrawOp : byte
     /// <summary>texture handle or -1 for the default texture, colour, vertex count, then per vertex x, y, u, v</summary>
     Triangles,
 
-    /// <summary>font handle, codepoint (int), x, y, size, colour</summary>
-    Codepoint,
-
     /// <summary>x, y, width, height (ints)</summary>
     BeginScissor,
     EndScissor,
@@ -69,17 +66,29 @@ public enum DrawOp : byte
     /// <summary>shader handle, location (int), uniform type (int), float count (int), floats</summary>
     ShaderValue,
 
-    /// <summary>mesh handle, material handle, albedo colour, instance count (int), column-major matrices</summary>
-    MeshInstanced,
+    /// <summary>
+    /// lit mesh handle, shader handle, instance buffer handle, first instance, instance count, then the shader's
+    /// locations of the instance matrix, the instance colour and the view's matrix (ints)
+    /// </summary>
+    DrawLitMesh,
 
     /// <summary>
-    /// new mesh handle, vertex count, triangle count, then a block each for vertices, texture coordinates,
-    /// second texture coordinates, normals, tangents, colours and indices (empty when the mesh has none)
+    /// new lit mesh handle, vertex count, index count, the shader's locations of position, normal and colour (ints),
+    /// then a block each for positions (3 floats), normals (3 floats), colours (4 bytes) and indices (16 bits)
     /// </summary>
-    UploadMesh,
+    LoadLitMesh,
 
-    /// <summary>mesh handle</summary>
-    UnloadMesh,
+    /// <summary>lit mesh handle</summary>
+    UnloadLitMesh,
+
+    /// <summary>new instance buffer handle, capacity in instances (int)</summary>
+    LoadInstanceBuffer,
+
+    /// <summary>instance buffer handle, instance count (int), the instances from the first on (each a column-major matrix and a colour)</summary>
+    UpdateInstances,
+
+    /// <summary>instance buffer handle</summary>
+    UnloadInstanceBuffer,
 
     /// <summary>new shader handle, vertex source, fragment source</summary>
     LoadShader,
@@ -90,20 +99,8 @@ public enum DrawOp : byte
     /// <summary>shader handle, attribute name, the location the game was given (int)</summary>
     ShaderAttributeLocation,
 
-    /// <summary>shader handle, location slot (int), location (int)</summary>
-    SetShaderLocation,
-
     /// <summary>shader handle</summary>
     UnloadShader,
-
-    /// <summary>new material handle</summary>
-    LoadMaterialDefault,
-
-    /// <summary>material handle, shader handle</summary>
-    SetMaterialShader,
-
-    /// <summary>material handle</summary>
-    FreeMaterial,
 
     /// <summary>new texture handle, width, height, mipmaps, pixel format (ints), pixel block</summary>
     LoadTexture,

@@ -1,12 +1,12 @@
 using System.Diagnostics;
+using Platform.Desktop.Audio;
+using Platform.Desktop.Rendering;
+using Platform.Desktop.Rendering.Recording;
 
 namespace Platform.Desktop;
 
 // Inside the namespace, so that the native types win over the engine types of the same name.
 using Raylib_cs;
-using Platform.Desktop.Audio;
-using Platform.Desktop.Rendering;
-using Platform.Desktop.Rendering.Recording;
 
 /// <summary>
 /// Runs the game in a window: the host's shared rules, with the window's clock and input, and frames
@@ -22,14 +22,15 @@ public sealed class DesktopHost : Host
     private readonly WindowInput input = new();
     private readonly WindowAudio? audio;
 
-    private DesktopHost(DesktopOptions options, string saveFolder, SaveLock saveLock, LogSink log, DrawCalls draw, WindowRenderer renderer, WindowAudio? audio)
-        : base(saveFolder, null, log, renderer, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), saveLock)
+    private DesktopHost(DesktopOptions options, string saveFolder, string contentRoot, SaveLock saveLock, LogSink log, DrawCalls draw, WindowRenderer renderer, WindowAudio? audio)
+        : base(saveFolder, contentRoot, _ => log, renderer, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), saveLock)
     {
         this.options = options;
         this.draw = draw;
         this.renderer = renderer;
         this.audio = audio;
         Engine.LineSink = renderer.Lines;
+        Engine.Input.Clipboard = input;
         if (audio != null)
             AudioBackend.Install(Engine, audio);
     }
@@ -55,7 +56,8 @@ public sealed class DesktopHost : Host
     /// <summary>
     /// 0 after a normal quit or a saved screenshot; 1 when the window, the scene or the screenshot failed.
     /// <paramref name="warmUp"/>, when given, runs on a worker thread while the window opens (most of a start's
-    /// wait): it may read content into the content cache, and must touch no scene, engine or window.
+    /// wait), in a bare engine of its own on the game's content folder: it may read content into the content
+    /// cache, which the game's engine then finds there, and must touch no scene or window.
     /// </summary>
     public static int Run(DesktopOptions options, ProductInfo product, Action bootScene, Action? warmUp = null)
     {
@@ -82,7 +84,7 @@ public sealed class DesktopHost : Host
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var warming = warmUp == null ? null : Task.Run(warmUp);
+        var warming = warmUp == null ? null : Task.Run(() => WarmUp(product.ContentRoot, warmUp));
         var flags = OpenWindow(options, product.Name);
         DrawRecorder? recorder = null;
         WindowRenderer? renderer = null;
@@ -105,10 +107,10 @@ public sealed class DesktopHost : Host
                 if (options.RecordPath != null)
                     recorder = new DrawRecorder(Path.GetFullPath(options.RecordPath), Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), flags);
                 var draw = new DrawCalls(recorder);
-                renderer = new WindowRenderer(draw, FontFile(product.RegularFont), FontFile(product.BoldFont));
+                renderer = new WindowRenderer(draw, FontFile(product, product.RegularFont), FontFile(product, product.BoldFont));
                 // Without a sound device the game runs on silently.
                 audio = WindowAudio.Open(new RaylibSoundDevice());
-                host = new DesktopHost(options, saveFolder, saveLock, log, draw, renderer, audio);
+                host = new DesktopHost(options, saveFolder, product.ContentRoot, saveLock, log, draw, renderer, audio);
                 FinishWarmUp(warming);
                 host.Boot(bootScene);
             }
@@ -138,6 +140,12 @@ public sealed class DesktopHost : Host
         }
     }
 
+    private static void WarmUp(string contentRoot, Action warmUp)
+    {
+        using var reader = new Engine(contentRoot: contentRoot);
+        warmUp();
+    }
+
     /// <summary>A warm-up that failed only costs its time: the boot reads the content again and reports what is wrong.</summary>
     private static void FinishWarmUp(Task? warming)
     {
@@ -156,8 +164,9 @@ public sealed class DesktopHost : Host
 
     protected override void DrawStill() => renderer.DrawStill(Engine.View);
 
-    // No font named: the built-in one.
-    private static string? FontFile(string assetPath) => assetPath.Length == 0 ? null : ContentFolder.FullPathOf(assetPath);
+    // No font named: the built-in one. Read before the engine exists, from the folder it will have.
+    private static string? FontFile(ProductInfo product, string assetPath) =>
+        assetPath.Length == 0 ? null : ContentFolder.FullPathOf(product.ContentRoot, assetPath);
 
     /// <summary>Opens the window; the config flags it was opened with.</summary>
     private static ConfigFlags OpenWindow(DesktopOptions options, string title)
@@ -184,7 +193,9 @@ public sealed class DesktopHost : Host
         var lastFrame = clock.Elapsed.TotalSeconds - ScreenshotFrameTime;
         for (var frame = 1; ; frame++)
         {
-            if (Raylib.WindowShouldClose() || Raylib.IsKeyPressed(KeyboardKey.Escape))
+            var frameStart = Stopwatch.GetTimestamp();
+            // Esc is a focused text field's, to cancel the edit.
+            if (Raylib.WindowShouldClose() || (Raylib.IsKeyPressed(KeyboardKey.Escape) && !Engine.Input.WantsText))
             {
                 Quit();
                 return 0;
@@ -201,6 +212,7 @@ public sealed class DesktopHost : Host
             if (HasFocus)
                 input.Feed(Engine.Input);
             RunFrame(frameTime);
+            ReportFrameWork(frameStart, Stopwatch.GetTimestamp());
             audio?.SetPaused(!HasFocus);
             audio?.Update();
             if (screenshot != null && frame >= options.Frames)
@@ -213,6 +225,18 @@ public sealed class DesktopHost : Host
             if (frame == 1)
                 LogFirstFrame();
         }
+    }
+
+    private void ReportFrameWork(long frameStart, long frameEnd)
+    {
+        if (options.FrameWork == null)
+            return;
+        var (handOver, drawn) = renderer.HandOver;
+        // A frame that drew nothing (its drawing failed) was managed work throughout.
+        var work = handOver < frameStart
+            ? Stopwatch.GetElapsedTime(frameStart, frameEnd)
+            : Stopwatch.GetElapsedTime(frameStart, handOver) + Stopwatch.GetElapsedTime(drawn, frameEnd);
+        options.FrameWork(work);
     }
 
     // How long start-up took, as the player saw it: from the process's start to the first picture shown.

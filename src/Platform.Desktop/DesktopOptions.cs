@@ -27,6 +27,13 @@ public sealed class DesktopOptions
     /// </summary>
     public string? RecordPath { get; init; }
 
+    /// <summary>
+    /// When set, called after each frame with the managed work it took on the main thread: from the frame's
+    /// start to the hand-over of its drawing to the driver, and from the end of that to the frame's end. For
+    /// measuring the engine apart from the driver.
+    /// </summary>
+    public Action<TimeSpan>? FrameWork { get; init; }
+
     /// <summary>Where the preference store and the log file live; null means the user's data folder for the save and its state folder for the log.</summary>
     public string? SaveFolder { get; init; }
 
@@ -67,6 +74,32 @@ public sealed class DesktopOptions
             throw new ArgumentException("--frames only goes with --screenshot");
         // A screenshot is a picture for people to look at: always with smooth edges.
         return new DesktopOptions { ScreenshotPath = screenshot, Frames = frames ?? 1, Antialiasing = screenshot != null ? true : null, Verbose = verbose };
+    }
+
+    /// <summary>
+    /// Takes a program's own option and its value out of the command line, leaving the window's options for
+    /// <see cref="Parse"/>; <paramref name="value"/> is null when the option is absent. Throws
+    /// <see cref="ArgumentException"/> when it is given twice or without a value (<paramref name="needs"/> says
+    /// what it wants, "an address").
+    /// </summary>
+    public static string[] TakeOption(IReadOnlyList<string> args, string option, string needs, out string? value)
+    {
+        value = null;
+        var rest = new List<string>(args.Count);
+        for (var i = 0; i < args.Count; i++)
+        {
+            if (args[i] != option)
+            {
+                rest.Add(args[i]);
+                continue;
+            }
+            if (value != null)
+                throw new ArgumentException(option + " is given twice");
+            if (i + 1 >= args.Count)
+                throw new ArgumentException(option + " needs " + needs);
+            value = args[++i];
+        }
+        return rest.ToArray();
     }
 
     private static string ValueAfter(IReadOnlyList<string> args, ref int i)

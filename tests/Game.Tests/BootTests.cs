@@ -89,7 +89,12 @@ public sealed class BootTests : IDisposable
     public async Task ContentWarmedOnAnotherThreadBootsTheSameGame()
     {
         PoleVaultGame.RegisterTypes();
-        await Task.Run(PoleVaultGame.WarmUp);
+        // As the window host warms up: in a bare engine of its own on the game's content folder.
+        await Task.Run(static () =>
+        {
+            using var reader = new Engine(contentRoot: PoleVaultGame.ContentRoot);
+            PoleVaultGame.WarmUp();
+        });
 
         using var game = new GameSession(saveFolder);
 

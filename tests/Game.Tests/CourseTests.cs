@@ -51,7 +51,7 @@ public sealed class CourseTests
         var looks = new Dictionary<int, (string Name, Color Sky, Color Ground, bool Trees, int Props)>();
         foreach (var level in new[] { 1, 5, 6, 13, 35 })
         {
-            using var host = GreenWindowAims.Boot(level);
+            using var host = GameSession.StartAtLevel(level);
             var layout = Scene.FindObjectOfType<TrackLayout>()!;
             var ground = layout.Transform.Find("Ground")!.SceneObject.GetComponent<MeshRenderer>()!.Color;
             var props = layout.Look!.Props is { } template ? Scene.FindObjectsOfType<Transform>().Count(t => t.SceneObject.Name == template.Name) : 0;
@@ -70,7 +70,7 @@ public sealed class CourseTests
 
     private static List<CoursePiece> CourseOf(int level)
     {
-        using var host = GreenWindowAims.Boot(level);
+        using var host = GameSession.StartAtLevel(level);
         return Scene.FindObjectOfType<TrackLayout>()!.Course.ToList();
     }
 }

@@ -14,7 +14,7 @@ public sealed class DeadEndTests
     [InlineData(54f, false)]
     public void APoleNoVaultOfWhichClearsTheCutterEndsTheRunNamingIt(float pole, bool ends)
     {
-        using var host = GreenWindowAims.Boot(20);
+        using var host = GameSession.StartAtLevel(20);
         var run = new TrackAutopilot(host);
         var cutter = run.Obstacles(TrackAutopilot.CutterTag)[0];
         run.Start();

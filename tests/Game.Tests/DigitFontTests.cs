@@ -8,21 +8,15 @@ public sealed class DigitFontTests : IDisposable
 {
     private const string FontPath = "Assets/UI/DigitFont.prefab";
 
-    private readonly string previousRoot = ContentFolder.Root;
     private readonly HeadlessHost host;
 
     public DigitFontTests()
     {
         PoleVaultGame.RegisterTypes();
-        ContentFolder.Root = PoleVaultGame.ContentRoot;
-        host = new HeadlessHost(() => { });
+        host = new HeadlessHost(() => { }, contentFolder: PoleVaultGame.ContentRoot);
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        ContentFolder.Root = previousRoot;
-    }
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void EachDigitHasAPictureOfItsOwnLitByItsSegments()

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using OrvBasic.UI;
 using Platform;
@@ -17,6 +18,17 @@ internal sealed class GameSession : IDisposable
         Host.Step();
     }
 
+    /// <summary>A first launch whose shown level number is <paramref name="level"/>: the level is built on the first frame.</summary>
+    public static HeadlessHost StartAtLevel(int level)
+    {
+        var host = PoleVaultGame.StartHeadless();
+        Prefs.SetInt("LevesGos_", level);
+        host.Step();
+        return host;
+    }
+
+    [SuppressMessage("Performance", "CA1822:Mark members as static",
+        Justification = "Found in the engine this session made current: a member of the session, not of the type.")]
     public PlayerGos Runner => SceneObject.FindWithTag("Player")!.GetComponent<PlayerGos>()!;
 
     public static T? Screen<T>() where T : class => Scene.FindObjectOfType<T>();

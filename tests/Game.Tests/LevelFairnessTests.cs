@@ -18,7 +18,7 @@ public sealed class LevelFairnessTests
     [Fact]
     public void TheMeasureCountsAimStepsAsLongAsTheGameTakesForThem()
     {
-        using var host = GreenWindowAims.Boot(1);
+        using var host = GameSession.StartAtLevel(1);
         var seconds = GreenWindows.AimStepSeconds(host);
 
         // An aim step waits 0.05 s after its preview, which comes at the next physics step (0.02 s) after a frame.
@@ -55,12 +55,12 @@ internal static class GreenWindowAims
     public static void Hold(int from, int to)
     {
         float aimStep;
-        using (var first = Boot(1))
+        using (var first = GameSession.StartAtLevel(1))
             aimStep = GreenWindows.AimStepSeconds(first);
         var failures = new List<string>();
         for (var level = from; level <= to; level++)
         {
-            using var host = Boot(level);
+            using var host = GameSession.StartAtLevel(level);
             var runner = SceneObject.FindWithTag("Player")!.GetComponent<PlayerGos>()!;
             var layout = Scene.FindObjectOfType<TrackLayout>()!;
             var windows = GreenWindows.Of(runner, aimStep, layout.Rules.CheckGrid);
@@ -79,14 +79,5 @@ internal static class GreenWindowAims
                 failures.Add($"level {level}: its tightest obstacle leaves {tightest:0.00} s, over {TightestMost} s");
         }
         Assert.True(failures.Count == 0, string.Join("\n", failures));
-    }
-
-    // A first launch whose shown level number is the one asked for: the level is built on the first frame.
-    public static HeadlessHost Boot(int level)
-    {
-        var host = PoleVaultGame.StartHeadless();
-        Prefs.SetInt("LevesGos_", level);
-        host.Step();
-        return host;
     }
 }

@@ -62,7 +62,6 @@ public sealed class NetworkBootTests
         }
         finally
         {
-            ContentFolder.Root = PoleVaultGame.ContentRoot;
             Directory.Delete(content, true);
         }
     }
@@ -107,7 +106,6 @@ public sealed class NetworkBootTests
         }
         finally
         {
-            ContentFolder.Root = PoleVaultGame.ContentRoot;
             Directory.Delete(content, true);
         }
     }

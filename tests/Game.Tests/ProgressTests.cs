@@ -4,19 +4,12 @@ namespace Game.Tests;
 
 public sealed class ProgressTests : IDisposable
 {
-    private readonly List<string> log = new();
+    // A bare engine with a save folder of its own: its store starts empty and its log is this test's.
+    private readonly HeadlessHost host = new(static () => { });
 
-    public ProgressTests()
-    {
-        Prefs.DeleteAll();
-        Log.MessageReceived += Record;
-    }
+    public void Dispose() => host.Dispose();
 
-    public void Dispose()
-    {
-        Log.MessageReceived -= Record;
-        Prefs.DeleteAll();
-    }
+    private IEnumerable<string> Logged(int from = 0) => host.LogEntries.Skip(from).Select(static e => e.Text);
 
     [Fact]
     public void FirstLaunchWipesTheStoreAndSetsTheCountersUp()
@@ -31,7 +24,7 @@ public sealed class ProgressTests : IDisposable
         Assert.Equal(0, Prefs.GetInt("PlayerGoCanSee", -9));
         Assert.Equal(0, Prefs.GetInt("LevesGo_", -9));
         Assert.Equal(1, Prefs.GetInt("LevesGos_", -9));
-        Assert.Contains("首次运行", log);
+        Assert.Contains("首次运行", Logged());
     }
 
     [Fact]
@@ -40,7 +33,7 @@ public sealed class ProgressTests : IDisposable
         Progress.CountLaunch();
         Prefs.SetInt("LevesGos_", 5);
         Prefs.SetInt("SomeoneElse", 7);
-        log.Clear();
+        var before = host.LogEntries.Count;
 
         Assert.Equal(1, Progress.CountLaunch());
         Assert.Equal(2, Progress.CountLaunch());
@@ -48,7 +41,7 @@ public sealed class ProgressTests : IDisposable
         Assert.Equal(5, Prefs.GetInt("LevesGos_"));
         Assert.Equal(0, Prefs.GetInt("LevesGo_", -9));
         Assert.Equal(7, Prefs.GetInt("SomeoneElse"));
-        Assert.DoesNotContain("首次运行", log);
+        Assert.DoesNotContain("首次运行", Logged(before));
     }
 
     [Theory]
@@ -85,6 +78,4 @@ public sealed class ProgressTests : IDisposable
         Assert.False(Prefs.HasKey("LevesGo_"));
         Assert.False(Prefs.HasKey("LevesGos_"));
     }
-
-    private void Record(string text, string stackTrace, LogLevel level) => log.Add(text);
 }

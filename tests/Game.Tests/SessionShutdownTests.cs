@@ -10,11 +10,13 @@ public sealed class SessionShutdownTests
     {
         var canvases = new List<Canvas>();
         var bindings = new List<KeyBinding>();
+        Dispatcher dispatcher;
         using (var game = new GameSession())
         {
             game.Play();
             game.Host.Step(30);
-            Assert.NotEqual(0, ReceiverCount());
+            dispatcher = EventDispatch.mDispatcher;
+            Assert.NotEqual(0, ReceiverCount(dispatcher));
             foreach (var root in Scene.RootObjects)
             {
                 canvases.AddRange(root.GetComponentsInChildren<Canvas>(includeInactive: true));
@@ -24,7 +26,7 @@ public sealed class SessionShutdownTests
             Assert.NotEmpty(bindings);
         }
 
-        Assert.Equal(0, ReceiverCount());
+        Assert.Equal(0, ReceiverCount(dispatcher));
         Assert.All(canvases, canvas => Assert.True(canvas.IsDestroyed));
         Assert.All(bindings, binding => Assert.True(binding.IsDestroyed));
     }
@@ -36,19 +38,19 @@ public sealed class SessionShutdownTests
         using (var game = new GameSession())
         {
             game.Play();
-            first = ReceiverCount();
+            first = ReceiverCount(EventDispatch.mDispatcher);
         }
         using (var game = new GameSession())
         {
             game.Play();
-            Assert.Equal(first, ReceiverCount());
+            Assert.Equal(first, ReceiverCount(EventDispatch.mDispatcher));
         }
     }
 
-    private static int ReceiverCount()
+    private static int ReceiverCount(Dispatcher dispatcher)
     {
         var count = 0;
-        foreach (var list in EventDispatch.mDispatcher.mReceiverDic.Values)
+        foreach (var list in dispatcher.mReceiverDic.Values)
             count += list.Count;
         return count;
     }

@@ -6,7 +6,6 @@ namespace Platform.Desktop.Tests;
 /// <summary>The window's audio over a sound device that records what it is asked, with the game's real clips.</summary>
 public sealed class WindowAudioTests : IDisposable
 {
-    private readonly string previousRoot = ContentFolder.Root;
     private readonly HeadlessHost host;
     private readonly FakeDevice device = new();
     private readonly WindowAudio audio;
@@ -15,8 +14,7 @@ public sealed class WindowAudioTests : IDisposable
 
     public WindowAudioTests()
     {
-        ContentFolder.Root = TestProduct.ContentRoot;
-        host = new HeadlessHost(() => { });
+        host = new HeadlessHost(() => { }, contentFolder: TestProduct.ContentRoot);
         audio = WindowAudio.Open(device)!;
         AudioBackend.Install(host.Engine, audio);
         var loader = new AssetLoader();
@@ -28,7 +26,6 @@ public sealed class WindowAudioTests : IDisposable
     {
         host.Dispose();
         audio.Dispose();
-        ContentFolder.Root = previousRoot;
     }
 
     [Fact]

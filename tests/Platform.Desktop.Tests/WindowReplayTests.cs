@@ -2,12 +2,16 @@ using System.Numerics;
 using Bench.Replay;
 using Platform;
 using Platform.Desktop;
+using TestSupport;
 using Xunit.Abstractions;
+
+namespace Platform.Desktop.Tests;
 
 /// <summary>
 /// A window run with its drawing recorded, replayed by the bench's bare program: every kind of call the
-/// window makes (lit meshes opaque and translucent, sky, lines, rounded and partly filled rectangles, a
-/// radial fill, a texture, text, clipping) must come back as the same picture, pixel for pixel.
+/// window makes (lit meshes opaque and translucent, moving and static, merged and by instances; sky, lines,
+/// rounded and partly filled rectangles, radial fills plain and textured, a texture, text, clipping) must come
+/// back as the same picture, pixel for pixel.
 /// </summary>
 [Collection(WindowDisplay.Collection)]
 public sealed class WindowReplayTests
@@ -21,7 +25,7 @@ public sealed class WindowReplayTests
     [Fact]
     public void A_recorded_run_replays_to_the_same_picture()
     {
-        if (!WindowDisplay.Available(output, "Window replay test"))
+        if (!WindowDisplay.Available(output.WriteLine, "Window replay test"))
             return;
         var folder = Path.Combine(Path.GetTempPath(), "polevault-replay-" + Guid.NewGuid().ToString("N"));
         var recording = Path.Combine(folder, "run.draw");
@@ -39,10 +43,11 @@ public sealed class WindowReplayTests
                 run = DrawReplay.Play(recorded, firstTimedFrame: 1, replayShot);
             }
 
-            // The box and the sphere, every frame.
-            Assert.Equal(2 * Frames, run.TimedInstances);
+            // The box, the glass, the static cylinder and the merged static boxes (one mesh), every frame.
+            Assert.Equal(4 * Frames, run.TimedInstances);
             var match = PictureMatch.Compare(gameShot, replayShot);
             Assert.Equal((1.0, 0), (match.SamePixels, match.LargestDifference));
+            AssertTexturesStayWithTheirShapes(gameShot);
         }
         finally
         {
@@ -50,6 +55,32 @@ public sealed class WindowReplayTests
                 Directory.Delete(folder, true);
         }
     }
+
+    // The textured dial shows its checks, and the plain panel drawn after it only its own colour.
+    private static void AssertTexturesStayWithTheirShapes(string shot)
+    {
+        var picture = Texture2D.Decode(File.ReadAllBytes(shot), int.MaxValue)!;
+        Color At(int x, int y) => picture.GetPixel(x, picture.Height - 1 - y);
+        bool Near(Color a, Color b) => MathF.Abs(a.R - b.R) < 0.04f && MathF.Abs(a.G - b.G) < 0.04f && MathF.Abs(a.B - b.B) < 0.04f;
+        // The checks are smoothed by the filter: light and dark greys, where the sky behind is blue.
+        int light = 0, dark = 0;
+        for (var y = 40; y < 160; y++)
+        {
+            for (var x = 1120; x < 1240; x++)
+            {
+                var c = At(x, y);
+                if (MathF.Abs(c.R - c.B) > 0.05f)
+                    continue;
+                light += c.R > 0.8f ? 1 : 0;
+                dark += c.R < 0.35f ? 1 : 0;
+            }
+        }
+        Assert.True(light > 500 && dark > 500, $"dial: {light} light and {dark} dark pixels");
+        Assert.True(Near(At(1180, 200), Panelled), $"panel after the dial: {At(1180, 200)}");
+    }
+
+    private static readonly Color Checks = new(0.2f, 0.2f, 0.2f);
+    private static readonly Color Panelled = new(0.9f, 0.3f, 0.3f);
 
     private static void Build()
     {
@@ -66,6 +97,12 @@ public sealed class WindowReplayTests
 
         Mesh("Box", PrimitiveShape.Box, new Color(0.9f, 0.1f, 0.1f), new Vector3(-1.5f, 0f, 0f));
         Mesh("Glass", PrimitiveShape.Sphere, new Color(0.2f, 0.9f, 0.3f, 0.5f), new Vector3(1.5f, 0f, 0f));
+        Mesh("Post", PrimitiveShape.Cylinder, new Color(0.9f, 0.8f, 0.2f), new Vector3(0f, 0f, 4f)).SceneObject.IsStatic = true;
+        Mesh("Floor", PrimitiveShape.Box, new Color(0.3f, 0.3f, 0.35f), new Vector3(0f, -1.5f, 3f)).SceneObject.IsStatic = true;
+        // Mirrored: merged with its triangles turned back to face out.
+        var step = Mesh("Step", PrimitiveShape.Box, new Color(0.5f, 0.4f, 0.9f), new Vector3(-3f, -0.5f, 2f));
+        step.SceneObject.IsStatic = true;
+        step.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
 
         var canvasObject = new SceneObject("Canvas");
         var canvas = canvasObject.AddComponent<RectTransform>();
@@ -96,19 +133,27 @@ public sealed class WindowReplayTests
         for (var y = 0; y < 8; y++)
         {
             for (var x = 0; x < 8; x++)
-                checker.SetPixel(x, y, (x + y) % 2 == 0 ? Color.White : new Color(0.2f, 0.2f, 0.2f));
+                checker.SetPixel(x, y, (x + y) % 2 == 0 ? Color.White : Checks);
         }
         checker.Apply();
-        Panel(canvas, new Vector2(980f, -40f), new Vector2(120f, 120f), Color.White).Sprite = Sprite.Create(checker);
+        var sprite = Sprite.Create(checker);
+        Panel(canvas, new Vector2(980f, -40f), new Vector2(120f, 120f), Color.White).Sprite = sprite;
+        // Triangles from a texture between the library's own shapes: neither may draw with the other's texture.
+        var dial = Panel(canvas, new Vector2(1120f, -40f), new Vector2(120f, 120f), Color.White);
+        dial.Sprite = sprite;
+        dial.FillMethod = FillMethod.Radial360;
+        dial.FillAmount = 0.75f;
+        Panel(canvas, new Vector2(1120f, -180f), new Vector2(120f, 40f), Panelled).CornerRadius = 16f;
     }
 
-    private static void Mesh(string name, PrimitiveShape shape, Color color, Vector3 position)
+    private static MeshRenderer Mesh(string name, PrimitiveShape shape, Color color, Vector3 position)
     {
         var mesh = new SceneObject(name).AddComponent<MeshRenderer>();
         mesh.Shape = shape;
         mesh.Color = color;
         mesh.Transform.Position = position;
         mesh.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        return mesh;
     }
 
     private static Image Panel(RectTransform canvas, Vector2 topLeft, Vector2 size, Color color)

@@ -1,12 +1,16 @@
 using System.Numerics;
 using Platform;
 using Platform.Desktop;
+using TestSupport;
 using Xunit.Abstractions;
+using static Platform.Desktop.Tests.Pixels;
+
+namespace Platform.Desktop.Tests;
 
 /// <summary>
-/// The one test that opens the real window (the native library allows one window per process):
-/// a lit box, the sky and a UI panel with text, drawn and read back from the saved screenshot.
-/// Without a display server it reports why and checks nothing.
+/// The real window, opened once per case: a lit box (drawn as an instance, or merged into the static
+/// scenery), the sky and a UI panel with text, drawn and read back from the saved screenshot. Without a
+/// display server it reports why and checks nothing.
 /// </summary>
 [Collection(WindowDisplay.Collection)]
 public sealed class WindowSmokeTests
@@ -20,21 +24,27 @@ public sealed class WindowSmokeTests
 
     public WindowSmokeTests(ITestOutputHelper output) => this.output = output;
 
-    [Fact]
-    public void Window_draws_the_lit_box_where_the_camera_sees_it_over_the_sky_with_the_ui_on_top()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Window_draws_the_lit_box_where_the_camera_sees_it_over_the_sky_with_the_ui_on_top(bool isStatic)
     {
-        if (!WindowDisplay.Available(output, "Window smoke test"))
+        if (!WindowDisplay.Available(output.WriteLine, "Window smoke test"))
             return;
         var folder = Path.Combine(Path.GetTempPath(), "polevault-window-" + Guid.NewGuid().ToString("N"));
         // In a folder that does not exist yet: the screenshot must land at the full path given.
         var shot = Path.Combine(folder, "shots", "frame.png");
         var layout = new Layout();
+        var work = new List<TimeSpan>();
         try
         {
-            var code = DesktopHost.Run(new DesktopOptions { ScreenshotPath = shot, Frames = 3, SaveFolder = folder }, TestProduct.Info,
-                () => Build(layout));
+            var options = new DesktopOptions { ScreenshotPath = shot, Frames = 3, SaveFolder = folder, FrameWork = work.Add };
+            var code = DesktopHost.Run(options, TestProduct.Info, () => Build(layout, isStatic));
 
             Assert.Equal(0, code);
+            // The engine's own work is told once a frame, apart from the driver's.
+            Assert.Equal(3, work.Count);
+            Assert.All(work, w => Assert.InRange(w, TimeSpan.FromTicks(1), TimeSpan.FromSeconds(1)));
             var picture = Texture2D.Decode(File.ReadAllBytes(shot), int.MaxValue);
             Assert.NotNull(picture);
             Assert.Equal((1280, 720), (picture.Width, picture.Height));
@@ -74,7 +84,7 @@ public sealed class WindowSmokeTests
         }
     }
 
-    private static void Build(Layout layout)
+    private static void Build(Layout layout, bool isStatic)
     {
         var cameraObject = new SceneObject("Camera") { Tag = "MainCamera" };
         var camera = cameraObject.AddComponent<Camera>();
@@ -88,7 +98,7 @@ public sealed class WindowSmokeTests
         sun.Transform.LookAt(new Vector3(1f, 0f, 1f));
 
         // A box right of center, turned 45 degrees: its -z face looks left toward the camera, its +x face right.
-        var box = new SceneObject("Box");
+        var box = new SceneObject("Box") { IsStatic = isStatic };
         var mesh = box.AddComponent<MeshRenderer>();
         mesh.Shape = PrimitiveShape.Box;
         mesh.Color = BoxColor;
@@ -127,12 +137,6 @@ public sealed class WindowSmokeTests
         label.FontSize = 56f;
         label.Color = Color.White;
         layout.Panel = panel.ScreenRect;
-    }
-
-    private static void AssertNear(Color expected, Color actual, float tolerance)
-    {
-        var off = MathF.Max(MathF.Abs(expected.R - actual.R), MathF.Max(MathF.Abs(expected.G - actual.G), MathF.Abs(expected.B - actual.B)));
-        Assert.True(off <= tolerance, $"expected about {expected}, got {actual}");
     }
 
     /// <summary>Where things should be on screen, worked out by the engine while the scene is built.</summary>

@@ -2,8 +2,6 @@ namespace Platform.Tests;
 
 public class ActivationTests
 {
-    public ActivationTests() => Recorder.Clear();
-
     [Fact]
     public void SetActiveReachesActiveDescendantsAndWakesNeverWokenOnes()
     {

@@ -43,6 +43,24 @@ public sealed class AssetLoaderTests : IDisposable
     }
 
     [Fact]
+    public void An_async_load_from_the_cache_still_completes_when_another_engine_lets_go_of_the_asset_meanwhile()
+    {
+        using var other = new HeadlessHost(content.Path, "Assets/Scenes/Empty.scene.json");
+        var otherLoader = new AssetLoader();
+        var held = otherLoader.Load("Assets/Resources/UI/Panel.prefab");
+        host.Step();
+        var handle = new AssetLoader().LoadAsync("Assets/Resources/UI/Panel.prefab");
+
+        other.Step();
+        otherLoader.Release(held);
+        host.Step();
+
+        Assert.True(handle.IsDone);
+        Assert.Equal(5, ((SceneObject)handle.Asset!).GetComponent<Mover>()!.Count);
+        Assert.DoesNotContain(host.LogEntries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
     public void Async_load_of_a_cached_asset_still_completes_in_a_later_frame_on_the_main_thread()
     {
         var loader = new AssetLoader();

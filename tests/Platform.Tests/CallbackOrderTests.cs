@@ -2,8 +2,6 @@ namespace Platform.Tests;
 
 public class CallbackOrderTests
 {
-    public CallbackOrderTests() => Recorder.Clear();
-
     [Fact]
     public void FirstFrameRunsStartThenFixedThenUpdateThenLateThenRender()
     {

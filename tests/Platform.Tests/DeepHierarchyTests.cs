@@ -10,12 +10,6 @@ public sealed class DeepHierarchyTests
 {
     private const int Depth = 30_000;
 
-    public DeepHierarchyTests()
-    {
-        Link.Journal.Clear();
-        Recorder.Clear();
-    }
-
     [Fact]
     public void A_very_deep_template_is_copied_woken_and_destroyed_children_first()
     {
@@ -247,7 +241,9 @@ public sealed class DeepHierarchyTests
 
     private sealed class Link : Behaviour
     {
-        public static readonly List<(string Callback, int Level)> Journal = new();
+        private static readonly EngineService<List<(string Callback, int Level)>> Journals = new(static _ => new List<(string, int)>());
+
+        public static List<(string Callback, int Level)> Journal => Journals.Value;
 
         public int Level;
         public SceneObject? Target;

@@ -2,8 +2,6 @@ namespace Platform.Tests;
 
 public class DestroyTests
 {
-    public DestroyTests() => Recorder.Clear();
-
     [Fact]
     public void DestroyTakesEffectAtTheEndOfTheFrameChildrenBeforeParents()
     {
@@ -216,11 +214,11 @@ public class DestroyTests
         obj.DisposeOnDestroy(new Tied("first", fails: true));
         obj.DisposeOnDestroy(new Tied("second"));
         host.Step();
-        Recorder.Clear();
+        var journal = Recorder.Journal;
 
         host.Dispose();
 
-        Assert.Equal(new[] { "first.Disposed", "second.Disposed" }, Recorder.Journal);
+        Assert.Equal(new[] { "first.Disposed", "second.Disposed" }, journal);
         Assert.Contains(host.LogEntries, e => e.Level == LogLevel.Exception && e.Text.Contains("tied disposal failed"));
     }
 

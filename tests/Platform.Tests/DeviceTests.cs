@@ -3,10 +3,11 @@ namespace Platform.Tests;
 public sealed class DeviceTests : IDisposable
 {
     private readonly TempFolder temp = new();
+    private readonly Engine engine = new();
 
     public void Dispose()
     {
-        Prefs.Close();
+        engine.Dispose();
         temp.Dispose();
     }
 
@@ -40,14 +41,18 @@ public sealed class DeviceTests : IDisposable
     }
 
     [Fact]
-    public void Main_thread_is_the_one_that_captured_it()
+    public void Main_thread_is_the_one_that_runs_the_engines_frames_and_each_engine_has_its_own()
     {
-        var worker = new Thread(Device.CaptureMainThread);
+        Engine made = null!;
+        var worker = new Thread(() => made = new Engine());
         worker.Start();
         worker.Join();
-        Assert.Equal(worker.ManagedThreadId, Device.MainThreadId);
-
-        Device.CaptureMainThread();
+        Assert.Equal(worker.ManagedThreadId, made.MainThreadId);
         Assert.Equal(Environment.CurrentManagedThreadId, Device.MainThreadId);
+
+        made.RunFrame(0.02f);
+
+        Assert.Equal(Environment.CurrentManagedThreadId, made.MainThreadId);
+        made.Dispose();
     }
 }

@@ -2,8 +2,6 @@ namespace Platform.Tests;
 
 public sealed class EngineShutdownTests
 {
-    public EngineShutdownTests() => Recorder.Clear();
-
     [Fact]
     public void Disposing_quits_saves_then_destroys_every_object_children_first_with_disable_then_destroy()
     {
@@ -21,14 +19,15 @@ public sealed class EngineShutdownTests
             EngineObject.DontDestroyOnLoad(new SceneObject("kept"));
         }, temp.Path);
         host.Step();
-        Recorder.Clear();
+        var journal = Recorder.Journal;
+        journal.Clear();
 
         host.Dispose();
 
+        // Roots go last made first; an inactive behaviour was never enabled, so it only gets OnDestroy.
         Assert.Equal(
-            // Roots go last made first; an inactive behaviour was never enabled, so it only gets OnDestroy.
-        new[] { "parent.OnApplicationQuit", "hidden.OnDestroy", "saved:True", "child.OnDisable", "child.OnDestroy", "parent.OnDisable", "parent.OnDestroy" },
-            Recorder.Journal);
+            new[] { "parent.OnApplicationQuit", "hidden.OnDestroy", "saved:True", "child.OnDisable", "child.OnDestroy", "parent.OnDisable", "parent.OnDestroy" },
+            journal);
         Assert.Empty(host.Engine.Registry.Roots);
         Assert.Contains("\"quit\": 1", File.ReadAllText(Path.Combine(temp.Path, "prefs.json")));
     }
@@ -60,21 +59,23 @@ public sealed class EngineShutdownTests
         Assert.Null(engine.View.MainCamera);
         Assert.Empty(engine.Registry.Roots);
         Assert.True(engine.IsDisposed);
-        Assert.NotSame(engine, Engine.Current);
+        Assert.Null(Engine.CurrentOrNull);
+        Assert.Throws<InvalidOperationException>(() => Engine.Current);
         Assert.Throws<ObjectDisposedException>(() => engine.RunFrame(0.02f));
     }
 
     [Fact]
     public void Objects_made_while_the_scene_shuts_down_are_destroyed_too()
     {
-        var host = new HeadlessHost(() => new SceneObject("spawner").AddComponent<SpawnOnDisable>());
+        SpawnOnDisable spawner = null!;
+        var host = new HeadlessHost(() => spawner = new SceneObject("spawner").AddComponent<SpawnOnDisable>());
         host.Step();
         var engine = host.Engine;
 
         host.Dispose();
 
         Assert.Empty(engine.Registry.Roots);
-        Assert.True(SpawnOnDisable.Spawned!.IsDestroyed);
+        Assert.True(spawner.Spawned!.IsDestroyed);
     }
 
     private sealed class QuitRecorder : Recorder
@@ -99,7 +100,7 @@ public sealed class EngineShutdownTests
 
     private sealed class SpawnOnDisable : Behaviour
     {
-        public static SceneObject? Spawned;
+        public SceneObject? Spawned;
 
         protected override void OnDisable() => Spawned = new SceneObject("late");
     }

@@ -59,28 +59,36 @@ public sealed class HostRulesTests
     }
 
     [Fact]
-    public void A_host_restores_the_content_root_it_replaced_when_it_ends()
+    public void Each_host_reads_its_own_content_folder_and_the_cache_keeps_the_folders_apart()
     {
-        using var content = new TempFolder();
-        content.Write("Assets/Scenes/Empty.scene.json", "{\"objects\": [{\"name\": \"only\"}]}");
-        var before = ContentFolder.Root;
+        using var first = new TempFolder();
+        using var second = new TempFolder();
+        first.Write("Assets/Scenes/Main.scene.json", "{\"objects\": [{\"name\": \"first\"}]}");
+        second.Write("Assets/Scenes/Main.scene.json", "{\"objects\": [{\"name\": \"second\"}]}");
+        using var a = new HeadlessHost(first.Path, "Assets/Scenes/Main.scene.json");
+        var firstScene = Templates.LoadAsset("Assets/Scenes/Main.scene.json");
 
-        using (new HeadlessHost(content.Path, "Assets/Scenes/Empty.scene.json"))
-            Assert.Equal(Path.GetFullPath(content.Path), ContentFolder.Root);
+        using var b = new HeadlessHost(second.Path, "Assets/Scenes/Main.scene.json");
 
-        Assert.Equal(before, ContentFolder.Root);
+        Assert.Equal(Path.GetFullPath(second.Path), ContentFolder.Root);
+        Assert.NotNull(SceneObject.Find("second"));
+        Assert.NotSame(firstScene, Templates.LoadAsset("Assets/Scenes/Main.scene.json"));
+        a.Step();
+        Assert.Equal(Path.GetFullPath(first.Path), ContentFolder.Root);
+        Assert.NotNull(SceneObject.Find("first"));
+        Assert.Null(SceneObject.Find("second"));
+        Assert.Same(firstScene, Templates.LoadAsset("Assets/Scenes/Main.scene.json"));
     }
 
     [Fact]
     public void A_failing_boot_ends_the_host_and_leaves_nothing_behind()
     {
-        var before = ContentFolder.Root;
         using var content = new TempFolder();
 
         Assert.ThrowsAny<ContentException>(() => new HeadlessHost(content.Path, "Assets/Scenes/Missing.scene.json"));
 
-        Assert.Equal(before, ContentFolder.Root);
-        Assert.False(Engine.Current.IsDisposed);
+        Assert.Null(Engine.CurrentOrNull);
+        Assert.Throws<InvalidOperationException>(() => Engine.Current);
     }
 
     [Fact]

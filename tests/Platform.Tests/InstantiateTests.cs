@@ -2,8 +2,6 @@ namespace Platform.Tests;
 
 public class InstantiateTests
 {
-    public InstantiateTests() => Recorder.Clear();
-
     [Fact]
     public void CopyReferencesPointIntoTheCopyWhileOutsideReferencesStay()
     {

@@ -1,20 +1,28 @@
 using Platform;
 
+namespace Platform.Tests;
+
 public class LogTests
 {
     [Fact]
     public void A_throwing_listener_does_not_silence_the_others_and_removal_stops_delivery()
     {
+        // Listeners hear every test's messages; this one keeps its own.
+        var mark = Guid.NewGuid().ToString("N");
         var seen = new List<(string Text, LogLevel Level)>();
         Action<string, string, LogLevel> faulty = (_, _, _) => throw new InvalidOperationException("listener bug");
-        Action<string, string, LogLevel> recorder = (text, _, level) => seen.Add((text, level));
+        Action<string, string, LogLevel> recorder = (text, _, level) =>
+        {
+            if (text.StartsWith(mark, StringComparison.Ordinal))
+                seen.Add((text[mark.Length..], level));
+        };
         Log.MessageReceived += faulty;
         Log.MessageReceived += recorder;
         try
         {
-            Log.Warning("first");
+            Log.Warning(mark + "first");
             Log.MessageReceived -= recorder;
-            Log.Info("second");
+            Log.Info(mark + "second");
         }
         finally
         {
@@ -28,15 +36,20 @@ public class LogTests
     [Fact]
     public void Messages_written_on_several_threads_all_arrive()
     {
+        var mark = Guid.NewGuid().ToString("N");
         var count = 0;
-        Action<string, string, LogLevel> counter = (_, _, _) => Interlocked.Increment(ref count);
+        Action<string, string, LogLevel> counter = (text, _, _) =>
+        {
+            if (text == mark)
+                Interlocked.Increment(ref count);
+        };
         Log.MessageReceived += counter;
         try
         {
             Parallel.For(0, 8, _ =>
             {
                 for (var i = 0; i < 250; i++)
-                    Log.Info(i);
+                    Log.Info(mark);
             });
         }
         finally

@@ -3,12 +3,13 @@ namespace Platform.Tests;
 public sealed class PrefsTests : IDisposable
 {
     private readonly TempFolder temp = new();
+    private readonly Engine engine = new();
 
     private string PrefsPath => Path.Combine(temp.Path, "prefs.json");
 
     public void Dispose()
     {
-        Prefs.Close();
+        engine.Dispose();
         temp.Dispose();
     }
 
@@ -98,7 +99,7 @@ public sealed class PrefsTests : IDisposable
         // The target becoming a directory makes the rename fail after the temp file was written.
         File.Delete(PrefsPath);
         Directory.CreateDirectory(Path.Combine(PrefsPath, "blocker"));
-        using var log = new LogCapture();
+        using var log = new LogCapture(engine);
 
         Prefs.SetInt("level", 4);
         Prefs.Save();
@@ -131,7 +132,7 @@ public sealed class PrefsTests : IDisposable
     {
         var bytes = System.Text.Encoding.UTF8.GetBytes(content).Select(b => b == (byte)'~' ? (byte)0xFF : b).ToArray();
         File.WriteAllBytes(PrefsPath, bytes);
-        using var log = new LogCapture();
+        using var log = new LogCapture(engine);
 
         Prefs.Open(temp.Path);
 
@@ -152,7 +153,7 @@ public sealed class PrefsTests : IDisposable
     public void A_folder_where_the_save_file_belongs_is_moved_aside_and_logged_and_saving_works()
     {
         Directory.CreateDirectory(Path.Combine(PrefsPath, "inside"));
-        using var log = new LogCapture();
+        using var log = new LogCapture(engine);
 
         Prefs.Open(temp.Path);
         Prefs.SetInt("level", 2);
@@ -195,7 +196,7 @@ public sealed class PrefsTests : IDisposable
         value = System.Text.RegularExpressions.Regex.Unescape(value);
         Prefs.Open(temp.Path);
         Prefs.SetString("name", "before");
-        using var log = new LogCapture();
+        using var log = new LogCapture(engine);
 
         Prefs.SetString(key, value);
 

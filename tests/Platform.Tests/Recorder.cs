@@ -1,9 +1,12 @@
 namespace Platform.Tests;
 
-/// <summary>A behaviour that writes "name.Callback" into a shared journal for every callback.</summary>
+/// <summary>A behaviour that writes "name.Callback" into its engine's journal for every callback.</summary>
 internal class Recorder : Behaviour
 {
-    public static readonly List<string> Journal = new();
+    private static readonly EngineService<List<string>> Journals = new(static _ => new List<string>());
+
+    /// <summary>The current engine's journal; hold on to it to read it after the engine ends.</summary>
+    public static List<string> Journal => Journals.Value;
 
     public Action? OnStart;
     public Action? OnUpdateOnce;

@@ -5,12 +5,12 @@ public sealed class ResourcesTests : IDisposable
     private const string OnePixelPng = "iVBORw0KGgoAAAANSUhEUgAAAAMAAAABCAAAAAA+i0toAAAADElEQVR4nGNgOCEIAAGlANoP/HfoAAAAAElFTkSuQmCC";
 
     private readonly TempFolder content = new();
-    private readonly string oldRoot = ContentFolder.Root;
+    private readonly HeadlessHost host;
 
     public ResourcesTests()
     {
         TypeRegistry.RegisterAssembly(typeof(ResourcesTests).Assembly);
-        ContentFolder.Root = content.Path;
+        host = new HeadlessHost(static () => { }, contentFolder: content.Path);
         content.Write("Assets/Resources/Config/Level_0.json", """{ "type": "TestRecord", "values": { "ID": 10 } }""");
         content.Write("Assets/Resources/Config/Level_0x.json", """{ "type": "TestRecord", "values": { "ID": 99 } }""");
         content.Write("Assets/Resources/Config/Data.json", """{ "type": "OtherRecord", "values": { "Value": 3 } }""");
@@ -26,7 +26,7 @@ public sealed class ResourcesTests : IDisposable
 
     public void Dispose()
     {
-        ContentFolder.Root = oldRoot;
+        host.Dispose();
         content.Dispose();
     }
 
@@ -78,8 +78,6 @@ public sealed class ResourcesTests : IDisposable
     [Theory]
     [InlineData("../secret")]
     [InlineData("Config/../../../outside")]
-    public void Paths_cannot_leave_the_content_folder(string path)
-    {
+    public void Paths_cannot_leave_the_content_folder(string path) =>
         Assert.Throws<ContentException>(() => Resources.Load<TextAsset>(path));
-    }
 }

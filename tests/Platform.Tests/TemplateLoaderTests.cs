@@ -5,18 +5,17 @@ namespace Platform.Tests;
 public sealed class TemplateLoaderTests : IDisposable
 {
     private readonly TempFolder content = new();
-    private readonly string oldRoot = ContentFolder.Root;
+    private readonly HeadlessHost host;
 
     public TemplateLoaderTests()
     {
         TypeRegistry.RegisterAssembly(typeof(TemplateLoaderTests).Assembly);
-        ContentFolder.Root = content.Path;
-        Mover.Woken.Clear();
+        host = new HeadlessHost(static () => { }, contentFolder: content.Path);
     }
 
     public void Dispose()
     {
-        ContentFolder.Root = oldRoot;
+        host.Dispose();
         content.Dispose();
     }
 
@@ -41,6 +40,7 @@ public sealed class TemplateLoaderTests : IDisposable
         { """{ "components": [ { "type": "Mover", "Target": 5 } ] }""", "$.components[0].Target", "{\"ref\": id}" },
         { """{ "components": [ { "type": "TestRecord" } ] }""", "$.components[0].type", "'TestRecord' is not a component type" },
         { """{ "components": [ { "type": "Mover" } ], "colour": "red" }""", "$.colour", "unexpected key 'colour'" },
+        { """{ "children": [ { "static": "yes" } ] }""", "$.children[0].static", "true or false" },
         { """{ "children": [ { "id": "x" }, { "id": "x" } ] }""", "$.children[1].id", "the id 'x' is used twice" },
         { """{ "transform": { "position": [0, 0, 0], "size": [1, 1] } }""", "$.transform.size", "unexpected key 'size'" },
         { """{ "components": [ { "type": "Mover", "Count": 1, "Count": 2 } ] }""", "$.components[0].Count", "key given twice" },
@@ -194,7 +194,6 @@ public sealed class TemplateLoaderTests : IDisposable
               "Body": { "ref": "child" }, "Spawn": { "asset": "Assets/Dot.prefab" } } ],
           "children": [ { "id": "child", "name": "Child", "components": [ { "type": "MeshRenderer" } ] } ] }
         """);
-        using var host = new HeadlessHost(() => { });
         var template = Templates.LoadTemplate("Assets/Pair.prefab");
         Assert.Empty(Mover.Woken);
         Assert.Null(SceneObject.Find("Pair"));
@@ -238,7 +237,6 @@ public sealed class TemplateLoaderTests : IDisposable
         { "objects": [ { "components": [ { "type": "Mover", "Spawn": { "asset": "{{spawn}}" } } ] } ] }
         """);
         content.Write("Assets/Via.prefab", """{ "components": [ { "type": "Mover", "Spawn": { "asset": "Assets/Scenes/Loop.scene.json" } } ] }""");
-        using var host = new HeadlessHost(() => { });
 
         var error = Assert.Throws<ContentException>(() => Templates.LoadScene("Assets/Scenes/Loop.scene.json"));
 
@@ -312,6 +310,32 @@ public sealed class TemplateLoaderTests : IDisposable
 
         Assert.Equal((new Vector2(10, 20), new Vector2(-30, -40)), (rect.OffsetMin, rect.OffsetMax));
         Assert.Equal(new Vector2(-40, -60), rect.SizeDelta);
+    }
+
+    [Fact]
+    public void The_controls_load_from_their_documented_template_keys_and_their_copies_keep_them()
+    {
+        content.Write("Assets/Settings.prefab", """
+            { "rectTransform": { "sizeDelta": [600, 400] }, "children": [
+              { "name": "Name", "rectTransform": { "anchoredPosition": [0, 120], "sizeDelta": [520, 64] },
+                "components": [ { "type": "TextField", "Text": "A very long player name", "CharacterLimit": 16, "Placeholder": "Your name",
+                  "FontSize": 30, "TextColor": "#102030", "FocusColor": "#00FF00" } ] },
+              { "name": "Music", "rectTransform": { "anchoredPosition": [0, 20], "sizeDelta": [520, 44] },
+                "components": [ { "type": "Slider", "Value": 7, "MaxValue": 10, "WholeNumbers": true, "KeyStep": 2, "Color": "#FFFFFF33" } ] },
+              { "name": "Mute", "rectTransform": { "anchoredPosition": [0, -60], "sizeDelta": [100, 50] },
+                "components": [ { "type": "Toggle", "IsOn": true, "Interactable": false, "OnColor": "#00AA00" } ] } ] }
+            """);
+        using var scene = new HeadlessHost(() => SceneObject.Instantiate(Templates.LoadTemplate("Assets/Settings.prefab"), UIScene.Canvas()),
+            contentFolder: content.Path);
+
+        var field = Scene.FindObjectOfType<TextField>()!;
+        var slider = Scene.FindObjectOfType<Slider>()!;
+        var toggle = Scene.FindObjectOfType<Toggle>()!;
+        Assert.Equal(("A very long play", 16, "Your name", 30f), (field.Text, field.CharacterLimit, field.Placeholder, field.FontSize));
+        Assert.Equal((Color.FromHex("#102030"), Color.FromHex("#00FF00")), (field.TextColor, field.FocusColor));
+        Assert.Equal((7f, 10f, true, 2f), (slider.Value, slider.MaxValue, slider.WholeNumbers, slider.KeyStep));
+        Assert.Equal(Color.FromHex("#FFFFFF33"), slider.Color);
+        Assert.Equal((true, false, Color.FromHex("#00AA00")), (toggle.IsOn, toggle.Interactable, toggle.OnColor));
     }
 
     private void WriteDotAndRecord()

@@ -78,7 +78,9 @@ public sealed class TextureTests
     [InlineData("html page", "not a PNG, JPEG, GIF, BMP or WebP")]
     public void Bad_bytes_give_null_with_one_warning_saying_why(string name, string reason)
     {
-        using var log = new LogCapture();
+        // The warning is this engine's, whatever other tests log meanwhile.
+        using var engine = new Engine();
+        using var log = new LogCapture(engine);
         var good = Convert.FromBase64String(RgbaAllFilters);
         var limit = 1 << 20;
         byte[] bytes;

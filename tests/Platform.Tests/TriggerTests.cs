@@ -4,9 +4,10 @@ namespace Platform.Tests;
 
 public class TriggerTests
 {
-    private static readonly List<string> Contacts = new();
+    private static readonly EngineService<List<string>> ContactsIn = new(static _ => new List<string>());
 
-    public TriggerTests() => Contacts.Clear();
+    // The contacts of the current engine's scene.
+    private static List<string> Contacts => ContactsIn.Value;
 
     private static (SceneObject Runner, SceneObject Gate) Build(bool runnerBody, bool gateTrigger)
     {
@@ -81,6 +82,63 @@ public class TriggerTests
         EngineObject.DestroyImmediate(gate);
         host.Step(3);
         Assert.Equal(6, Contacts.Count);
+    }
+
+    [Theory]
+    [InlineData("body added")]
+    [InlineData("moved under a body")]
+    [InlineData("body moved above")]
+    public void AColliderThatComesToABodyLaterEnters(string change)
+    {
+        SceneObject runner = null!, carrier = null!;
+        using var host = new HeadlessHost(() =>
+        {
+            runner = Build(runnerBody: false, gateTrigger: true).Runner;
+            runner.Transform.Position = new Vector3(0, 0, 10);
+            carrier = new SceneObject("carrier");
+        });
+        host.FrameTime = 0.02f;
+        host.Step(3);
+        Assert.Empty(Contacts);
+
+        if (change == "body added")
+        {
+            runner.AddComponent<Body>();
+        }
+        else if (change == "moved under a body")
+        {
+            carrier.AddComponent<Body>();
+            host.Step(2);
+            runner.Transform.SetParent(carrier.Transform);
+        }
+        else
+        {
+            runner.Transform.SetParent(carrier.Transform);
+            host.Step(2);
+            carrier.AddComponent<Body>();
+        }
+        host.Step(2);
+        Assert.Equal(new[] { "runner<gate", "gate<runner" }, Contacts);
+    }
+
+    [Fact]
+    public void APairLeavesWithItsBodyAndEntersAgainWithANewOne()
+    {
+        SceneObject runner = null!;
+        using var host = new HeadlessHost(() =>
+        {
+            runner = Build(runnerBody: true, gateTrigger: true).Runner;
+            runner.Transform.Position = new Vector3(0, 0, 10);
+        });
+        host.FrameTime = 0.02f;
+        host.Step(3);
+        Assert.Equal(2, Contacts.Count);
+
+        EngineObject.DestroyImmediate(runner.GetComponent<Body>()!);
+        host.Step(3);
+        runner.AddComponent<Body>();
+        host.Step(3);
+        Assert.Equal(4, Contacts.Count);
     }
 
     [Fact]

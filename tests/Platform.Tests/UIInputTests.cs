@@ -4,8 +4,6 @@ namespace Platform.Tests;
 
 public class UIInputTests
 {
-    public UIInputTests() => PointerLog.Events.Clear();
-
     [Fact]
     public void PressOnOneButtonAndReleaseOnAnotherClicksNeither()
     {

@@ -4,8 +4,6 @@ namespace Platform.Tests;
 
 public class UIRaycastTests
 {
-    public UIRaycastTests() => PointerLog.Events.Clear();
-
     [Theory]
     [InlineData(0, 10, "high")]
     [InlineData(10, 0, "low")]

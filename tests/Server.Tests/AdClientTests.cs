@@ -8,7 +8,6 @@ using Server.Tests.Support;
 namespace Server.Tests;
 
 /// <summary>The framework's ad hub and house-ad client against the real server, with what the admin command put there.</summary>
-[Collection(EngineCollection.Name)]
 public sealed class AdClientTests
 {
     private const string Rules = """{ "ADInfo": [ { "Id": 1, "ADMgrType": 0, "ADId": "rewarded-ünit" } ], "RuleInfo": [ { "Id": 10, "Ads": [1], "PlayDur": 30 } ] }""";

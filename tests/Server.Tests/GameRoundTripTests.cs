@@ -6,45 +6,35 @@ using TestSupport;
 namespace Server.Tests;
 
 /// <summary>The real game, booted headless and played through, against the real server.</summary>
-[Collection(EngineCollection.Name)]
 public sealed class GameRoundTripTests
 {
     [Fact]
     public async Task AWonLevelIsRankedByTheServerAndTheGameLogsThePlayersPlace()
     {
         await using var server = await ServerUnderTest.StartAsync(DatabaseKind.Sqlite);
-        AppSettings.ServerBaseUrlOverride = server.Url;
-        try
+        using var host = PoleVaultGame.StartHeadless(server: server.Url);
+        host.Step();
+        var run = new TrackAutopilot(host);
+        run.Start();
+        run.Make(run.CleanPresses());
+        run.TapMeter(10);
+        run.WinScreen();
+
+        // The win screen asks for the ranking once the server has stored and answered its score (the total,
+        // here level 1 won on the x5 landing: 500), so the ranking it logs already counts it, without Next.
+        const string line = "Leaderboard: rank 1 with 500 points as \"1\", 1 players listed";
+        await Eventually.HoldsAsync(() =>
         {
-            using var host = PoleVaultGame.StartHeadless();
             host.Step();
-            var run = new TrackAutopilot(host);
-            run.Start();
-            run.Make(run.CleanPresses());
-            run.TapMeter(10);
-            run.WinScreen();
+            return Task.FromResult(host.LogContains(line));
+        }, "the ranking in the game's log");
+        var machine = CommonTool.GetMachineID();
+        Assert.Equal(1, await server.CountAsync("SELECT COUNT(*) FROM scores WHERE machine = @m AND num = 500", ("@m", machine)));
 
-            // The win screen asks for the ranking once the server has stored and answered its score (the total,
-            // here level 1 won on the x5 landing: 500), so the ranking it logs already counts it, without Next.
-            const string line = "Leaderboard: rank 1 with 500 points as \"1\", 1 players listed";
-            await Eventually.HoldsAsync(() =>
-            {
-                host.Step();
-                return Task.FromResult(host.LogContains(line));
-            }, "the ranking in the game's log");
-            var machine = CommonTool.GetMachineID();
-            Assert.Equal(1, await server.CountAsync("SELECT COUNT(*) FROM scores WHERE machine = @m AND num = 500", ("@m", machine)));
+        run.Next();
 
-            run.Next();
-
-            var ranking = await WireClient.PostAsync(server.MessageBase, 20006, """{"KindID":1,"Machine":"someone-else","rankType":1}""");
-            Assert.Contains("\"list\":[{\"Rank\":1,\"NickName\":\"1\",\"Num\":500,\"CountryID\":0,", ranking.Payload);
-            Assert.Equal(2, Progress.LevelNumber);
-        }
-        finally
-        {
-            AppSettings.ServerBaseUrlOverride = null;
-            CommonTool.__MachineID = null;
-        }
+        var ranking = await WireClient.PostAsync(server.MessageBase, 20006, """{"KindID":1,"Machine":"someone-else","rankType":1}""");
+        Assert.Contains("\"list\":[{\"Rank\":1,\"NickName\":\"1\",\"Num\":500,\"CountryID\":0,", ranking.Payload);
+        Assert.Equal(2, Progress.LevelNumber);
     }
 }

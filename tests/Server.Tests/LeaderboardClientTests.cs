@@ -6,13 +6,12 @@ using Server.Tests.Support;
 namespace Server.Tests;
 
 /// <summary>The framework's own message manager and leaderboard client against the real server.</summary>
-[Collection(EngineCollection.Name)]
 public sealed class LeaderboardClientTests
 {
     [Theory, SqliteData, PostgresData]
     public async Task ScoresOfSeveralPlayersComeBackRankedAroundTheAskingPlayer(DatabaseKind kind)
     {
-        await using var session = await Session.StartAsync(kind);
+        await using var session = new Session(await ServerUnderTest.StartAsync(kind));
         var (server, net, mgr, client) = (session.Server, session.Net, session.Mgr, session.Client);
 
         await SubmitAsync(server, client, "machine-ann", "ann", 120f);
@@ -37,7 +36,7 @@ public sealed class LeaderboardClientTests
     public async Task NicknameAndCountryAreStoredAsGivenAndConfirmed(DatabaseKind kind)
     {
         const string nickname = "Robert'); DROP TABLE players;--";
-        await using var session = await Session.StartAsync(kind);
+        await using var session = new Session(await ServerUnderTest.StartAsync(kind));
         var (server, net, mgr, client) = (session.Server, session.Net, session.Mgr, session.Client);
         string? confirmedNickname = null;
         var confirmedCountry = 0;
@@ -59,7 +58,7 @@ public sealed class LeaderboardClientTests
     [Theory, SqliteData, PostgresData]
     public async Task ARefusedNicknameReachesTheErrorListenersAndTheStoredOneStays(DatabaseKind kind)
     {
-        await using var session = await Session.StartAsync(kind);
+        await using var session = new Session(await ServerUnderTest.StartAsync(kind));
         var (server, net, mgr, client) = (session.Server, session.Net, session.Mgr, session.Client);
         var errors = new List<string>();
         mgr.ResisterErrorListener(errors.Add);
@@ -99,10 +98,13 @@ public sealed class LeaderboardClientTests
         Assert.Equal(1, await server.CountAsync("SELECT COUNT(*) FROM game_data WHERE message_id = 10003 AND type_id = 1 AND kind_id = 1"));
     }
 
-    /// <summary>A server of the test's own, a headless scene, and the framework's message manager and leaderboard client on that server.</summary>
+    /// <summary>
+    /// A server of the test's own, a headless scene, and the framework's message manager and leaderboard client on
+    /// that server. Made in the test's own flow of work, so that the scene's engine stays the test's across its awaits.
+    /// </summary>
     private sealed class Session : IAsyncDisposable
     {
-        private Session(ServerUnderTest server)
+        public Session(ServerUnderTest server)
         {
             Server = server;
             Net = new NetFixture();
@@ -117,8 +119,6 @@ public sealed class LeaderboardClientTests
         public NetMgr Mgr { get; }
 
         public RankConnect Client { get; }
-
-        public static async Task<Session> StartAsync(DatabaseKind kind) => new(await ServerUnderTest.StartAsync(kind));
 
         public async ValueTask DisposeAsync()
         {

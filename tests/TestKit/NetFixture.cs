@@ -10,7 +10,6 @@ namespace Framework.Tests.Net;
 /// </summary>
 public sealed class NetFixture : IDisposable
 {
-    private readonly string previousRoot = ContentFolder.Root;
     private readonly string content = Path.Combine(Path.GetTempPath(), "net-tests-" + Guid.NewGuid().ToString("N"));
 
     public NetFixture(string? settingsJson = null)
@@ -19,9 +18,7 @@ public sealed class NetFixture : IDisposable
         Directory.CreateDirectory(content);
         if (settingsJson != null)
             WriteSettings(settingsJson);
-        ContentFolder.Root = content;
-        Host = new HeadlessHost(() => { });
-        CommonTool.__MachineID = null;
+        Host = new HeadlessHost(() => { }, contentFolder: content);
     }
 
     public HeadlessHost Host { get; }
@@ -52,8 +49,6 @@ public sealed class NetFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        CommonTool.__MachineID = null;
-        ContentFolder.Root = previousRoot;
         Directory.Delete(content, true);
     }
 }

@@ -24,6 +24,9 @@ public abstract class ADBase
 
     private Action? reload;
 
+    // Reports come on the SDK's threads: they go to the main thread of the engine the unit was made in.
+    private readonly MSynchronizationContext mainThread = MSynchronizationContext.Instance;
+
     public DalayDo dalaydo = new();
 
     /// <summary>The play result; empty error means success. Set by the owning rule.</summary>
@@ -120,7 +123,7 @@ public abstract class ADBase
         playstate = PlayStateTypt.NoPlay;
         reload ??= Load;
         // The delayed calls are pumped on the main thread, so the reload is scheduled there too.
-        MSynchronizationContext.Instance.Post(static unit => ((ADBase)unit!).ScheduleReload(), this);
+        mainThread.Post(static unit => ((ADBase)unit!).ScheduleReload(), this);
     }
 
     public virtual void OnShow()
@@ -139,7 +142,7 @@ public abstract class ADBase
         var text = error ?? string.Empty;
         if (text.Length == 0)
             Statistic(PlayedWell);
-        MSynchronizationContext.Instance.Post(_ => OnResult?.Invoke(text), null);
+        mainThread.Post(_ => OnResult?.Invoke(text), null);
     }
 
     public void Load()
@@ -175,7 +178,7 @@ public abstract class ADBase
 
     private void ScheduleReload() => dalaydo.DoSecond(ReloadDelay, reload!);
 
-    private void ReportLoad(string error) => MSynchronizationContext.Instance.Post(_ => OnLoadOverCall?.Invoke(this, error), null);
+    private void ReportLoad(string error) => mainThread.Post(_ => OnLoadOverCall?.Invoke(this, error), null);
 
     private void Statistic(int state) => m_mgr.SendStatistic(state, ADType, Id);
 }

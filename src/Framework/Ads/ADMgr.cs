@@ -1,5 +1,7 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using System.Text;
 using Platform;
 
 namespace OrvBasic.AD;
@@ -17,6 +19,8 @@ public class ADMgr
     private const string ManagerClassPrefix = "OrvBasic.AD.ADMgr_";
     private const string ConfigSuffix = "Config_Android";
 
+    private static readonly CompositeFormat ClassName = CompositeFormat.Parse(ADCLASSNAMEFORMAT);
+
     /// <summary>Statistic sink (network, kind, unit id, state), called on the main thread; the hub sets it.</summary>
     public Action<ADMgrType, ADType, string, int>? OnStatistic;
 
@@ -32,6 +36,9 @@ public class ADMgr
 
     /// <summary>The unit class found for each kind; none when there is none, so a failed look-up is not repeated.</summary>
     public Dictionary<ADType, Type?> ADTypeCache = new();
+
+    // Statistics come on the SDK's threads: they go to the main thread of the engine the manager was made in.
+    private readonly MSynchronizationContext mainThread = MSynchronizationContext.Instance;
 
     /// <summary>The network's started manager, or none when no manager class is registered for it.</summary>
     public static ADMgr? Creat(ADMgrType type)
@@ -112,6 +119,8 @@ public class ADMgr
         return unit;
     }
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static",
+        Justification = "A documented operation of the manager, reached through its instance.")]
     public ADConfig.ADStruct? FindCfg(IList? info, Predicate<ADConfig.ADStruct> predicate)
     {
         if (info == null)
@@ -142,7 +151,7 @@ public class ADMgr
     /// <summary>Runs what other threads posted, then drops the units marked for removal and updates the others.</summary>
     public void OnUpdate()
     {
-        MSynchronizationContext.Instance.Update();
+        mainThread.Update();
         for (var i = 0; i < adItems.Count;)
         {
             var unit = adItems[i];
@@ -169,7 +178,7 @@ public class ADMgr
 
     /// <summary>Passes a unit's statistic to <see cref="OnStatistic"/> on the main thread.</summary>
     public void SendStatistic(int state, ADType type, string id) =>
-        MSynchronizationContext.Instance.Post(_ => OnStatistic?.Invoke(m_type, type, id, state), null);
+        mainThread.Post(_ => OnStatistic?.Invoke(m_type, type, id, state), null);
 
     public virtual void OnApplicationPause(bool isPaused)
     {
@@ -180,7 +189,7 @@ public class ADMgr
         var kindClass = KindClass(type);
         if (kindClass == null)
             return null;
-        var name = string.Format(CultureInfo.InvariantCulture, ADCLASSNAMEFORMAT, kindClass.Name, m_type);
+        var name = string.Format(CultureInfo.InvariantCulture, ClassName, kindClass.Name, m_type);
         var found = TypeRegistry.Find(name);
         if (found != null && kindClass.IsAssignableFrom(found))
             return found;

@@ -4,26 +4,32 @@ using Platform;
 namespace OrvBasic.AD;
 
 /// <summary>
-/// Carries the reports of ad network SDKs from their threads to the main thread: work posted on the main
-/// thread runs at once, inside the call; work posted elsewhere waits for the next <see cref="Update"/>,
-/// which the network managers run at the start of their per-frame update. Reached only through
-/// <see cref="Instance"/>; it is never installed as a thread's current context.
+/// Carries the reports of ad network SDKs from their threads to one engine's main thread: work posted on
+/// that thread runs at once, inside the call; work posted elsewhere waits for the next <see cref="Update"/>,
+/// which the network managers run at the start of their per-frame update. Each engine has its own, reached
+/// through <see cref="Instance"/> on its main thread; what reports from other threads holds on to the
+/// instance of the engine it was made in. It is never installed as a thread's current context.
 /// </summary>
 public sealed class MSynchronizationContext : SynchronizationContext
 {
+    private static readonly EngineService<MSynchronizationContext> Instances = new(static engine => new MSynchronizationContext(engine));
+
     private readonly ConcurrentQueue<Action> queue = new();
+    private readonly Engine engine;
 
     // The slot each queued call is taken into.
     private Action? a;
 
-    private MSynchronizationContext()
+    private MSynchronizationContext(Engine engine)
     {
+        this.engine = engine;
     }
 
-    public static MSynchronizationContext Instance { get; } = new();
+    /// <summary>The current engine's context.</summary>
+    public static MSynchronizationContext Instance => Instances.Value;
 
-    /// <summary>The engine's main thread: the one that made the current engine and runs its frames.</summary>
-    public int mainThreadId => Device.MainThreadId;
+    /// <summary>The thread that runs the frames of this context's engine.</summary>
+    public int mainThreadId => engine.MainThreadId;
 
     public override void Post(SendOrPostCallback d, object? state)
     {

@@ -1,24 +1,30 @@
+using Platform;
+
 namespace OrvBasic.Common;
 
 /// <summary>
-/// The process's one machine of logic blocks. A hand-over parameter set just before <see cref="Goto"/>
+/// The engine's one machine of logic blocks. A hand-over parameter set just before <see cref="Goto"/>
 /// is seen by the new block in its OnEnter and dropped afterwards.
 /// </summary>
 public static class LogicBlockMgr
 {
-    public static readonly StateMachine<string> _stateMachine = new();
+    private static readonly EngineService<Blocks> States = new(static _ => new Blocks());
+
+    public static StateMachine<string> _stateMachine => States.Value.Machine;
 
     /// <summary>A block that ended with cached data, updated until its cache is cleared.</summary>
-    public static LogicBlockBase? LastCloseBlock;
-
-    private static object? _parameter;
+    public static LogicBlockBase? LastCloseBlock
+    {
+        get => States.Value.LastClosed;
+        set => States.Value.LastClosed = value;
+    }
 
     public static LogicBlockBase? CurBlock => _stateMachine.CurState as LogicBlockBase;
 
     public static object? Parameter
     {
-        get => _parameter;
-        set => _parameter = value;
+        get => States.Value.Parameter;
+        set => States.Value.Parameter = value;
     }
 
     public static void AddState(LogicBlockBase block) => _stateMachine.AddState(block);
@@ -32,7 +38,7 @@ public static class LogicBlockMgr
         if (current != null && current.HaveCache)
             LastCloseBlock = current;
         _stateMachine.GoState(name);
-        _parameter = null;
+        Parameter = null;
         return CurBlock;
     }
 
@@ -47,5 +53,13 @@ public static class LogicBlockMgr
             closed.OnUpdate();
         else
             LastCloseBlock = null;
+    }
+
+    /// <summary>One engine's machine, hand-over parameter and last closed block.</summary>
+    private sealed class Blocks
+    {
+        public readonly StateMachine<string> Machine = new();
+        public LogicBlockBase? LastClosed;
+        public object? Parameter;
     }
 }

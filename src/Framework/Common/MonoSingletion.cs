@@ -3,20 +3,27 @@ using Platform;
 namespace OrvBasic.Common;
 
 /// <summary>
-/// One component of a class in the scene: an existing one is adopted as it is; otherwise an object
-/// named after the class is made to carry a new one, which is initialised.
+/// One component of a class in the current engine's scene: an existing one is adopted as it is;
+/// otherwise an object named after the class is made to carry a new one, which is initialised.
 /// </summary>
 public class MonoSingletion<T> : Behaviour
     where T : MonoSingletion<T>, new()
 {
-    protected static T? m_instance;
+    private static readonly EngineLocal<T> Instances = new();
+
+    protected static T? m_instance
+    {
+        get => Instances.Value;
+        set => Instances.Value = value;
+    }
 
     public static T Instance
     {
         get
         {
-            if (m_instance.IsAlive())
-                return m_instance;
+            var kept = m_instance;
+            if (kept.IsAlive())
+                return kept;
             var found = Scene.FindObjectOfType<T>();
             if (found != null)
             {

@@ -6,15 +6,19 @@ namespace OrvBasic.Common;
 /// <summary>A named position marker; the markers of a hierarchy are found by their objects' names.</summary>
 public sealed class PosRecord : Behaviour
 {
-    public static readonly Dictionary<string, PosRecord> recordDic = new();
+    private static readonly EngineService<Dictionary<string, PosRecord>> Records = new(static _ => new Dictionary<string, PosRecord>());
+
+    /// <summary>The current engine's markers by name.</summary>
+    public static Dictionary<string, PosRecord> recordDic => Records.Value;
 
     /// <summary>Registers every active marker under <paramref name="root"/> (itself included) by name, in place of the ones before; of two alike, the later.</summary>
     public static void Init(Transform root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        Clear();
+        var records = recordDic;
+        records.Clear();
         foreach (var marker in root.GetComponentsInChildren<PosRecord>())
-            recordDic[marker.SceneObject.Name] = marker;
+            records[marker.SceneObject.Name] = marker;
     }
 
     public static void Clear() => recordDic.Clear();

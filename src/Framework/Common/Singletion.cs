@@ -1,10 +1,18 @@
+using Platform;
+
 namespace OrvBasic.Common;
 
-/// <summary>One instance of a plain class, made and initialised on first use.</summary>
+/// <summary>One instance of a plain class per engine, made and initialised on its first use there.</summary>
 public class Singletion<T>
     where T : Singletion<T>, new()
 {
-    protected static T? m_instance;
+    private static readonly EngineLocal<T> Instances = new();
+
+    protected static T? m_instance
+    {
+        get => Instances.Value;
+        set => Instances.Value = value;
+    }
 
     public static T Instance
     {

@@ -6,8 +6,14 @@ namespace EventDispatchSync;
 /// </summary>
 public class Dispatcher
 {
+    // Ids below this (the game's are 0 to 6) find their list by index rather than by hash.
+    private const int IndexedIds = 64;
+
     public readonly Dictionary<int, List<IReceiver>> mReceiverDic = new();
     public readonly Dictionary<int, Type> mReceiverTypeDic = new();
+
+    // The lists of mReceiverDic under the small ids: a list, once made, stays under its id until Clear.
+    private readonly List<IReceiver>?[] indexed = new List<IReceiver>?[IndexedIds];
 
     public bool RegisterReceiver<T>(int id, Action<T>? callback)
     {
@@ -27,6 +33,8 @@ public class Dispatcher
         {
             list = new List<IReceiver>();
             mReceiverDic.Add(id, list);
+            if ((uint)id < IndexedIds)
+                indexed[id] = list;
         }
         list.Add(receiver);
         return true;
@@ -47,7 +55,8 @@ public class Dispatcher
 
     public void Dispatch<T>(int id, T data)
     {
-        if (!mReceiverDic.TryGetValue(id, out var list))
+        var list = ListOf(id);
+        if (list == null)
             return;
         for (var i = 0; i < list.Count; i++)
         {
@@ -59,7 +68,8 @@ public class Dispatcher
     /// <summary>Delivers to the receivers of <paramref name="type"/> only; others under the id would fail the conversion.</summary>
     public void Dispatch(int id, object data, Type type)
     {
-        if (!mReceiverDic.TryGetValue(id, out var list))
+        var list = ListOf(id);
+        if (list == null)
             return;
         for (var i = 0; i < list.Count; i++)
         {
@@ -75,5 +85,9 @@ public class Dispatcher
     {
         mReceiverDic.Clear();
         mReceiverTypeDic.Clear();
+        Array.Clear(indexed);
     }
+
+    private List<IReceiver>? ListOf(int id) =>
+        (uint)id < IndexedIds ? indexed[id] : mReceiverDic.TryGetValue(id, out var list) ? list : null;
 }

@@ -1,9 +1,14 @@
+using Platform;
+
 namespace EventDispatchSync;
 
-/// <summary>The process-wide dispatcher the game's objects talk through.</summary>
+/// <summary>The dispatcher the game's objects talk through: one per engine, made at its first use there.</summary>
 public static class EventDispatch
 {
-    public static readonly Dispatcher mDispatcher = new();
+    private static readonly EngineService<Dispatcher> Dispatchers = new(static _ => new Dispatcher());
+
+    /// <summary>The current engine's dispatcher, never replaced while the engine lives.</summary>
+    public static Dispatcher mDispatcher => Dispatchers.Value;
 
     public static bool RegisterReceiver<T>(int subID, Action<T>? callback) => mDispatcher.RegisterReceiver(subID, callback);
 

@@ -1,7 +1,9 @@
+using Platform;
+
 namespace OrvBasic.Common;
 
 /// <summary>
-/// Argument-less events named by strings. Released handles leave their name's list lazily, during
+/// Argument-less events named by strings, kept per engine. Released handles leave their name's list lazily, during
 /// the next call of that name, and go back to the pool for reuse.
 /// </summary>
 public static class EventMgr
@@ -11,12 +13,26 @@ public static class EventMgr
 
     private static readonly Action<EventHandle> Run = static handle => handle._DoFun();
 
-    public static Dictionary<string, List<EventHandle>>? handleDic;
-    public static Queue<EventHandle>? handlePool;
+    private static readonly EngineService<Tables> States = new(static _ => new Tables());
 
-    public static readonly Stack<int>[] IntS = Stacks<int>(8);
-    public static readonly Stack<float>[] FloatS = Stacks<float>(8);
-    public static readonly Stack<object>[] ObjS = Stacks<object>(4);
+    /// <summary>The current engine's handles by name; none before <see cref="Init"/> or the first registration.</summary>
+    public static Dictionary<string, List<EventHandle>>? handleDic
+    {
+        get => States.Value.Names;
+        set => States.Value.Names = value;
+    }
+
+    public static Queue<EventHandle>? handlePool
+    {
+        get => States.Value.Pool;
+        set => States.Value.Pool = value;
+    }
+
+    public static Stack<int>[] IntS => States.Value.IntS;
+
+    public static Stack<float>[] FloatS => States.Value.FloatS;
+
+    public static Stack<object>[] ObjS => States.Value.ObjS;
 
     /// <summary>Starts empty, discarding every registration and the pool.</summary>
     public static void Init()
@@ -46,7 +62,8 @@ public static class EventMgr
 
     public static void ForeachHandles(string name, Action<EventHandle> fun)
     {
-        if (handleDic == null || !handleDic.TryGetValue(name, out var list))
+        var names = handleDic;
+        if (names == null || !names.TryGetValue(name, out var list))
             return;
         // By position, reading the length at every step: a callback may register under this name.
         var i = 0;
@@ -95,9 +112,9 @@ public static class EventMgr
     }
 
     // Registering before Init works as if Init had run, rather than failing.
-    private static Dictionary<string, List<EventHandle>> Names() => handleDic ??= new Dictionary<string, List<EventHandle>>();
+    private static Dictionary<string, List<EventHandle>> Names() => States.Value.Names ??= new Dictionary<string, List<EventHandle>>();
 
-    private static Queue<EventHandle> Pool() => handlePool ??= new Queue<EventHandle>();
+    private static Queue<EventHandle> Pool() => States.Value.Pool ??= new Queue<EventHandle>();
 
     private static Stack<T>[] Stacks<T>(int count)
     {
@@ -105,5 +122,15 @@ public static class EventMgr
         for (var i = 0; i < count; i++)
             stacks[i] = new Stack<T>(StackCapacity);
         return stacks;
+    }
+
+    /// <summary>One engine's registrations, pool and stacks.</summary>
+    private sealed class Tables
+    {
+        public Dictionary<string, List<EventHandle>>? Names;
+        public Queue<EventHandle>? Pool;
+        public readonly Stack<int>[] IntS = Stacks<int>(8);
+        public readonly Stack<float>[] FloatS = Stacks<float>(8);
+        public readonly Stack<object>[] ObjS = Stacks<object>(4);
     }
 }

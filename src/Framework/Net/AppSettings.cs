@@ -16,8 +16,17 @@ public sealed class AppSettings : DataRecord
     /// <summary>Full class name (package included) of the phone's native tools class.</summary>
     public string NativeToolsClass = string.Empty;
 
-    /// <summary>A server address the game was given at start (its command line); when set it stands in for the record's.</summary>
-    public static string? ServerBaseUrlOverride { get; set; }
+    private static readonly EngineLocal<string> Overrides = new();
+
+    /// <summary>
+    /// A server address the current engine's game was given at start (its command line); when set it stands
+    /// in for the record's.
+    /// </summary>
+    public static string? ServerBaseUrlOverride
+    {
+        get => Overrides.Value;
+        set => Overrides.Value = value;
+    }
 
     /// <summary>
     /// The settings record, or the defaults when there is none. A record that does not load, or a server

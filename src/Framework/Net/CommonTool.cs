@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
@@ -12,15 +13,23 @@ namespace OrvBasic.Common;
 /// <summary>The framework's toolbox: device identity and descriptions, random draws, a texture resize, a line-plane hit.</summary>
 public static class CommonTool
 {
-    /// <summary>The cached machine id; null until first asked for.</summary>
-    public static string? __MachineID;
-
     private static readonly char[] InvalidPathChars = Path.GetInvalidPathChars();
 
-    /// <summary>The lower-case MD5 hex of the device's stable identifier, the same for the whole process.</summary>
+    private static readonly EngineLocal<string> MachineIds = new();
+
+    /// <summary>The current engine's cached machine id; null until first asked for.</summary>
+    public static string? __MachineID
+    {
+        get => MachineIds.Value;
+        set => MachineIds.Value = value;
+    }
+
+    /// <summary>The lower-case MD5 hex of the device's stable identifier, the same for the engine's whole life.</summary>
     public static string GetMachineID() => __MachineID ??= GetMD5String(Device.UniqueIdentifier);
 
     /// <summary>MD5 of the text's ASCII bytes (other characters count as "?") as 32 lower-case hex digits.</summary>
+    [SuppressMessage("Security", "CA5351:Do Not Use Broken Cryptographic Algorithms",
+        Justification = "The device id protocol names MD5: the digest identifies a device and protects no secret.")]
     public static string GetMD5String(string strText)
     {
         var digest = MD5.HashData(Encoding.ASCII.GetBytes(strText ?? string.Empty));

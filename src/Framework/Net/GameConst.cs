@@ -1,9 +1,12 @@
 using System.Globalization;
 using OrvBasic.Common;
+using Platform;
 
 /// <summary>The game's network constants; the server's base address comes from the settings record.</summary>
 public static class GameConst
 {
+    private static readonly EngineService<Addresses> ADCfgAddresses = new(static _ => new Addresses());
+
     private const string GameDataPath = "/GameStatic.asmx/GameStaticData";
     private const string ADCfgPath = "/Config/{0}/{1}/ADRuleCfg_{2}.json";
     private const string ADCfgSystem = "Android";
@@ -12,10 +15,21 @@ public static class GameConst
 
     public const int Platfrom = 1;
 
-    /// <summary>The address templates of the remote ad-rule file, filled in on the first read of <see cref="ADCfgUrl"/>.</summary>
-    public static List<string> __ADCfgUrl = new() { AppSettings.Load().ServerBaseUrl + ADCfgPath };
+    /// <summary>
+    /// The address templates of the remote ad-rule file, filled in on the first read of <see cref="ADCfgUrl"/>;
+    /// made from the current engine's settings at its first use there.
+    /// </summary>
+    public static List<string> __ADCfgUrl
+    {
+        get => ADCfgAddresses.Value.Templates;
+        set => ADCfgAddresses.Value.Templates = value;
+    }
 
-    public static bool __ADCfgUrl__Inited;
+    public static bool __ADCfgUrl__Inited
+    {
+        get => ADCfgAddresses.Value.Inited;
+        set => ADCfgAddresses.Value.Inited = value;
+    }
 
     /// <summary>The statistics endpoint; empty when no server is set, and then nothing is sent.</summary>
     public static string GameDataUrl
@@ -39,5 +53,11 @@ public static class GameConst
             }
             return __ADCfgUrl;
         }
+    }
+
+    private sealed class Addresses
+    {
+        public List<string> Templates = new() { AppSettings.Load().ServerBaseUrl + ADCfgPath };
+        public bool Inited;
     }
 }

@@ -30,14 +30,20 @@ public class NetMgr
     /// <summary>The base URL; empty when no server is set, and then nothing is sent.</summary>
     public readonly string url;
 
+    private static readonly EngineLocal<NetMgr> Made = new();
+
     public NetMgr(string url)
     {
         this.url = url ?? string.Empty;
         Ins = this;
     }
 
-    /// <summary>The application's manager: the one made last.</summary>
-    public static NetMgr? Ins { get; private set; }
+    /// <summary>The application's manager: the one made last in the current engine.</summary>
+    public static NetMgr? Ins
+    {
+        get => Made.Value;
+        private set => Made.Value = value;
+    }
 
     /// <summary>Fire and forget: nobody sees the reply.</summary>
     public void Send(IMessage data)

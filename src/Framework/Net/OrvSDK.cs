@@ -1,29 +1,33 @@
+using System.Diagnostics.CodeAnalysis;
 using Platform;
 
 namespace OrvBasic.Common;
 
 /// <summary>
-/// The bridge to the phone's native side, on an object that lives for the whole process. The desktop
+/// The bridge to the phone's native side, on an object that lives as long as its engine. The desktop
 /// has no native side: the queries answer their fixed texts and nothing native is ever made.
 /// </summary>
+[SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Its operations are reached through OrvSDK.Ins as documented.")]
 public sealed class OrvSDK : Behaviour
 {
     private const string ObjectName = "OrvSDK";
     private const string Unknown = "android_Unknow";
 
-    private static OrvSDK? ins;
+    private static readonly EngineLocal<OrvSDK> Bridges = new();
 
+    /// <summary>The current engine's bridge, made on first use.</summary>
     public static OrvSDK Ins
     {
         get
         {
-            if (!ins.IsAlive())
+            var bridge = Bridges.Value;
+            if (!bridge.IsAlive())
             {
                 var holder = new SceneObject(ObjectName);
                 DontDestroyOnLoad(holder);
-                ins = holder.AddComponent<OrvSDK>();
+                Bridges.Value = bridge = holder.AddComponent<OrvSDK>();
             }
-            return ins;
+            return bridge;
         }
     }
 

@@ -4,51 +4,41 @@ namespace OrvBasic.Common;
 
 /// <summary>
 /// Pooled delayed calls counted in seconds of game time or in frames, stepped once per frame by a
-/// driver object. Cells are never removed from the lists: idle ones are handed out again.
+/// driver object. Each engine has its own cells and driver. Cells are never removed from the lists:
+/// idle ones are handed out again.
 /// </summary>
 public static partial class Delay
 {
-    public static readonly List<DelayCell_Time> _list_timer = new(8);
-    public static readonly List<DelayCell_Frame> _list_framer = new(8);
-    public static bool _inited;
+    private static readonly EngineService<Cells> States = new(static _ => new Cells());
 
-    private static DelayMono? driver;
+    public static List<DelayCell_Time> _list_timer => States.Value.Timers;
 
-    /// <summary>
-    /// Number of the latest walk begun. A cell started during a walk carries its number and is first
-    /// stepped by the next one, wherever it sits in its list.
-    /// </summary>
-    private static int walk;
+    public static List<DelayCell_Frame> _list_framer => States.Value.Framers;
 
-    internal static int CurrentWalk => walk;
-
-    /// <summary>Makes the driver object; again if the old one went with its engine.</summary>
-    public static void Init()
+    /// <summary>Whether the current engine has its driver.</summary>
+    public static bool _inited
     {
-        if (_inited && driver.IsAlive())
-            return;
-        if (_inited)
-        {
-            // A lost driver means a new engine: what the cells were waiting for belonged to the old one.
-            Idle(_list_timer);
-            Idle(_list_framer);
-        }
-        _inited = true;
-        var holder = new SceneObject(nameof(DelayMono));
-        driver = holder.AddComponent<DelayMono>();
-        EngineObject.DontDestroyOnLoad(holder);
+        get => States.Value.Inited;
+        set => States.Value.Inited = value;
     }
+
+    internal static int CurrentWalk => States.Value.Walk;
+
+    /// <summary>Makes the current engine's driver object, once.</summary>
+    public static void Init() => Init(States.Value);
 
     public static DelayCell_Time Timer(float seconds)
     {
-        var cell = Take(_list_timer);
+        var cells = States.Value;
+        var cell = Take(cells, cells.Timers);
         cell.SetData(seconds);
         return cell;
     }
 
     public static DelayCell_Frame Framer(int frames)
     {
-        var cell = Take(_list_framer);
+        var cells = States.Value;
+        var cell = Take(cells, cells.Framers);
         cell.SetData(frames);
         return cell;
     }
@@ -56,9 +46,20 @@ public static partial class Delay
     /// <summary>Steps every running cell, time cells first, each list in order.</summary>
     public static void Update(float dt)
     {
-        var current = unchecked(++walk);
-        Step(_list_timer, dt, current);
-        Step(_list_framer, dt, current);
+        var cells = States.Value;
+        var current = unchecked(++cells.Walk);
+        Step(cells.Timers, dt, current);
+        Step(cells.Framers, dt, current);
+    }
+
+    private static void Init(Cells cells)
+    {
+        if (cells.Inited)
+            return;
+        cells.Inited = true;
+        var holder = new SceneObject(nameof(DelayMono));
+        holder.AddComponent<DelayMono>();
+        EngineObject.DontDestroyOnLoad(holder);
     }
 
     private static void Step<T>(List<T> cells, float dt, int current)
@@ -83,10 +84,10 @@ public static partial class Delay
     }
 
     /// <summary>The first idle cell of the list, or a new one appended to it.</summary>
-    private static T Take<T>(List<T> cells)
+    private static T Take<T>(Cells state, List<T> cells)
         where T : DelayCell, new()
     {
-        Init();
+        Init(state);
         for (var i = 0; i < cells.Count; i++)
         {
             if (cells[i].ActiveState == DelayCell.Idle)
@@ -97,10 +98,17 @@ public static partial class Delay
         return cell;
     }
 
-    private static void Idle<T>(List<T> cells)
-        where T : DelayCell
+    /// <summary>One engine's cells, and whether its driver is made.</summary>
+    private sealed class Cells
     {
-        for (var i = 0; i < cells.Count; i++)
-            cells[i].Stop(false);
+        public readonly List<DelayCell_Time> Timers = new(8);
+        public readonly List<DelayCell_Frame> Framers = new(8);
+        public bool Inited;
+
+        /// <summary>
+        /// Number of the latest walk begun. A cell started during a walk carries its number and is first
+        /// stepped by the next one, wherever it sits in its list.
+        /// </summary>
+        public int Walk;
     }
 }

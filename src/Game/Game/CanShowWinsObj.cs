@@ -3,7 +3,14 @@ using Platform;
 /// <summary>The five landing targets of the final flight, lowest meter bracket first.</summary>
 public sealed class CanShowWinsObj : Behaviour
 {
-    public static CanShowWinsObj ins = null!;
+    private static readonly EngineLocal<CanShowWinsObj> Live = new();
+
+    /// <summary>The current engine's live landing targets, set on creation.</summary>
+    public static CanShowWinsObj ins
+    {
+        get => Live.Value!;
+        set => Live.Value = value;
+    }
 
     public SceneObject QubeOne = null!;
     public SceneObject QubeTwo = null!;

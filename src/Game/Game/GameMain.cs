@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using InformationCollection;
 using OrvBasic.AD;
@@ -7,9 +8,18 @@ using OrvPlay.Base;
 using Platform;
 
 /// <summary>The application root: builds the services in a fixed order, counts the launch, reads the records, opens the start screen.</summary>
+[SuppressMessage("Design", "CA1001:Types that own disposable fields should be disposable",
+    Justification = "A behaviour ends in OnDestroy, never in Dispose; the ranking client's listeners are on the engine's net manager and go with it.")]
 public sealed class GameMain : Behaviour
 {
-    public static GameMain Ins = null!;
+    private static readonly EngineLocal<GameMain> Live = new();
+
+    /// <summary>The current engine's application root, set first thing on creation.</summary>
+    public static GameMain Ins
+    {
+        get => Live.Value!;
+        set => Live.Value = value;
+    }
 
     public AssetLoader AssetLoader = null!;
     public UIMgr UIMgr = null!;

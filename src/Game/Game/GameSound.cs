@@ -26,7 +26,14 @@ public sealed class GameSound : Behaviour
 
     private static readonly string[] Effects = [VaultLaunch, KnockBack, PolePickUp, Cutter, ChasmFall, MeterTap, Refusal, Win];
 
-    public static GameSound? ins;
+    private static readonly EngineLocal<GameSound> Live = new();
+
+    /// <summary>The current engine's sound, set on creation.</summary>
+    public static GameSound? ins
+    {
+        get => Live.Value;
+        set => Live.Value = value;
+    }
 
     public AudioMgr? Audio;
 

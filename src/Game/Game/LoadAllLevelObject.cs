@@ -3,7 +3,14 @@ using Platform;
 /// <summary>Builds the level from the current level record and tears it down again for a restart.</summary>
 public sealed class LoadAllLevelObject : Behaviour
 {
-    public static LoadAllLevelObject ins = null!;
+    private static readonly EngineLocal<LoadAllLevelObject> Live = new();
+
+    /// <summary>The current engine's level assembly, set on creation.</summary>
+    public static LoadAllLevelObject ins
+    {
+        get => Live.Value!;
+        set => Live.Value = value;
+    }
 
     /// <summary>Everything that belongs to the current level, in the order made.</summary>
     public List<SceneObject> AllCanShow = new();
@@ -36,7 +43,7 @@ public sealed class LoadAllLevelObject : Behaviour
     public void Loadxianweiqi() => AllCanShow.Add(Instantiate(GameMain.Ins.tmpLevePlayer.tmpDituDiBiao));
 
     /// <summary>The level's course and look, for the level number stored now, before the runner sets itself up against it.</summary>
-    public void LayCourse(SceneObject scenery, SceneObject backdrop) =>
+    private static void LayCourse(SceneObject scenery, SceneObject backdrop) =>
         scenery.GetComponent<TrackLayout>()?.Build(Progress.LevelNumber, GameMain.Ins, backdrop);
 
     public void LoadPaoDiBiao()

@@ -3,7 +3,14 @@ using Platform;
 /// <summary>The three track markers; only their z is read.</summary>
 public sealed class MyCube : Behaviour
 {
-    public static MyCube ins = null!;
+    private static readonly EngineLocal<MyCube> Live = new();
+
+    /// <summary>The current engine's live markers, set on creation.</summary>
+    public static MyCube ins
+    {
+        get => Live.Value!;
+        set => Live.Value = value;
+    }
 
     /// <summary>The progress bar is full here.</summary>
     public SceneObject One = null!;

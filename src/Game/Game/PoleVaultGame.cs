@@ -1,3 +1,4 @@
+using OrvBasic.Common;
 using Platform;
 
 /// <summary>Registers the game's component and record types, says what the game is, and boots the real scene.</summary>
@@ -13,7 +14,7 @@ public static class PoleVaultGame
     };
 
     /// <summary>The content folder copied next to the game's assembly.</summary>
-    public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "Content");
+    public static string ContentRoot => ContentFolder.Default;
 
     public static void RegisterTypes()
     {
@@ -23,19 +24,24 @@ public static class PoleVaultGame
         TypeRegistry.RegisterAssembly(typeof(GameMain).Assembly);
     }
 
-    /// <summary>Boots the game headless from the real content; the caller disposes the host.</summary>
-    public static HeadlessHost StartHeadless(string? saveFolder = null, int width = 1280, int height = 720)
+    /// <summary>
+    /// Boots the game headless from the real content; the caller disposes the host. <paramref name="server"/>,
+    /// when given, is the maker's server to use instead of the settings record's (as <c>--server</c> is).
+    /// </summary>
+    public static HeadlessHost StartHeadless(string? saveFolder = null, int width = 1280, int height = 720, string? server = null)
     {
         RegisterTypes();
-        return new HeadlessHost(ContentRoot, ScenePath, saveFolder, width, height);
+        return new HeadlessHost(() => LoadScene(server), saveFolder, width, height, ContentRoot);
     }
 
     /// <summary>
-    /// Boots the real scene into the current engine (the window host's boot); with a level, that level is made the
-    /// saved one first thing, before the level is built on the first frame.
+    /// Boots the real scene into the current engine (the window host's boot), with the server given if any; with a
+    /// level, that level is made the saved one first thing, before the level is built on the first frame.
     /// </summary>
-    public static void LoadScene(int? level = null)
+    public static void LoadScene(string? server = null, int? level = null)
     {
+        if (server != null)
+            AppSettings.ServerBaseUrlOverride = server;
         Templates.LoadScene(ScenePath);
         if (level is { } number)
             Progress.StartAt(number);

@@ -42,7 +42,7 @@ public readonly struct VaultForecast
     {
         var box = new FlyingBox(launch, hazards);
         var flight = new Flight(launch);
-        ulong touching = box.Touching(flight.Position, hazards);
+        var touching = box.Touching(flight.Position, hazards);
         while (true)
         {
             var landed = flight.Advance(launch);

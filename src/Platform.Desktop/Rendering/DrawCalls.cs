@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Platform.Desktop.Rendering.Recording;
 
@@ -11,6 +12,8 @@ using Raylib_cs;
 /// library and, when a recorder is attached, is written down first with what it uses. Without a
 /// recorder a call costs one null test.
 /// </summary>
+[SuppressMessage("Performance", "CA1822:Mark members as static",
+    Justification = "Every native call goes through the one instance that may record it, the queries that are not recorded too.")]
 internal sealed unsafe class DrawCalls
 {
     private readonly DrawRecorder? recorder;
@@ -86,8 +89,11 @@ internal sealed unsafe class DrawCalls
     {
         var textureId = texture?.Id ?? Rlgl.GetTextureIdDefault();
         recorder?.Op(DrawOp.Triangles).Texture(textureId).Color(color).Int(vertices.Length).Block(vertices);
+        // The texture before the mode, so that a new run starts in this mode, and after it, since starting a run
+        // of another mode takes the default texture again.
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(textureId);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         foreach (var vertex in vertices)
         {
@@ -95,13 +101,8 @@ internal sealed unsafe class DrawCalls
             Rlgl.Vertex2f(vertex.Position.X, vertex.Position.Y);
         }
         Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
-
-    public void DrawTextCodepoint(Font font, int codepoint, Vector2 position, float size, Color color)
-    {
-        recorder?.Op(DrawOp.Codepoint).Font(font).Int(codepoint).Vector2(position).Float(size).Color(color);
-        Raylib.DrawTextCodepoint(font, codepoint, position, size, color);
+        // Back to the default texture, so that the library's own shapes after these do not sample this one.
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
     }
 
     public void BeginScissorMode(int x, int y, int width, int height)
@@ -186,32 +187,58 @@ internal sealed unsafe class DrawCalls
         Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
     }
 
-    /// <summary>Every instance of the mesh in the material's albedo colour, in one call; matrices column-major.</summary>
-    public void DrawMeshInstanced(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> transforms)
+    /// <summary>Instances <paramref name="first"/> to first + count - 1 of the buffer, each in its own matrix and colour.</summary>
+    public void DrawLitMesh(in LitMesh mesh, Shader shader, uint instances, int first, int count, in LitLocations at)
     {
-        recorder?.Op(DrawOp.MeshInstanced).Mesh(mesh).Material(material).Color(material.Maps[(int)MaterialMapIndex.Albedo].Color)
-            .Int(transforms.Length).Block(transforms);
-        fixed (Matrix4x4* first = transforms)
-            Raylib.DrawMeshInstanced(mesh, material, first, transforms.Length);
+        recorder?.Op(DrawOp.DrawLitMesh).LitMesh(mesh).Shader(shader).InstanceBuffer(instances).Int(first).Int(count)
+            .Int(at.Transform).Int(at.InstanceColor).Int(at.Mvp);
+        LitMeshCalls.Draw(mesh, shader.Id, instances, first, count, at);
     }
 
     // Resources
 
-    public Mesh GenMeshCube(float width, float height, float length) => Recorded(Raylib.GenMeshCube(width, height, length));
-
-    public Mesh GenMeshPlane(float width, float length, int resX, int resZ) => Recorded(Raylib.GenMeshPlane(width, length, resX, resZ));
-
-    /// <summary>Puts a mesh built in native memory on the card (static buffers).</summary>
-    public void UploadMesh(ref Mesh mesh)
+    /// <summary>Puts the geometry on the card, in a vertex array of its own read by the lit shader.</summary>
+    public LitMesh LoadLitMesh(MeshGeometry geometry, in LitLocations at)
     {
-        Raylib.UploadMesh(ref mesh, false);
-        Recorded(mesh);
+        fixed (Vector3* positions = geometry.Positions)
+        fixed (Vector3* normals = geometry.Normals)
+        fixed (Color* colors = geometry.Colors)
+        fixed (ushort* indices = geometry.Indices)
+        {
+            var mesh = LitMeshCalls.Load(geometry.VertexCount, positions, normals, colors, geometry.Indices.Length, indices, at);
+            recorder?.Op(DrawOp.LoadLitMesh).NewLitMesh(mesh).Int(geometry.VertexCount).Int(geometry.Indices.Length)
+                .Int(at.Position).Int(at.Normal).Int(at.Color)
+                .Block<Vector3>(geometry.Positions).Block<Vector3>(geometry.Normals).Block<Color>(geometry.Colors).Block<ushort>(geometry.Indices);
+            return mesh;
+        }
     }
 
-    public void UnloadMesh(Mesh mesh)
+    public void UnloadLitMesh(in LitMesh mesh)
     {
-        recorder?.Op(DrawOp.UnloadMesh).Mesh(mesh);
-        Raylib.UnloadMesh(mesh);
+        recorder?.Op(DrawOp.UnloadLitMesh).LitMesh(mesh);
+        LitMeshCalls.Unload(mesh);
+    }
+
+    /// <summary>A buffer on the card for this many instances of lit meshes.</summary>
+    public uint LoadInstanceBuffer(int capacity)
+    {
+        var buffer = LitMeshCalls.LoadInstances(capacity);
+        recorder?.Op(DrawOp.LoadInstanceBuffer).NewInstanceBuffer(buffer).Int(capacity);
+        return buffer;
+    }
+
+    /// <summary>New instances from the start of the buffer.</summary>
+    public void UpdateInstances(uint buffer, ReadOnlySpan<LitInstance> instances)
+    {
+        recorder?.Op(DrawOp.UpdateInstances).InstanceBuffer(buffer).Int(instances.Length).Block(instances);
+        fixed (LitInstance* first = instances)
+            LitMeshCalls.UpdateInstances(buffer, first, instances.Length);
+    }
+
+    public void UnloadInstanceBuffer(uint buffer)
+    {
+        recorder?.Op(DrawOp.UnloadInstanceBuffer).InstanceBuffer(buffer);
+        LitMeshCalls.UnloadInstances(buffer);
     }
 
     public Shader LoadShaderFromMemory(string vertexSource, string fragmentSource)
@@ -237,37 +264,10 @@ internal sealed unsafe class DrawCalls
         return location;
     }
 
-    /// <summary>Points one of the shader's standard slots (such as the model matrix) at a location.</summary>
-    public void SetShaderLocation(Shader shader, ShaderLocationIndex slot, int location)
-    {
-        recorder?.Op(DrawOp.SetShaderLocation).Shader(shader).Int((int)slot).Int(location);
-        shader.Locs[(int)slot] = location;
-    }
-
     public void UnloadShader(Shader shader)
     {
         recorder?.Op(DrawOp.UnloadShader).Shader(shader);
         Raylib.UnloadShader(shader);
-    }
-
-    public Material LoadMaterialDefault()
-    {
-        var material = Raylib.LoadMaterialDefault();
-        recorder?.Op(DrawOp.LoadMaterialDefault).NewMaterial(material);
-        return material;
-    }
-
-    public void SetMaterialShader(ref Material material, Shader shader)
-    {
-        recorder?.Op(DrawOp.SetMaterialShader).Material(material).Shader(shader);
-        material.Shader = shader;
-    }
-
-    /// <summary>Frees the material's map array (its shader is unloaded by its owner).</summary>
-    public void FreeMaterial(Material material)
-    {
-        recorder?.Op(DrawOp.FreeMaterial).Material(material);
-        Raylib.MemFree(material.Maps);
     }
 
     /// <summary>An uncompressed image's pixels as a texture.</summary>
@@ -332,15 +332,5 @@ internal sealed unsafe class DrawCalls
     {
         recorder?.Op(DrawOp.UnloadFont).Font(font);
         Raylib.UnloadFont(font);
-    }
-
-    private Mesh Recorded(in Mesh mesh)
-    {
-        var vertices = mesh.VertexCount;
-        recorder?.Op(DrawOp.UploadMesh).NewMesh(mesh).Int(vertices).Int(mesh.TriangleCount)
-            .Block(mesh.Vertices, vertices * 3).Block(mesh.TexCoords, vertices * 2).Block(mesh.TexCoords2, vertices * 2)
-            .Block(mesh.Normals, vertices * 3).Block(mesh.Tangents, vertices * 4).Block(mesh.Colors, vertices * 4)
-            .Block(mesh.Indices, mesh.TriangleCount * 3);
-        return mesh;
     }
 }

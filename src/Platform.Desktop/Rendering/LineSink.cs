@@ -8,7 +8,8 @@ using Raylib_cs;
 /// <summary>
 /// Collects the line drawing of OnRenderObject as world-space segments (each pair of vertices between
 /// Begin and End is one) and draws them into the 3D view. Lines are blended, depth-tested and never
-/// hide what comes after them, which is what the one line material in use asks for.
+/// hide what comes after them (they are drawn while the depth buffer is left alone), which is what the
+/// one line material in use asks for.
 /// </summary>
 internal sealed class LineSink : ILineSink
 {
@@ -81,16 +82,16 @@ internal sealed class LineSink : ILineSink
         halfDone = false;
     }
 
-    /// <summary>Inside the 3D view.</summary>
+    public bool IsEmpty => segments.Count == 0;
+
+    /// <summary>Inside the 3D view, with depth writes off; drawn before this returns.</summary>
     public void Draw()
     {
         if (segments.Count == 0)
             return;
-        draw.DisableDepthMask();
         foreach (var segment in segments)
             draw.DrawLine3D(SpaceConversion.ToNative(segment.From), SpaceConversion.ToNative(segment.To), NativeColors.ToNative(segment.Color));
         draw.FlushBatch();
-        draw.EnableDepthMask();
     }
 
     private readonly record struct Segment(Vector3 From, Vector3 To, Platform.Color Color);

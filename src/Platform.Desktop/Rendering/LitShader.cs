@@ -11,18 +11,25 @@ using Raylib_cs;
 internal readonly record struct SceneLighting(
     Vector3 LightDirection, Vector3 LightColor, Vector3 Ambient, Vector3 FogColor, float FogStart, float FogEnd, Vector3 ViewPosition);
 
-/// <summary>One directional light with ambient, and distance fog toward the camera's fog colour.</summary>
-internal sealed unsafe class LitShader : IDisposable
+/// <summary>
+/// One directional light with ambient, and distance fog toward the camera's fog colour. Its settings are sent
+/// to the card only when they change.
+/// </summary>
+internal sealed class LitShader : IDisposable
 {
-    // One draw call per run of instances: each carries its model matrix as a vertex attribute.
+    // One draw call per run of instances: each carries its model matrix and colour as vertex attributes, and
+    // merged scenery its colours per vertex (with an identity instance).
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         in mat4 instanceTransform;
+        in vec4 instanceColor;
         uniform mat4 mvp;
         out vec3 worldPosition;
         out vec3 worldNormal;
+        out vec4 color;
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
@@ -34,6 +41,7 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 z = instanceTransform[2].xyz;
             float side = dot(x, cross(y, z)) < 0.0 ? -1.0 : 1.0;
             worldNormal = side * (mat3(cross(y, z), cross(z, x), cross(x, y)) * vertexNormal);
+            color = vertexColor * instanceColor;
             gl_Position = mvp * world;
         }
         """;
@@ -42,7 +50,7 @@ internal sealed unsafe class LitShader : IDisposable
         #version 330
         in vec3 worldPosition;
         in vec3 worldNormal;
-        uniform vec4 colDiffuse;
+        in vec4 color;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambient;
@@ -57,9 +65,9 @@ internal sealed unsafe class LitShader : IDisposable
             float diffuse = max(dot(n, -lightDirection), 0.0);
             // Faces turned to the sky get a little more of the ambient than those facing the ground.
             vec3 sky = ambient * (0.85 + 0.15 * n.y);
-            vec3 lit = colDiffuse.rgb * (sky + lightColor * diffuse);
+            vec3 lit = color.rgb * (sky + lightColor * diffuse);
             float fog = smoothstep(fogRange.x, fogRange.y, distance(worldPosition, viewPosition));
-            finalColor = vec4(mix(lit, fogColor, fog), colDiffuse.a);
+            finalColor = vec4(mix(lit, fogColor, fog), color.a);
         }
         """;
 
@@ -70,6 +78,8 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int fogColorLoc;
     private readonly int fogRangeLoc;
     private readonly int viewPositionLoc;
+    private SceneLighting sent;
+    private bool anySent;
 
     public LitShader(DrawCalls draw)
     {
@@ -77,8 +87,13 @@ internal sealed unsafe class LitShader : IDisposable
         Shader = draw.LoadShaderFromMemory(VertexSource, FragmentSource);
         if (!draw.IsShaderValid(Shader))
             throw new InvalidOperationException("The lit shader did not compile; see the native log above.");
-        // The instanced draw reads the matrix attribute's location from the model matrix slot.
-        draw.SetShaderLocation(Shader, ShaderLocationIndex.MatrixModel, draw.GetShaderLocationAttrib(Shader, "instanceTransform"));
+        Locations = new LitLocations(
+            draw.GetShaderLocationAttrib(Shader, "vertexPosition"),
+            draw.GetShaderLocationAttrib(Shader, "vertexNormal"),
+            draw.GetShaderLocationAttrib(Shader, "vertexColor"),
+            draw.GetShaderLocationAttrib(Shader, "instanceTransform"),
+            draw.GetShaderLocationAttrib(Shader, "instanceColor"),
+            draw.GetShaderLocation(Shader, "mvp"));
         lightDirectionLoc = draw.GetShaderLocation(Shader, "lightDirection");
         lightColorLoc = draw.GetShaderLocation(Shader, "lightColor");
         ambientLoc = draw.GetShaderLocation(Shader, "ambient");
@@ -89,14 +104,25 @@ internal sealed unsafe class LitShader : IDisposable
 
     public Shader Shader { get; }
 
+    public LitLocations Locations { get; }
+
     public void Apply(in SceneLighting lighting)
     {
-        draw.SetShaderValue(Shader, lightDirectionLoc, lighting.LightDirection);
-        draw.SetShaderValue(Shader, lightColorLoc, lighting.LightColor);
-        draw.SetShaderValue(Shader, ambientLoc, lighting.Ambient);
-        draw.SetShaderValue(Shader, fogColorLoc, lighting.FogColor);
-        draw.SetShaderValue(Shader, fogRangeLoc, new Vector2(lighting.FogStart, lighting.FogEnd));
-        draw.SetShaderValue(Shader, viewPositionLoc, lighting.ViewPosition);
+        var all = !anySent;
+        if (all || lighting.LightDirection != sent.LightDirection)
+            draw.SetShaderValue(Shader, lightDirectionLoc, lighting.LightDirection);
+        if (all || lighting.LightColor != sent.LightColor)
+            draw.SetShaderValue(Shader, lightColorLoc, lighting.LightColor);
+        if (all || lighting.Ambient != sent.Ambient)
+            draw.SetShaderValue(Shader, ambientLoc, lighting.Ambient);
+        if (all || lighting.FogColor != sent.FogColor)
+            draw.SetShaderValue(Shader, fogColorLoc, lighting.FogColor);
+        if (all || lighting.FogStart != sent.FogStart || lighting.FogEnd != sent.FogEnd)
+            draw.SetShaderValue(Shader, fogRangeLoc, new Vector2(lighting.FogStart, lighting.FogEnd));
+        if (all || lighting.ViewPosition != sent.ViewPosition)
+            draw.SetShaderValue(Shader, viewPositionLoc, lighting.ViewPosition);
+        sent = lighting;
+        anySent = true;
     }
 
     public void Dispose() => draw.UnloadShader(Shader);

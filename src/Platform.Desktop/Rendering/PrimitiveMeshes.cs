@@ -1,44 +1,45 @@
-
 namespace Platform.Desktop.Rendering;
 
-// Inside the namespace, so that the native types win over the engine types of the same name.
-using Raylib_cs;
-
 /// <summary>
-/// The unit meshes, built once, indexed by primitive shape: box 1×1×1 centerd; cylinder and capsule
-/// radius 0.5 from y = -1 to 1; sphere diameter 1; plane 10×10 on y = 0.
+/// The unit meshes on the card, built once, by primitive shape and level of detail (<see cref="ShapeDetail"/>):
+/// box 1×1×1 centred; cylinder and capsule radius 0.5 from y = -1 to 1; sphere diameter 1; plane 10×10 on y = 0.
 /// </summary>
 internal sealed class PrimitiveMeshes : IDisposable
 {
-    // Radius of the sphere about the origin that holds each unit mesh, in the same order.
-    private static readonly float[] boundingRadii = [MathF.Sqrt(0.75f), MathF.Sqrt(1.25f), 0.5f, MathF.Sqrt(1.25f), MathF.Sqrt(50f)];
-
     private readonly DrawCalls draw;
-    private readonly Mesh[] meshes;
+    private readonly LitMesh[] meshes = new LitMesh[ShapeDetail.ShapeCount * ShapeDetail.Levels];
+    private readonly List<LitMesh> loaded = new();
 
-    public PrimitiveMeshes(DrawCalls draw)
+    public PrimitiveMeshes(DrawCalls draw, in LitLocations at)
     {
         this.draw = draw;
-        // Order of the shape enum: Box, Cylinder, Sphere, Capsule, Plane.
-        meshes =
-        [
-            draw.GenMeshCube(1f, 1f, 1f),
-            LatheMesh.Cylinder(draw, 24),
-            LatheMesh.Sphere(draw, 24, 16),
-            LatheMesh.Capsule(draw, 24, 8),
-            draw.GenMeshPlane(10f, 10f, 1, 1),
-        ];
+        for (var shape = 0; shape < ShapeDetail.ShapeCount; shape++)
+        {
+            for (var level = 0; level < ShapeDetail.Levels; level++)
+            {
+                // A shape that is not round has one level, which every level means.
+                if (level > 0 && !ShapeDetail.IsRound(shape))
+                {
+                    meshes[Key(shape, level)] = meshes[Key(shape, 0)];
+                    continue;
+                }
+                var mesh = draw.LoadLitMesh(ShapeDetail.Geometry(shape, level), at);
+                meshes[Key(shape, level)] = mesh;
+                loaded.Add(mesh);
+            }
+        }
     }
 
-    public int Count => meshes.Length;
+    /// <summary>One number for a shape at a level, from 0 to <see cref="KeyCount"/> - 1, coarser levels of a shape after finer ones.</summary>
+    public static int Key(int shape, int level) => shape * ShapeDetail.Levels + level;
 
-    public Mesh this[int shape] => meshes[shape];
+    public static int KeyCount => ShapeDetail.ShapeCount * ShapeDetail.Levels;
 
-    public static float BoundingRadius(int shape) => boundingRadii[shape];
+    public LitMesh this[int key] => meshes[key];
 
     public void Dispose()
     {
-        foreach (var mesh in meshes)
-            draw.UnloadMesh(mesh);
+        foreach (var mesh in loaded)
+            draw.UnloadLitMesh(mesh);
     }
 }

@@ -12,8 +12,11 @@ internal static class SpaceConversion
 {
     public static Vector3 ToNative(Vector3 v) => new(v.X, v.Y, -v.Z);
 
-    /// <summary>S·M·S, transposed: the native mesh call reads matrices column-major.</summary>
-    public static Matrix4x4 ToNativeModel(in Matrix4x4 m)
+    /// <summary>
+    /// S·M·S: the (row-vector) world matrix of a native-space mesh, giving native-space points. Its rows, read
+    /// by the card as columns, are the column-vector matrix a shader multiplies points by.
+    /// </summary>
+    public static Matrix4x4 ToNativeWorld(in Matrix4x4 m)
     {
         // Conjugating by S negates each element with exactly one index on the z axis.
         var c = m;
@@ -23,6 +26,6 @@ internal static class SpaceConversion
         c.M31 = -m.M31;
         c.M32 = -m.M32;
         c.M34 = -m.M34;
-        return Matrix4x4.Transpose(c);
+        return c;
     }
 }

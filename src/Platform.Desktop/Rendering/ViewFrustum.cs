@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Platform.Desktop.Rendering;
 
 /// <summary>
-/// The camera's view volume in engine space, for skipping what cannot appear on screen. Tests are
-/// against bounding spheres and err toward drawing: a sphere is dropped only when it lies wholly
-/// outside one of the six planes.
+/// The camera's view volume in engine space, for skipping what cannot appear on screen, and how large
+/// things look on it. Tests are against bounding spheres and err toward drawing: a sphere is dropped only
+/// when it lies wholly outside one of the six planes.
 /// </summary>
 internal readonly struct ViewFrustum
 {
@@ -17,9 +17,13 @@ internal readonly struct ViewFrustum
     private readonly float far;
     // Side planes through the eye: a point (x, z) of the view is outside when |x|·cos - z·sin > 0.
     private readonly float cosHalfWidth, sinHalfWidth, cosHalfHeight, sinHalfHeight;
+    // Pixels on screen per world unit at unit distance in front of the eye.
+    private readonly float focalPixels;
 
-    public ViewFrustum(in ViewSetup view, float aspect)
+    /// <param name="screenHeight">In pixels, for <see cref="PixelsAcross"/>.</param>
+    public ViewFrustum(in ViewSetup view, int screenWidth, int screenHeight)
     {
+        var aspect = (float)screenWidth / Math.Max(1, screenHeight);
         position = view.Position;
         forward = Vector3.Normalize(view.Forward);
         up = Vector3.Normalize(view.Up);
@@ -31,6 +35,7 @@ internal readonly struct ViewFrustum
         var halfWidth = MathF.Atan(MathF.Tan(halfHeight) * MathF.Max(aspect, 1e-3f));
         (sinHalfHeight, cosHalfHeight) = MathF.SinCos(halfHeight);
         (sinHalfWidth, cosHalfWidth) = MathF.SinCos(halfWidth);
+        focalPixels = screenHeight * 0.5f / MathF.Tan(halfHeight);
     }
 
     public bool Sees(Vector3 center, float radius)
@@ -44,5 +49,12 @@ internal readonly struct ViewFrustum
             return false;
         var y = MathF.Abs(Vector3.Dot(d, up));
         return y * cosHalfHeight - z * sinHalfHeight <= radius;
+    }
+
+    /// <summary>The radius in pixels that a length of <paramref name="radius"/> at <paramref name="center"/> takes on screen.</summary>
+    public float PixelsAcross(Vector3 center, float radius)
+    {
+        var depth = MathF.Max(Vector3.Dot(center - position, forward), MathF.Max(near, 1e-3f));
+        return radius * focalPixels / depth;
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Platform.Desktop.UI;
 
@@ -7,8 +8,10 @@ namespace Platform.Desktop.Rendering;
 using Raylib_cs;
 
 /// <summary>
-/// The window's drawing after the frame's late updates: the sky and every live mesh renderer seen from the main camera, the
-/// line drawing of OnRenderObject in the same view, then the UI.
+/// The window's drawing after the frame's late updates: the sky and every live mesh renderer seen from the main
+/// camera, the line drawing of OnRenderObject in the same view, then the UI. Everything is worked out first
+/// (what the camera sees, at which detail, the UI's shapes and text) and only then handed to the driver, all
+/// at once, so that the frame's managed work and the driver's work follow each other and can be told apart.
 /// </summary>
 internal sealed class WindowRenderer : IRenderer, IDisposable
 {
@@ -17,9 +20,14 @@ internal sealed class WindowRenderer : IRenderer, IDisposable
 
     private readonly DrawCalls draw;
     private readonly MeshPass meshes;
-    private readonly MeshBatches batches = new();
+    private readonly StaticScenery scenery;
+    private readonly MeshPlan plan = new();
     private readonly UiRenderer ui;
-    private bool inView;
+    private bool hasCamera;
+    private ViewSetup setup;
+    private SceneLighting lighting;
+    private Color skyTop;
+    private Color skyHorizon;
 
     /// <param name="draw">Where every native call goes.</param>
     /// <param name="regularFont">TrueType file of the UI's text, or null for the built-in font; likewise the bold one.</param>
@@ -27,6 +35,7 @@ internal sealed class WindowRenderer : IRenderer, IDisposable
     {
         this.draw = draw;
         meshes = new MeshPass(draw);
+        scenery = new StaticScenery(draw);
         ui = new UiRenderer(draw, regularFont, boldFont);
         Lines = new LineSink(draw);
     }
@@ -34,67 +43,68 @@ internal sealed class WindowRenderer : IRenderer, IDisposable
     /// <summary>The engine's line drawing goes here, into the scene's 3D view.</summary>
     public LineSink Lines { get; }
 
+    /// <summary>Stopwatch time at which the last frame's drawing was handed to the driver, and at which that ended.</summary>
+    public (long Start, long End) HandOver { get; private set; }
+
     public void DrawScene(SceneView view)
     {
         Lines.Clear();
-        DrawWorld(view);
+        PrepareWorld(view);
     }
 
     public void DrawUI(SceneView view)
     {
-        if (inView)
-        {
-            Lines.Draw();
-            meshes.End();
-            inView = false;
-        }
-        ui.Draw(view.UIItems);
+        ui.Prepare(view.UIItems);
+        Issue();
     }
 
     /// <summary>The last frame's picture again without running the game (while paused).</summary>
     public void DrawStill(SceneView view)
     {
-        DrawWorld(view);
+        PrepareWorld(view);
         DrawUI(view);
     }
 
     public void Dispose()
     {
         ui.Dispose();
+        scenery.Dispose();
         meshes.Dispose();
     }
 
-    private void DrawWorld(SceneView view)
+    private void PrepareWorld(SceneView view)
     {
         var camera = view.MainCamera;
+        hasCamera = camera != null;
         if (camera == null)
-        {
-            draw.ClearBackground(Raylib_cs.Color.Black);
             return;
-        }
         var t = camera.Transform;
-        var setup = new ViewSetup(t.Position, t.Forward, t.Up, camera.FieldOfView, camera.NearClip, camera.FarClip);
-        SkyBackdrop.Draw(draw, draw.ScreenWidth, draw.ScreenHeight, setup.Forward, setup.FieldOfView,
-            NativeColors.ToNative(camera.SkyTop), NativeColors.ToNative(camera.SkyHorizon));
-        meshes.Begin(setup, LightingFor(camera, view.Lights));
-        inView = true;
-        var frustum = new ViewFrustum(setup, (float)draw.ScreenWidth / Math.Max(1, draw.ScreenHeight));
-        meshes.BeginOpaque();
-        DrawMeshes(view.MeshRenderers, frustum, translucent: false);
-        meshes.BeginTranslucent();
-        DrawMeshes(view.MeshRenderers, frustum, translucent: true);
-        meshes.EndTranslucent();
-        // The view stays open for the lines drawn in OnRenderObject; DrawUI closes it.
+        setup = new ViewSetup(t.Position, t.Forward, t.Up, camera.FieldOfView, camera.NearClip, camera.FarClip);
+        lighting = LightingFor(camera, view.Lights);
+        skyTop = NativeColors.ToNative(camera.SkyTop);
+        skyHorizon = NativeColors.ToNative(camera.SkyHorizon);
+        scenery.Prepare(view);
+        plan.Collect(view.MeshRenderers, scenery, new ViewFrustum(setup, draw.ScreenWidth, draw.ScreenHeight));
     }
 
-    private void DrawMeshes(IReadOnlyList<MeshRenderer> renderers, in ViewFrustum frustum, bool translucent)
+    private void Issue()
     {
-        batches.Collect(renderers, frustum, meshes.ShapeCount, translucent);
-        for (var i = 0; i < batches.Count; i++)
+        var start = Stopwatch.GetTimestamp();
+        if (hasCamera)
         {
-            var batch = batches[i];
-            meshes.Draw(batch.Shape, batch.Color, batches.Models(batch));
+            SkyBackdrop.Draw(draw, draw.ScreenWidth, draw.ScreenHeight, setup.Forward, setup.FieldOfView, skyTop, skyHorizon);
+            scenery.Upload(meshes.Locations);
+            meshes.Begin(setup, lighting);
+            meshes.DrawOpaque(plan, scenery);
+            meshes.DrawTranslucent(plan, scenery, Lines);
+            meshes.End();
         }
+        else
+        {
+            draw.ClearBackground(Color.Black);
+        }
+        ui.Issue();
+        HandOver = (start, Stopwatch.GetTimestamp());
     }
 
     private static SceneLighting LightingFor(Camera camera, IReadOnlyList<DirectionalLight> lights)

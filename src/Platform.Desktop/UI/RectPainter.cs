@@ -12,12 +12,12 @@ internal sealed class RectPainter
     // A sector breaks at most at its two ends and the four corners: five triangles.
     private const int MostSectorVertices = 15;
 
-    private readonly DrawCalls draw;
+    private readonly UiCommands commands;
     private readonly ScissorStack scissor;
 
-    public RectPainter(DrawCalls draw, ScissorStack scissor)
+    public RectPainter(UiCommands commands, ScissorStack scissor)
     {
-        this.draw = draw;
+        this.commands = commands;
         this.scissor = scissor;
     }
 
@@ -25,13 +25,13 @@ internal sealed class RectPainter
     public void Fill(Rectangle rect, Color color, float radius)
     {
         if (radius > 0f)
-            draw.DrawRectangleRounded(rect, MathF.Min(1f, 2f * radius / MathF.Min(rect.Width, rect.Height)), 0, color);
+            commands.Add(new UiCommand { Step = UiStep.Rounded, Rect = rect, Color = color, Roundness = MathF.Min(1f, 2f * radius / MathF.Min(rect.Width, rect.Height)) });
         else
-            draw.DrawRectangleRec(rect, color);
+            commands.Add(new UiCommand { Step = UiStep.Rectangle, Rect = rect, Color = color });
     }
 
     public void Texture(Texture2D texture, Rectangle rect, Color tint) =>
-        draw.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), rect, Vector2.Zero, 0f, tint);
+        TexturePart(texture, new Rectangle(0, 0, texture.Width, texture.Height), rect, tint);
 
     /// <summary>
     /// The part <paramref name="fraction"/> (0..1 of the whole, top-left origin) shown where it lies
@@ -46,12 +46,12 @@ internal sealed class RectPainter
         if (texture is { } tex)
         {
             var source = new Rectangle(fraction.X * tex.Width, fraction.Y * tex.Height, fraction.Width * tex.Width, fraction.Height * tex.Height);
-            draw.DrawTexturePro(tex, source, shown, Vector2.Zero, 0f, color);
+            TexturePart(tex, source, shown, color);
             return;
         }
         if (radius <= 0f)
         {
-            draw.DrawRectangleRec(shown, color);
+            Fill(shown, color, 0f);
             return;
         }
         scissor.Push(new Rect(shown.X, shown.Y, shown.Width, shown.Height));
@@ -86,7 +86,7 @@ internal sealed class RectPainter
         }
         stops[count++] = span;
         stops[1..(count - 1)].Sort();
-        Span<UiVertex> vertices = stackalloc UiVertex[MostSectorVertices];
+        var vertices = commands.Vertices(MostSectorVertices, out var first);
         var used = 0;
         for (var i = 0; i + 1 < count; i++)
         {
@@ -99,8 +99,12 @@ internal sealed class RectPainter
             vertices[used++] = Vertex(center, from, half);
             vertices[used++] = Vertex(center, to, half);
         }
-        draw.DrawTriangles(texture, color, vertices[..used]);
+        commands.Return(MostSectorVertices - used);
+        commands.Add(new UiCommand { Step = UiStep.Triangles, Texture = texture ?? default, Color = color, First = first, Count = used });
     }
+
+    private void TexturePart(Texture2D texture, Rectangle source, Rectangle rect, Color tint) =>
+        commands.Add(new UiCommand { Step = UiStep.Texture, Texture = texture, Source = source, Rect = rect, Color = tint });
 
     private static float Wrap360(float degrees)
     {

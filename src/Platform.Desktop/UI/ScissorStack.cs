@@ -1,14 +1,12 @@
 namespace Platform.Desktop.UI;
 
-using Platform.Desktop.Rendering;
-
 /// <summary>Nested clipping rectangles (window pixels); each push draws only inside it and all outer ones.</summary>
 internal sealed class ScissorStack
 {
-    private readonly DrawCalls draw;
+    private readonly UiCommands commands;
     private readonly List<Rect> stack = new();
 
-    public ScissorStack(DrawCalls draw) => this.draw = draw;
+    public ScissorStack(UiCommands commands) => this.commands = commands;
 
     public void Push(Rect rect)
     {
@@ -24,21 +22,21 @@ internal sealed class ScissorStack
         if (stack.Count > 0)
             Apply(stack[^1]);
         else
-            draw.EndScissorMode();
+            commands.Add(new UiCommand { Step = UiStep.EndClip });
     }
 
     public void Clear()
     {
         if (stack.Count > 0)
-            draw.EndScissorMode();
+            commands.Add(new UiCommand { Step = UiStep.EndClip });
         stack.Clear();
     }
 
     private void Apply(Rect rect)
     {
         // Whole pixels that cover the rectangle; the batch so far is flushed by the native call.
-        var x = (int)MathF.Floor(rect.X);
-        var y = (int)MathF.Floor(rect.Y);
-        draw.BeginScissorMode(x, y, (int)MathF.Ceiling(rect.XMax) - x, (int)MathF.Ceiling(rect.YMax) - y);
+        var x = MathF.Floor(rect.X);
+        var y = MathF.Floor(rect.Y);
+        commands.Add(new UiCommand { Step = UiStep.Clip, Rect = new Raylib_cs.Rectangle(x, y, MathF.Ceiling(rect.XMax) - x, MathF.Ceiling(rect.YMax) - y) });
     }
 }

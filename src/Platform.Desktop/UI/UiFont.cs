@@ -1,4 +1,4 @@
-
+using System.Text;
 using Platform.Desktop.Rendering;
 
 namespace Platform.Desktop.UI;
@@ -64,15 +64,26 @@ internal sealed unsafe class UiFont : IDisposable
 
     public int GlyphOf(int codepoint) => glyphIndex.TryGetValue(codepoint, out var i) ? i : fallbackGlyph;
 
-    /// <summary>The codepoint the glyph draws: the fallback's for characters the font lacks.</summary>
-    public int CodepointOf(int glyph) => Font.Glyphs[glyph].Value;
-
     /// <summary>Horizontal advance of a glyph at the given pixel size.</summary>
     public float Advance(int glyph, float size)
     {
         var info = Font.Glyphs[glyph];
         var advance = info.AdvanceX != 0 ? info.AdvanceX : Font.Recs[glyph].Width;
         return advance * size / Font.BaseSize;
+    }
+
+    /// <summary>How wide a run of text without breaks is drawn at the given pixel size.</summary>
+    public float Width(ReadOnlySpan<char> text, float size)
+    {
+        var width = 0f;
+        var i = 0;
+        while (i < text.Length)
+        {
+            Rune.DecodeFromUtf16(text[i..], out var rune, out var used);
+            i += used;
+            width += Advance(GlyphOf(rune.Value), size);
+        }
+        return width;
     }
 
     public void Dispose()

@@ -9,29 +9,37 @@ using Image = Platform.Image;
 
 /// <summary>
 /// Draws the UI draw list over the scene: images as their sprite's texture or as a plain (rounded)
-/// rectangle of their colour, partly when filled in part; labels as text; clipped to scroll viewports.
+/// rectangle of their colour, partly when filled in part; labels as text; the text field, slider and
+/// toggle as their own shapes; clipped to scroll viewports.
+/// The steps are worked out first (<see cref="Prepare"/>) and drawn together (<see cref="Issue"/>).
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
+    private readonly DrawCalls draw;
+    private readonly UiCommands commands = new();
     private readonly ScissorStack scissor;
     private readonly TextPainter text;
     private readonly TextureCache textures;
     private readonly RectPainter rects;
+    private readonly ControlPainter controls;
     private readonly UiFont regular;
     private readonly UiFont bold;
 
     public UiRenderer(DrawCalls draw, string? regularFont, string? boldFont)
     {
-        scissor = new ScissorStack(draw);
-        text = new TextPainter(draw);
+        this.draw = draw;
+        scissor = new ScissorStack(commands);
+        text = new TextPainter(commands);
         textures = new TextureCache(draw);
-        rects = new RectPainter(draw, scissor);
+        rects = new RectPainter(commands, scissor);
         regular = UiFont.Load(draw, regularFont);
         bold = UiFont.Load(draw, boldFont);
+        controls = new ControlPainter(rects, text, scissor, regular);
     }
 
-    public void Draw(IReadOnlyList<UIDrawItem> items)
+    public void Prepare(IReadOnlyList<UIDrawItem> items)
     {
+        commands.Clear();
         var clipped = false;
         var clip = default(Rect);
         for (var i = 0; i < items.Count; i++)
@@ -53,9 +61,17 @@ internal sealed class UiRenderer : IDisposable
                 case Label label:
                     DrawText(label.Text, label.Bold, label.FontSize * item.PixelScale, label.Alignment, item);
                     break;
+                case FocusableControl control:
+                    controls.Draw(control, item);
+                    break;
             }
         }
         scissor.Clear();
+    }
+
+    public void Issue()
+    {
+        commands.Issue(draw);
         textures.EndFrame();
     }
 

@@ -17,7 +17,7 @@ public sealed class AssetLoader
     }
 
     /// <summary>Loads whatever the file holds.</summary>
-    public AssetHandle Load(string path) => Load(path, typeof(object));
+    public AssetHandle Load(string path) => Load<object>(path);
 
     public AssetHandle Load<T>(string path) where T : class => Load(path, typeof(T));
 
@@ -48,7 +48,7 @@ public sealed class AssetLoader
         return handle;
     }
 
-    public AssetHandle LoadAsync(string path) => LoadAsync(path, typeof(object));
+    public AssetHandle LoadAsync(string path) => LoadAsync<object>(path);
 
     public AssetHandle LoadAsync<T>(string path) where T : class => LoadAsync(path, typeof(T));
 
@@ -62,6 +62,7 @@ public sealed class AssetLoader
         var engine = Engine.Current;
         if (Templates.IsLoaded(normalized, type))
         {
+            // From the cache then, or from the file again if another engine has let go of it meanwhile.
             engine.Post(() => Finish(handle, normalized, null));
             return handle;
         }
@@ -76,7 +77,10 @@ public sealed class AssetLoader
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
             }
-            engine.Post(() => Finish(handle, normalized, bytes));
+            if (bytes == null)
+                engine.Post(() => Missing(handle));
+            else
+                engine.Post(() => Finish(handle, normalized, bytes));
         });
         return handle;
     }
@@ -91,7 +95,9 @@ public sealed class AssetLoader
         if (!liveHandles.TryGetValue(key, out var count))
             return;
         if (count > 1)
+        {
             liveHandles[key] = count - 1;
+        }
         else
         {
             liveHandles.Remove(key);
@@ -134,7 +140,7 @@ public sealed class AssetLoader
         return new AssetHandle(normalized, type);
     }
 
-    private void Finish(AssetHandle handle, string normalized, byte[]? bytes)
+    private static void Finish(AssetHandle handle, string normalized, byte[]? bytes)
     {
         if (handle.IsReleased)
         {
@@ -143,11 +149,6 @@ public sealed class AssetLoader
         }
         try
         {
-            if (bytes == null && !Templates.IsLoaded(normalized, handle.Type))
-            {
-                Missing(handle);
-                return;
-            }
             var asset = bytes == null ? Templates.LoadAs(normalized, handle.Type) : Templates.LoadAs(normalized, handle.Type, bytes);
             handle.Complete(Checked(handle, asset));
         }
@@ -167,7 +168,8 @@ public sealed class AssetLoader
 
     private static void Missing(AssetHandle handle)
     {
-        Log.Error($"AssetLoader: no file {handle.Path} in {ContentFolder.Root}");
+        if (!handle.IsReleased)
+            Log.Error($"AssetLoader: no file {handle.Path} in {ContentFolder.Root}");
         handle.Complete(null);
     }
 }

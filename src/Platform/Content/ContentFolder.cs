@@ -1,23 +1,22 @@
 namespace Platform;
 
-/// <summary>Where content lives; asset paths are relative to it ("Assets/Resources/UI/UI_PlayStart.prefab").</summary>
+/// <summary>
+/// Where content lives; asset paths are relative to it ("Assets/Resources/UI/UI_PlayStart.prefab"). The
+/// folder is the current engine's, given by its host.
+/// </summary>
 public static class ContentFolder
 {
-    private static string root = Path.Combine(AppContext.BaseDirectory, "Content");
+    /// <summary>The folder beside the program, for a host that names none.</summary>
+    public static string Default => Path.Combine(AppContext.BaseDirectory, "Content");
 
-    /// <summary>The content folder; changing it drops everything loaded from the old one.</summary>
-    public static string Root
+    /// <summary>The current engine's content folder.</summary>
+    public static string Root => Engine.Current.ContentRoot;
+
+    /// <summary>The full form of a folder given as a content root.</summary>
+    internal static string Checked(string root)
     {
-        get => root;
-        set
-        {
-            ArgumentException.ThrowIfNullOrEmpty(value);
-            var full = Path.GetFullPath(value);
-            if (full == root)
-                return;
-            root = full;
-            Templates.ClearCache();
-        }
+        ArgumentException.ThrowIfNullOrEmpty(root);
+        return Path.GetFullPath(root);
     }
 
     /// <summary>"a\b/./c" becomes "a/b/c"; rooted paths and ".." segments are refused so data cannot leave the folder.</summary>
@@ -41,6 +40,9 @@ public static class ContentFolder
     /// <summary>The file behind an asset path; throws <see cref="ContentException"/> for a path that would leave the folder.</summary>
     public static string FullPathOf(string assetPath) => FullPath(Normalize(assetPath));
 
+    /// <summary>The file behind an asset path in the content folder <paramref name="root"/>.</summary>
+    public static string FullPathOf(string root, string assetPath) => Path.Combine(Checked(root), Normalize(assetPath));
+
     /// <summary>The file behind a normalized asset path.</summary>
-    internal static string FullPath(string normalizedAssetPath) => Path.Combine(root, normalizedAssetPath);
+    internal static string FullPath(string normalizedAssetPath) => Path.Combine(Root, normalizedAssetPath);
 }

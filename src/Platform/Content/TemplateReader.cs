@@ -62,7 +62,7 @@ internal sealed class TemplateReader
         var keys = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
         foreach (var property in json.EnumerateObject())
         {
-            if (property.Name is not ("id" or "name" or "tag" or "layer" or "active" or "transform" or "rectTransform" or "components" or "children"))
+            if (property.Name is not ("id" or "name" or "tag" or "layer" or "active" or "static" or "transform" or "rectTransform" or "components" or "children"))
                 throw context.Fail(path + "." + property.Name, $"unexpected key '{property.Name}' in an object");
             if (!keys.TryAdd(property.Name, property.Value))
                 throw context.Fail(path + "." + property.Name, "key given twice");
@@ -78,6 +78,10 @@ internal sealed class TemplateReader
             obj.Tag = String(tag, path + ".tag");
         if (keys.TryGetValue("layer", out var layer))
             obj.Layer = (int)ValueReader.Read(layer, typeof(int), null, path + ".layer", context)!;
+        // Scenery is marked at the top of a group; what is under it is static too unless it says otherwise.
+        obj.IsStatic = keys.TryGetValue("static", out var isStatic)
+            ? (bool)ValueReader.Read(isStatic, typeof(bool), null, path + ".static", context)!
+            : parent?.IsStatic ?? false;
         if (keys.ContainsKey("transform") && keys.ContainsKey("rectTransform"))
             throw context.Fail(path + ".rectTransform", "an object has either \"transform\" or \"rectTransform\"");
         if (keys.TryGetValue("transform", out var transform))
@@ -162,7 +166,9 @@ internal sealed class TemplateReader
                 read = new Vector3(v[0], v[1], v.Length == 3 ? v[2] : 0f);
             }
             else
+            {
                 read = ValueReader.Read(value, member.Type, member.GetValue(transform), keyPath, context);
+            }
             ValueReader.Set(member, transform, read, keyPath, context);
         }
     }

@@ -4,17 +4,23 @@ namespace Platform;
 
 /// <summary>
 /// Loads content files by asset path and caches what they hold: templates (outside the scene),
-/// records, text, textures, sprites and clips. Main thread only; bad content throws
+/// records, text, textures, sprites and clips. Paths are read in the current engine's content folder;
+/// the cache is the process's, keyed by folder too, so engines on one folder share what it holds and
+/// engines on different folders never see each other's files. Bad content throws
 /// <see cref="ContentException"/> naming the file and the JSON path.
 /// </summary>
 public static class Templates
 {
     private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip };
 
-    // Keyed by kind and normalized path; a template, scene or record is in here before its values are read,
-    // so a reference cycle ends at the cached object.
-    private static readonly Dictionary<(AssetKind Kind, string Path), object> Cache = new();
-    private static readonly Dictionary<string, Sprite> Sprites = new(StringComparer.Ordinal);
+    // Guards both tables for engines loading on their own threads; held while a file is read and built,
+    // so no thread ever sees a half-built asset. Re-entrant, for the references a file names.
+    private static readonly object Gate = new();
+
+    // Keyed by kind, content folder and normalized path; a template, scene or record is in here before its
+    // values are read, so a reference cycle ends at the cached object.
+    private static readonly Dictionary<(AssetKind Kind, string Root, string Path), object> Cache = new();
+    private static readonly Dictionary<(string Root, string Path), Sprite> Sprites = new();
 
     /// <summary>The template file's root object, built once and cached; copy it with Instantiate, do not change it.</summary>
     public static SceneObject LoadTemplate(string assetPath) => (SceneObject)LoadChecked(assetPath, typeof(SceneObject));
@@ -32,7 +38,7 @@ public static class Templates
     public static SceneObject LoadScene(string assetPath)
     {
         var path = ContentFolder.Normalize(assetPath);
-        var content = Load(path, AssetKind.Json, null);
+        var content = Load(ContentFolder.Root, path, AssetKind.Json, null);
         if (content is SceneObject template)
             return EngineObject.Instantiate(template);
         if (content is not SceneTemplate scene)
@@ -55,19 +61,25 @@ public static class Templates
     /// <summary>The file as a <paramref name="wanted"/>, or null when it holds something else; throws on bad content.</summary>
     internal static object? LoadAs(string normalizedPath, Type wanted)
     {
-        var asset = Load(normalizedPath, AssetKinds.For(normalizedPath, wanted), null);
-        return Convert(asset, normalizedPath, wanted);
+        var root = ContentFolder.Root;
+        var asset = Load(root, normalizedPath, AssetKinds.For(normalizedPath, wanted), null);
+        return Convert(asset, root, normalizedPath, wanted);
     }
 
     /// <summary>Like <see cref="LoadAs"/> with the bytes already read (off the main thread).</summary>
     internal static object? LoadAs(string normalizedPath, Type wanted, byte[] bytes)
     {
-        var asset = Load(normalizedPath, AssetKinds.For(normalizedPath, wanted), bytes);
-        return Convert(asset, normalizedPath, wanted);
+        var root = ContentFolder.Root;
+        var asset = Load(root, normalizedPath, AssetKinds.For(normalizedPath, wanted), bytes);
+        return Convert(asset, root, normalizedPath, wanted);
     }
 
-    internal static bool IsLoaded(string normalizedPath, Type wanted) =>
-        Cache.ContainsKey((AssetKinds.For(normalizedPath, wanted), normalizedPath));
+    internal static bool IsLoaded(string normalizedPath, Type wanted)
+    {
+        var key = (AssetKinds.For(normalizedPath, wanted), ContentFolder.Root, normalizedPath);
+        lock (Gate)
+            return Cache.ContainsKey(key);
+    }
 
     /// <summary>An asset named by another file; failures name that file and the reference's JSON path.</summary>
     internal static object LoadReferenced(string assetPath, Type wanted, string jsonPath, ContentContext referrer)
@@ -81,37 +93,36 @@ public static class Templates
         {
             throw referrer.Fail(jsonPath, $"'{assetPath}': {e.Reason}");
         }
-        if (!File.Exists(ContentFolder.FullPath(path)))
+        var root = ContentFolder.Root;
+        if (!File.Exists(Path.Combine(root, path)))
             throw referrer.Fail(jsonPath, $"asset file not found: {path}");
-        var asset = Load(path, AssetKinds.For(path, wanted), null);
-        return (asset is SceneObject ? asset : Convert(asset, path, wanted))
+        var asset = Load(root, path, AssetKinds.For(path, wanted), null);
+        return (asset is SceneObject ? asset : Convert(asset, root, path, wanted))
             ?? throw referrer.Fail(jsonPath, $"{path} holds a {Describe(asset)}, not a {ValueReader.TypeName(wanted)}");
     }
 
-    /// <summary>Forgets everything loaded from this path.</summary>
+    /// <summary>Forgets everything loaded from this path of the current engine's content folder.</summary>
     internal static void Unload(string normalizedPath)
     {
-        foreach (AssetKind kind in Enum.GetValues<AssetKind>())
-            Cache.Remove((kind, normalizedPath));
-        Sprites.Remove(normalizedPath);
+        var root = ContentFolder.Root;
+        lock (Gate)
+        {
+            foreach (var kind in Enum.GetValues<AssetKind>())
+                Cache.Remove((kind, root, normalizedPath));
+            Sprites.Remove((root, normalizedPath));
+        }
     }
 
-    internal static void ClearCache()
+    private static byte[] ReadFile(string root, string normalizedPath)
     {
-        Cache.Clear();
-        Sprites.Clear();
-    }
-
-    internal static byte[] ReadFile(string normalizedPath)
-    {
-        var full = ContentFolder.FullPath(normalizedPath);
+        var full = Path.Combine(root, normalizedPath);
         try
         {
             return File.ReadAllBytes(full);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            throw new ContentException(normalizedPath, "$", "file not found in " + ContentFolder.Root, e);
+            throw new ContentException(normalizedPath, "$", "file not found in " + root, e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -122,16 +133,23 @@ public static class Templates
     private static object LoadChecked(string assetPath, Type wanted)
     {
         var path = ContentFolder.Normalize(assetPath);
-        var asset = Load(path, AssetKinds.For(path, wanted), null);
-        return Convert(asset, path, wanted)
+        var root = ContentFolder.Root;
+        var asset = Load(root, path, AssetKinds.For(path, wanted), null);
+        return Convert(asset, root, path, wanted)
             ?? throw new ContentException(path, "$", $"holds a {Describe(asset)}, not a {ValueReader.TypeName(wanted)}");
     }
 
-    private static object Load(string path, AssetKind kind, byte[]? bytes)
+    private static object Load(string root, string path, AssetKind kind, byte[]? bytes)
     {
-        if (Cache.TryGetValue((kind, path), out var cached))
+        lock (Gate)
+            return LoadLocked(root, path, kind, bytes);
+    }
+
+    private static object LoadLocked(string root, string path, AssetKind kind, byte[]? bytes)
+    {
+        if (Cache.TryGetValue((kind, root, path), out var cached))
             return cached;
-        bytes ??= ReadFile(path);
+        bytes ??= ReadFile(root, path);
         var name = AssetKinds.NameOf(path);
         object asset;
         switch (kind)
@@ -148,15 +166,15 @@ public static class Templates
                 asset = AudioClip.FromFile(name, bytes);
                 break;
             default:
-                return LoadJson(path, name, bytes);
+                return LoadJson(root, path, name, bytes);
         }
-        Cache[(kind, path)] = asset;
+        Cache[(kind, root, path)] = asset;
         return asset;
     }
 
-    private static object LoadJson(string path, string name, byte[] bytes)
+    private static object LoadJson(string folder, string path, string name, byte[] bytes)
     {
-        var key = (AssetKind.Json, path);
+        var key = (AssetKind.Json, folder, path);
         JsonDocument document;
         try
         {
@@ -190,17 +208,20 @@ public static class Templates
         }
     }
 
-    private static object? Convert(object asset, string path, Type wanted)
+    private static object? Convert(object asset, string root, string path, Type wanted)
     {
         if (wanted.IsInstanceOfType(asset))
             return asset;
-        if (asset is SceneObject root)
-            return References.Convert(root, wanted);
+        if (asset is SceneObject template)
+            return References.Convert(template, wanted);
         if (asset is Texture2D texture && wanted == typeof(Sprite))
         {
-            if (!Sprites.TryGetValue(path, out var sprite))
-                Sprites[path] = sprite = Sprite.Create(texture);
-            return sprite;
+            lock (Gate)
+            {
+                if (!Sprites.TryGetValue((root, path), out var sprite))
+                    Sprites[(root, path)] = sprite = Sprite.Create(texture);
+                return sprite;
+            }
         }
         return null;
     }

@@ -10,6 +10,9 @@ public abstract class Behaviour : Component
 {
     private bool enabled = true;
 
+    // Counted in its object's trigger receivers while in the scene.
+    private bool countedForTriggers;
+
     protected Behaviour()
     {
         Overrides = CallbackTable.Of(GetType());
@@ -118,10 +121,22 @@ public abstract class Behaviour : Component
 
     public void StopAllCoroutines() => Engine?.Coroutines.StopAll(this);
 
-    internal override void EnterScene() => Engine!.Registry.Register(this);
+    internal override void EnterScene()
+    {
+        Engine!.Registry.Register(this);
+        if ((Overrides & Callbacks.OnTriggerEnter) == 0 || countedForTriggers)
+            return;
+        countedForTriggers = true;
+        SceneObject.TriggerReceivers++;
+    }
 
     internal override void LeaveScene()
     {
+        if (countedForTriggers)
+        {
+            countedForTriggers = false;
+            SceneObject.TriggerReceivers--;
+        }
         var engine = Engine;
         if (engine == null)
             return;

@@ -62,6 +62,7 @@ internal static class Cloner
         var copy = SceneObject.CreateTemplate(source.Name);
         copy.Tag = source.Tag;
         copy.Layer = source.Layer;
+        copy.IsStatic = source.IsStatic;
         if (!source.ActiveSelf)
             copy.SetActive(false);
         map[source] = copy;

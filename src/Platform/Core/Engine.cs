@@ -1,9 +1,13 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
+
 namespace Platform;
 
 /// <summary>
 /// The frame loop and everything it keeps: the scene, clocks, scheduled work, triggers, render lists,
-/// UI routing and layout, posted work and the open save store. One engine is current per process;
-/// the static API (<see cref="Time"/>, <see cref="SceneObject.Find"/>, <see cref="Prefs"/>, ...) forwards to it.
+/// UI routing and layout, posted work, the open save store and the services of the layers above. The
+/// static API (<see cref="Time"/>, <see cref="SceneObject.Find"/>, <see cref="Prefs"/>, ...) forwards to
+/// <see cref="Current"/>, the engine of the calling thread, so engines on different threads run side by side.
 /// </summary>
 public sealed class Engine : IDisposable
 {
@@ -13,28 +17,57 @@ public sealed class Engine : IDisposable
     // Objects made by the scene's own OnDisable/OnDestroy during shutdown are destroyed too, this many rounds at most.
     private const int ShutdownRounds = 16;
 
-    private static readonly object CurrentGate = new();
-    private static Engine? current;
+    // The engine whose frame, callbacks or entered work run on this thread right now.
+    [ThreadStatic]
+    private static Engine? running;
+
+    // The engine made, or last to run a frame, in this flow of work: it follows the flow across awaits and
+    // into the work it starts, whatever thread that runs on.
+    private static readonly AsyncLocal<Engine?> Flow = new();
 
     private readonly IRenderer? renderer;
+
+    // The flow's engine when this one was made: the flow's again once this one ends, if nothing else ran since.
+    private readonly Engine? flowBefore = Flow.Value;
     private double fixedAccumulator;
     private string? pendingSceneLoad;
     private bool quitDone;
 
-    public Engine(IRenderer? renderer = null)
+    /// <param name="contentRoot">The content folder asset paths are relative to; null: the one beside the program.</param>
+    public Engine(IRenderer? renderer = null, string? contentRoot = null)
     {
         this.renderer = renderer;
+        ContentRoot = contentRoot == null ? ContentFolder.Default : ContentFolder.Checked(contentRoot);
         Coroutines = new Coroutines(this);
-        Routing = new UIRouting(Layout);
+        Routing = new UIRouting(Layout, Input);
         View = new SceneView(this);
-        // The thread that makes the engine runs its frames: that is the main thread.
-        Device.CaptureMainThread();
-        lock (CurrentGate)
-            current = this;
+        // The thread that makes the engine runs its frames, until a frame runs elsewhere.
+        MainThreadId = Environment.CurrentManagedThreadId;
+        Flow.Value = this;
     }
 
-    /// <summary>The current engine; when no host made one, a bare one is made on first use.</summary>
-    public static Engine Current => Volatile.Read(ref current) ?? MakeCurrent();
+    /// <summary>
+    /// The engine of the calling thread: the one whose frame (or callback, or entered work, see
+    /// <see cref="Enter"/>) runs on it now; otherwise the last one made or run in the caller's flow of work
+    /// (which follows awaits and the tasks it starts). A caller with no live one has none: that is an error,
+    /// since it would otherwise reach a session it does not belong to.
+    /// </summary>
+    public static Engine Current => running ?? FlowCurrent();
+
+    /// <summary>The engine <see cref="Current"/> names, or null when the caller has none.</summary>
+    public static Engine? CurrentOrNull => (running ?? Flow.Value) is { IsDisposed: false } engine ? engine : null;
+
+    /// <summary>The caller's engine even while it is being disposed: whose a log message is.</summary>
+    internal static Engine? Entered => running ?? Flow.Value;
+
+    /// <summary>The state of the layers above the engine, one value per static name (see <see cref="EngineLocal{T}"/>).</summary>
+    public EngineServices Services { get; } = new();
+
+    /// <summary>The folder this engine's asset paths are relative to; the host's, for the engine's life.</summary>
+    public string ContentRoot { get; }
+
+    /// <summary>The thread this engine runs its frames on.</summary>
+    public int MainThreadId { get; private set; }
 
     public InputQueue Input { get; } = new();
 
@@ -93,14 +126,18 @@ public sealed class Engine : IDisposable
         if (InFrame)
             throw new InvalidOperationException("RunFrame called from inside a frame");
         InFrame = true;
-        // The engine running frames is the one its behaviours' static look-ups mean.
-        Volatile.Write(ref current, this);
+        // The engine running frames is the one its behaviours' static look-ups mean; after the frame it
+        // stays the caller's, as the engine that ran last.
+        var previous = running;
+        SetRunning(this);
+        Flow.Value = this;
+        MainThreadId = Environment.CurrentManagedThreadId;
         try
         {
             Clock.BeginFrame(unscaledDeltaSeconds);
             Input.BeginFrame();
             Registry.RunPendingStarts();
-            Guard(static engine => engine.Routing.Process(engine.Input, engine.ScreenWidth, engine.ScreenHeight), this);
+            Guard(static engine => engine.Routing.Process(engine.ScreenWidth, engine.ScreenHeight), this);
             Posted.Drain();
             Registry.RunPendingStarts();
             RunFixedSteps();
@@ -123,12 +160,13 @@ public sealed class Engine : IDisposable
             Store.FlushIfDirty();
             Registry.Compact();
             Coroutines.Compact();
-            Render.MeshRenderers.Compact();
+            Render.Compact();
         }
         finally
         {
             InEndOfFrame = false;
             InFrame = false;
+            SetRunning(previous);
         }
     }
 
@@ -138,6 +176,7 @@ public sealed class Engine : IDisposable
     /// </summary>
     public void Pause(bool paused)
     {
+        using var entered = Enter();
         var list = Registry.Pauses;
         for (var i = 0; i < list.Count; i++)
         {
@@ -155,6 +194,7 @@ public sealed class Engine : IDisposable
         if (quitDone)
             return;
         quitDone = true;
+        using var entered = Enter();
         var list = Registry.Quits;
         for (var i = 0; i < list.Count; i++)
         {
@@ -175,6 +215,9 @@ public sealed class Engine : IDisposable
             return;
         if (InFrame)
             throw new InvalidOperationException("An engine cannot be disposed from inside its own frame");
+        // The scene's own OnDisable and OnDestroy reach this engine's services, whichever is current here.
+        var previous = running;
+        SetRunning(this);
         try
         {
             Quit();
@@ -183,18 +226,31 @@ public sealed class Engine : IDisposable
         finally
         {
             IsDisposed = true;
+            Services.Dispose();
             Store.Close();
             LineSink = null;
-            lock (CurrentGate)
-            {
-                if (current == this)
-                    current = null;
-            }
+            SetRunning(previous == this ? null : previous);
+            if (Flow.Value == this)
+                Flow.Value = flowBefore is { IsDisposed: false } ? flowBefore : null;
         }
     }
 
     /// <summary>Work from any thread, run on this engine's main thread at the start of its next frame.</summary>
     public void Post(Action action) => Posted.Post(action);
+
+    /// <summary>
+    /// Makes this the calling thread's engine until the scope ends, then the one before it again: for work
+    /// another thread does for this engine (a load, a decode, a report), which captures the engine where it
+    /// starts and enters it where it runs, so its static look-ups and log messages reach this engine. A
+    /// disposed engine entered stays no one's current one.
+    /// </summary>
+    public Scope Enter()
+    {
+        var previous = running;
+        if (!IsDisposed)
+            SetRunning(this);
+        return new Scope(previous);
+    }
 
     /// <summary>The engine of the object when it has one (it is in a scene), else the current engine.</summary>
     internal static Engine Of(EngineObject? obj) => obj?.Engine ?? Current;
@@ -208,11 +264,26 @@ public sealed class Engine : IDisposable
             LoadSceneNow(name);
     }
 
-    private static Engine MakeCurrent()
+    private static void SetRunning(Engine? engine)
     {
-        lock (CurrentGate)
-            return current ?? new Engine();
+        running = engine;
+        EngineServices.SetOnThisThread(engine?.Services);
     }
+
+    // An engine running here is live (it cannot end inside its frame); one of the flow may have ended since.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static Engine FlowCurrent()
+    {
+        var engine = Flow.Value;
+        if (engine == null || engine.IsDisposed)
+            ThrowNoEngine();
+        return engine;
+    }
+
+    [DoesNotReturn]
+    private static void ThrowNoEngine() =>
+        throw new InvalidOperationException(
+            "No engine here: make a host (or an Engine) first, or enter the engine the work belongs to with Engine.Enter()");
 
     private void RunPendingSceneLoad()
     {
@@ -278,6 +349,19 @@ public sealed class Engine : IDisposable
             Triggers.Step();
         }
         Clock.DeltaTime = frameDelta;
+    }
+
+    /// <summary>While alive, the engine entered on this thread; disposing it puts back the one before.</summary>
+    public readonly struct Scope : IDisposable
+    {
+        private readonly Engine? previous;
+
+        internal Scope(Engine? previous)
+        {
+            this.previous = previous;
+        }
+
+        public void Dispose() => SetRunning(previous);
     }
 
     private static void Guard(Action<Engine> action, Engine engine)

@@ -4,8 +4,12 @@ namespace Platform;
 public sealed class SceneObject : EngineObject
 {
     internal readonly List<Component> ComponentList = new();
+
+    /// <summary>Behaviours in the scene on this object that have OnTriggerEnter: with none, entries skip its components.</summary>
+    internal int TriggerReceivers;
     private Transform transform;
     private Engine? engine;
+    private bool isStatic;
 
     public SceneObject(string name = "SceneObject")
         : this(name, template: false)
@@ -32,6 +36,28 @@ public sealed class SceneObject : EngineObject
     public int Layer { get; set; }
 
     public bool ActiveSelf { get; private set; } = true;
+
+    /// <summary>
+    /// Scenery that stays where it is: a renderer may draw its meshes from geometry it builds once and keeps.
+    /// Moving, recolouring, showing or hiding it still shows, at the cost of building that again.
+    /// </summary>
+    public bool IsStatic
+    {
+        get => isStatic;
+        set
+        {
+            if (isStatic == value)
+                return;
+            isStatic = value;
+            if (engine == null)
+                return;
+            foreach (var component in ComponentList)
+            {
+                if (component is MeshRenderer renderer)
+                    engine.Render.Refile(renderer);
+            }
+        }
+    }
 
     /// <summary>Active itself and all its parents, and part of the scene (a template never is).</summary>
     public bool ActiveInHierarchy { get; internal set; }
@@ -145,6 +171,8 @@ public sealed class SceneObject : EngineObject
         ComponentList[0] = replacement;
         transform = replacement;
         old.IsDestroyed = true;
+        // A plain transform was not laid out; a rectangle in its place may be.
+        replacement.MarkLayoutDirty();
     }
 
     internal Component Add(Component component)

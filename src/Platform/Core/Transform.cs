@@ -166,8 +166,11 @@ public class Transform : Component
             Rotation = worldRotation;
             LocalScale = parent == null ? worldScale : SafeDivide(worldScale, parent.LossyScale);
         }
-        if (!SceneObject.IsTemplate)
-            Activation.Refresh(SceneObject);
+        if (SceneObject.IsTemplate)
+            return;
+        Activation.Refresh(SceneObject);
+        // A collider below may have come under a Body, or left one.
+        SceneObject.Engine?.Triggers.BodiesMoved();
     }
 
     /// <summary>True when this is <paramref name="ancestor"/> or below it.</summary>
@@ -315,6 +318,8 @@ public class Transform : Component
         parent = newParent;
         Link();
         MarkWorldDirty();
+        if (LaysOut)
+            MarkLayoutDirty();
     }
 
     internal void DetachForDestroy()
@@ -322,6 +327,8 @@ public class Transform : Component
         Unlink();
         parent = null;
         MarkWorldDirty();
+        if (LaysOut)
+            MarkLayoutDirty();
     }
 
     internal void CopyLocalFrom(Transform source)
@@ -336,10 +343,10 @@ public class Transform : Component
     private void MarkWorldDirty()
     {
         if (LaysOut)
-            MarkLayoutDirty();
+            ((RectTransform)this).MarkLayoutMoved();
         if (worldDirty)
             return;
-        worldDirty = true;
+        MarkMoved();
         if (Children.Count == 0)
             return;
         var stack = dirtyWalk ??= new Stack<Transform>();
@@ -350,10 +357,19 @@ public class Transform : Component
             var t = stack.Pop();
             if (t.worldDirty)
                 continue;
-            t.worldDirty = true;
+            t.MarkMoved();
             for (var i = 0; i < t.Children.Count; i++)
                 stack.Push(t.Children[i]);
         }
+    }
+
+    // A renderer reads the pose of static scenery when it builds what it keeps of it, so a static transform
+    // that was clean has not moved since then: the first move after that is the one to tell.
+    private void MarkMoved()
+    {
+        worldDirty = true;
+        if (SceneObject.IsStatic)
+            SceneObject.Engine?.Render.StaticChanged();
     }
 
     /// <summary>Works out the world pose of this and its dirty ancestors, from the topmost dirty one down.</summary>
@@ -361,6 +377,12 @@ public class Transform : Component
     {
         if (!worldDirty)
             return;
+        // Most often only this one moved: no chain to walk.
+        if (parent == null || !parent.worldDirty)
+        {
+            ComputeWorld();
+            return;
+        }
         var ancestors = chain ??= new List<Transform>();
         for (var t = this; t != null && t.worldDirty; t = t.parent)
             ancestors.Add(t);
@@ -371,8 +393,20 @@ public class Transform : Component
 
     private void ComputeWorld()
     {
-        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) *
-                    Matrix4x4.CreateTranslation(localPosition);
+        // Scale, then turn, then move, composed in place: the turn's rows scaled, the move as the last row.
+        var local = Matrix4x4.CreateFromQuaternion(localRotation);
+        local.M11 *= localScale.X;
+        local.M12 *= localScale.X;
+        local.M13 *= localScale.X;
+        local.M21 *= localScale.Y;
+        local.M22 *= localScale.Y;
+        local.M23 *= localScale.Y;
+        local.M31 *= localScale.Z;
+        local.M32 *= localScale.Z;
+        local.M33 *= localScale.Z;
+        local.M41 = localPosition.X;
+        local.M42 = localPosition.Y;
+        local.M43 = localPosition.Z;
         if (parent == null)
         {
             world = local;
@@ -400,9 +434,17 @@ public class Transform : Component
     private void Unlink()
     {
         if (parent != null)
-            parent.Children.Remove(this);
+            RemoveNearEnd(parent.Children, this);
         else if (!SceneObject.IsTemplate)
-            SceneObject.Engine!.Registry.Roots.Remove(SceneObject);
+            RemoveNearEnd(SceneObject.Engine!.Registry.Roots, SceneObject);
+    }
+
+    /// <summary>Searched from the end: a teardown takes the last first, so a scene of any size is torn down in linear time.</summary>
+    private static void RemoveNearEnd<T>(List<T> list, T item)
+    {
+        var at = list.LastIndexOf(item);
+        if (at >= 0)
+            list.RemoveAt(at);
     }
 
     private void Link()

@@ -8,39 +8,30 @@ namespace Platform;
 public static class Device
 {
     private const string IdFileName = "device-id";
-    private static readonly object Gate = new();
-    private static string? idFolder;
-    private static string? id;
-    private static int mainThreadId = Environment.CurrentManagedThreadId;
+
+    // The identifier the current engine read, with the save folder it read it from.
+    private static readonly EngineLocal<KeptId> Kept = new();
 
     /// <summary>
-    /// A stable identifier of this installation: a GUID kept in the preference store's folder and made on
-    /// first use. With no store open it lasts as long as the process.
+    /// A stable identifier of this installation: a GUID kept in the current engine's save folder and made
+    /// on first use. With no store open it lasts as long as the engine.
     /// </summary>
     public static string UniqueIdentifier
     {
         get
         {
             var folder = Prefs.Folder;
-            lock (Gate)
-            {
-                if (id == null || idFolder != folder)
-                {
-                    id = folder == null ? Guid.NewGuid().ToString("D") : LoadOrCreateId(folder);
-                    idFolder = folder;
-                }
-                return id;
-            }
+            var kept = Kept.Value;
+            if (kept == null || kept.Folder != folder)
+                Kept.Value = kept = new KeptId(folder, folder == null ? Guid.NewGuid().ToString("D") : LoadOrCreateId(folder));
+            return kept.Id;
         }
     }
 
     public static string OperatingSystem => RuntimeInformation.OSDescription;
 
-    /// <summary>The thread the engine runs its frames on.</summary>
-    public static int MainThreadId => Volatile.Read(ref mainThreadId);
-
-    /// <summary>The engine calls this on the thread that runs its frames.</summary>
-    internal static void CaptureMainThread() => Volatile.Write(ref mainThreadId, Environment.CurrentManagedThreadId);
+    /// <summary>The thread the current engine runs its frames on.</summary>
+    public static int MainThreadId => Engine.Current.MainThreadId;
 
     /// <summary>The addresses the resolver gives for this machine's own host name; empty when it gives none.</summary>
     public static string[] HostAddresses()
@@ -59,6 +50,8 @@ public static class Device
             return Array.Empty<string>();
         }
     }
+
+    private sealed record KeptId(string? Folder, string Id);
 
     private static string LoadOrCreateId(string folder)
     {

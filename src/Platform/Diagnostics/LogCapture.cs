@@ -1,9 +1,15 @@
 namespace Platform;
 
-/// <summary>Keeps every engine log message in memory while alive: the headless host's log, and the tests'.</summary>
+/// <summary>Keeps engine log messages in memory while alive: the headless host's log, and the tests'.</summary>
 public sealed class LogCapture : LogSink
 {
     private readonly List<LogEntry> entries = new();
+
+    /// <param name="engine">The engine whose messages are kept; null: every message.</param>
+    public LogCapture(Engine? engine = null)
+        : base(engine)
+    {
+    }
 
     public IReadOnlyList<LogEntry> Entries
     {

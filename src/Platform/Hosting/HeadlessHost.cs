@@ -9,26 +9,30 @@ namespace Platform;
 public sealed class HeadlessHost : Host
 {
     private readonly bool ownsSaveFolder;
+    private readonly HeldText clipboard = new();
 
     /// <summary>
     /// Boots the scene file <paramref name="scenePath"/> (an asset path such as "Assets/Scenes/Main.scene.json")
     /// from the content folder, the way the game starts.
     /// </summary>
     public HeadlessHost(string contentFolder, string scenePath, string? saveFolder = null, int width = 1280, int height = 720)
-        : base(SaveFolderOrTemp(saveFolder), RequireFolder(contentFolder), new LogCapture(), null, width, height)
+        : base(SaveFolderOrTemp(saveFolder), RequireFolder(contentFolder), static engine => new LogCapture(engine), null, width, height)
     {
         ArgumentException.ThrowIfNullOrEmpty(scenePath);
         ownsSaveFolder = saveFolder == null;
         UseFakeClock();
+        Engine.Input.Clipboard = clipboard;
         Boot(() => Templates.LoadScene(scenePath));
     }
 
     /// <summary>A scene made in code by <paramref name="buildScene"/> before the first frame.</summary>
-    public HeadlessHost(Action buildScene, string? saveFolder = null, int width = 1280, int height = 720)
-        : base(SaveFolderOrTemp(saveFolder), null, new LogCapture(), null, width, height)
+    /// <param name="contentFolder">The content folder for what the scene loads; null: the one beside the program.</param>
+    public HeadlessHost(Action buildScene, string? saveFolder = null, int width = 1280, int height = 720, string? contentFolder = null)
+        : base(SaveFolderOrTemp(saveFolder), contentFolder, static engine => new LogCapture(engine), null, width, height)
     {
         ownsSaveFolder = saveFolder == null;
         UseFakeClock();
+        Engine.Input.Clipboard = clipboard;
         Boot(buildScene);
     }
 
@@ -116,6 +120,16 @@ public sealed class HeadlessHost : Host
 
     public void KeyUp(Key key) => Engine.Input.KeyUp(key);
 
+    /// <summary>Characters typed, for the focused text field, in the next step.</summary>
+    public void TypeText(string text) => Engine.Input.TypeText(text);
+
+    /// <summary>What the host's clipboard holds for a text field's Ctrl+V; null: nothing.</summary>
+    public string? ClipboardText
+    {
+        get => clipboard.Text;
+        set => clipboard.Text = value;
+    }
+
     /// <summary>Deletes the host's own temporary save folder (a given one is kept).</summary>
     protected override void OnEnded()
     {
@@ -153,5 +167,12 @@ public sealed class HeadlessHost : Host
         if (!target.IsAlive() || target.Transform is not RectTransform rect)
             throw new InvalidOperationException(target.Name + " has no rect on screen to press");
         return rect.ScreenRect.Center;
+    }
+
+    private sealed class HeldText : IClipboard
+    {
+        public string? Text;
+
+        public string? GetText() => Text;
     }
 }

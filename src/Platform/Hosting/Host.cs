@@ -1,8 +1,8 @@
 namespace Platform;
 
 /// <summary>
-/// Runs one engine by the rules every host shares: it owns the engine, the save folder, the log sink and
-/// the content root (restored when the host ends); it clamps frame times; losing the focus lets go of held
+/// Runs one engine by the rules every host shares: it owns the engine, the save folder, the log sink
+/// (which hears only this engine's messages) and the content root; it clamps frame times; losing the focus lets go of held
 /// input, pauses and saves, and while paused a frame only shows the last picture; quitting flushes the
 /// save. Hosts differ only in where time and input come from and whether frames are presented.
 /// </summary>
@@ -11,28 +11,25 @@ public abstract class Host : IDisposable
     /// <summary>A frame longer than this (a stall, a debugger stop) counts as this long.</summary>
     public const float DefaultMaxFrameTime = 0.1f;
 
-    private readonly string previousContentRoot;
     private readonly SaveLock saveLock;
     private bool disposed;
 
     /// <param name="saveFolder">The preference store's folder (created if missing).</param>
-    /// <param name="contentRoot">The content folder for this host's life; null keeps the current one.</param>
-    /// <param name="log">The log sink; the host disposes it when it ends.</param>
+    /// <param name="contentRoot">The content folder for this host's life; null: the one beside the program.</param>
+    /// <param name="log">Gives the log sink for the new engine; from then on it hears only that engine's messages. The host disposes it when it ends.</param>
     /// <param name="renderer">Draws the frames; null draws nothing (headless).</param>
     /// <param name="saveLock">
     /// The save folder's lock, taken by the caller; null takes it here. The host keeps it to the end. Held by
     /// another copy of the game, the store reads the save but never writes it.
     /// </param>
-    protected Host(string saveFolder, string? contentRoot, LogSink log, IRenderer? renderer, int width, int height, SaveLock? saveLock = null)
+    protected Host(string saveFolder, string? contentRoot, Func<Engine, LogSink> log, IRenderer? renderer, int width, int height, SaveLock? saveLock = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(saveFolder);
         ArgumentNullException.ThrowIfNull(log);
-        LogSink = log;
-        previousContentRoot = ContentFolder.Root;
-        if (contentRoot != null)
-            ContentFolder.Root = contentRoot;
         SaveFolder = saveFolder;
-        Engine = new Engine(renderer);
+        Engine = new Engine(renderer, contentRoot);
+        LogSink = log(Engine);
+        LogSink.Hear(Engine);
         Engine.SetScreenSize(width, height);
         this.saveLock = saveLock ?? SaveLock.Take(saveFolder);
         if (this.saveLock.HeldElsewhere)
@@ -74,12 +71,13 @@ public abstract class Host : IDisposable
     /// <summary>The player quits: OnApplicationQuit, and the save flushed before anything else can fail.</summary>
     public void Quit() => Engine.Quit();
 
-    /// <summary>Quits if not yet, ends the engine's scene (every object destroyed), closes the log, restores the content root.</summary>
+    /// <summary>Quits if not yet, ends the engine's scene (every object destroyed) and its services, closes the log.</summary>
     public void Dispose()
     {
         if (disposed)
             return;
         disposed = true;
+        GC.SuppressFinalize(this);
         try
         {
             Engine.Dispose();
@@ -94,7 +92,6 @@ public abstract class Host : IDisposable
             }
             finally
             {
-                ContentFolder.Root = previousContentRoot;
                 LogSink.Dispose();
             }
         }

@@ -23,4 +23,7 @@ public sealed record ProductInfo
     public string RegularFont { get; init; } = string.Empty;
 
     public string BoldFont { get; init; } = string.Empty;
+
+    /// <summary>The content folder the window host's engine reads; the <c>Content</c> folder beside the program by default.</summary>
+    public string ContentRoot { get; init; } = ContentFolder.Default;
 }

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Platform;
 
 /// <summary>
@@ -9,23 +7,20 @@ namespace Platform;
 /// </summary>
 public abstract class AudioBackend
 {
-    private static readonly ConditionalWeakTable<Engine, AudioBackend> Installed = new();
+    private static readonly EngineLocal<AudioBackend> Installed = new();
 
     /// <summary>Makes <paramref name="backend"/> the sound of <paramref name="engine"/>'s sources; null silences them.</summary>
     public static void Install(Engine engine, AudioBackend? backend)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        if (backend == null)
-            Installed.Remove(engine);
-        else
-            Installed.AddOrUpdate(engine, backend);
+        Installed.Set(engine, backend);
     }
 
     /// <summary>The backend of the engine whose scene holds the source; none for a template.</summary>
     internal static AudioBackend? Of(AudioSource source)
     {
         var engine = source.Engine;
-        return engine != null && Installed.TryGetValue(engine, out var backend) ? backend : null;
+        return engine == null ? null : Installed.Get(engine);
     }
 
     /// <summary>The bytes of the clip's sound file; empty for a clip made in code.</summary>

@@ -74,7 +74,15 @@ public sealed class Texture2D
     public static Task<Texture2D?> DecodeAsync(byte[] data, int maxBytes)
     {
         ArgumentNullException.ThrowIfNull(data);
-        return Task.Run(() => Decode(data, maxBytes));
+        // A refusal's warning belongs to the engine that asked, not to whatever runs on the worker.
+        var engine = Engine.CurrentOrNull;
+        return Task.Run(() =>
+        {
+            if (engine == null)
+                return Decode(data, maxBytes);
+            using (engine.Enter())
+                return Decode(data, maxBytes);
+        });
     }
 
     /// <summary>Decodes without a byte limit; null with the reason when it cannot.</summary>

@@ -1,172 +1,127 @@
-using System.Numerics;
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.InteropServices;
 
 namespace Platform;
 
 /// <summary>
 /// After each fixed step: pairs of colliders that overlap now and did not at the previous step, with a
 /// Body on at least one side and a trigger on at least one side, report OnTriggerEnter to both objects.
-/// Pairs are found by sort and sweep along the axis the colliders spread most on: the order of the last
-/// step is kept, so sorting a scene that barely moved costs about one pass.
+/// The overlapping pairs come from a grid rebuilt every step, so neither the layout nor how much the
+/// colliders moved changes the cost per collider.
 /// </summary>
 internal sealed class TriggerPairs
 {
-    private struct Candidate
-    {
-        public Collider Collider;
-        public Vector3 Min;
-        public Vector3 Max;
-        public float SweepMin;
-        public float SweepMax;
-        public bool HasBody;
-    }
+    private const int Bodied = 1;
+    private const int Trigger = 2;
 
-    // The sweep keeps its axis until another spreads this much more, so the kept order stays useful.
-    private const float AxisSwitchRatio = 2f;
-
-    // In the order of the last sweep; colliders that left are dropped at the next gather.
+    // Every collider on the list since it entered the scene; those that left are dropped at the next step.
     private readonly List<Collider> colliders = new();
-    private readonly List<Collider> idle = new();
-    private readonly List<(Collider A, Collider B)> entered = new();
-    private Candidate[] candidates = new Candidate[64];
-    private HashSet<long> previous = new();
-    private HashSet<long> current = new();
-    private int axis = 2;
+    private readonly OverlapGrid grid = new(Bodied | Trigger);
+    private readonly PairHistory history = new();
 
+    // The pairs that entered at this step: their keys, and their two boxes (the lower id's above).
+    private readonly List<long> enteredKeys = new();
+    private readonly List<long> enteredSides = new();
+
+    // Per box: its collider's place on the list, its id (read for every pair, so kept beside the boxes) and
+    // its place at the last step.
+    private int[] places = new int[64];
+    private int[] ids = new int[64];
+    private int[] before = new int[64];
+
+    // Counts the changes that can give or take a collider's Body; each collider keeps what it found at one count.
+    private int bodies;
+
+    /// <summary>Joins the list; the step's arrays grow here, as the scene is made, rather than in a step.</summary>
     public void Add(Collider collider)
     {
         collider.InPairs = true;
         colliders.Add(collider);
+        if (colliders.Count <= places.Length)
+            return;
+        grid.Reserve(colliders.Count);
+        history.Reserve(grid.Boxes.Length, grid.Boxes.Length);
+        places = new int[grid.Boxes.Length];
+        ids = new int[grid.Boxes.Length];
+        before = new int[grid.Boxes.Length];
     }
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static",
+        Justification = "Called on the engine's pair list like its other members; the list reads the flag at its next step.")]
     public void Remove(Collider collider) => collider.InPairs = false;
+
+    /// <summary>A Body came or went, or an object moved to another parent: which colliders have a Body is looked up again.</summary>
+    public void BodiesMoved() => bodies++;
 
     public void Step()
     {
         var count = Gather();
-        SortForSweep(count);
-        current.Clear();
-        for (var i = 0; i < count; i++)
-        {
-            ref var a = ref candidates[i];
-            for (var j = i + 1; j < count && candidates[j].SweepMin < a.SweepMax; j++)
-            {
-                ref var b = ref candidates[j];
-                if (!(a.HasBody || b.HasBody) || !(a.Collider.IsTrigger || b.Collider.IsTrigger))
-                    continue;
-                if (a.Min.X >= b.Max.X || b.Min.X >= a.Max.X || a.Min.Y >= b.Max.Y || b.Min.Y >= a.Max.Y ||
-                    a.Min.Z >= b.Max.Z || b.Min.Z >= a.Max.Z)
-                    continue;
-                var key = Key(a.Collider, b.Collider);
-                current.Add(key);
-                if (!previous.Contains(key))
-                    entered.Add(a.Collider.Id < b.Collider.Id ? (a.Collider, b.Collider) : (b.Collider, a.Collider));
-            }
-        }
-        (previous, current) = (current, previous);
-        Keep(count);
+        grid.Find(count);
+        history.Compare(count, ids, before, grid.Pairs, enteredKeys, enteredSides);
         ReportEntered();
     }
 
-    /// <summary>Usable colliders become candidates in the kept order; the rest wait for a later step.</summary>
+    /// <summary>Usable colliders' world boxes go to the grid; colliders that left the scene leave the list.</summary>
     private int Gather()
     {
-        if (candidates.Length < colliders.Count)
-            candidates = new Candidate[Math.Max(colliders.Count, candidates.Length * 2)];
-        idle.Clear();
+        var boxes = grid.Boxes;
         var count = 0;
-        Vector3 low = new(float.MaxValue), high = new(float.MinValue);
+        var kept = 0;
         for (var i = 0; i < colliders.Count; i++)
         {
             var collider = colliders[i];
             if (!collider.InPairs)
                 continue;
+            if (kept != i)
+                colliders[kept] = collider;
+            var place = kept++;
             if (!Usable(collider))
             {
-                idle.Add(collider);
+                collider.PairPlace = -1;
                 continue;
             }
-            ref var candidate = ref candidates[count++];
-            candidate.Collider = collider;
-            collider.GetWorldBounds(out candidate.Min, out candidate.Max);
-            candidate.HasBody = HasBody(collider.Transform);
-            low = Vector3.Min(low, candidate.Min);
-            high = Vector3.Max(high, candidate.Max);
+            ref var box = ref boxes[count];
+            collider.GetWorldBounds(out box.Min, out box.Max);
+            if (collider.BodiesSeen != bodies)
+            {
+                collider.Bodied = HasBody(collider.Transform);
+                collider.BodiesSeen = bodies;
+            }
+            box.Kinds = (collider.Bodied ? Bodied : 0) | (collider.IsTrigger ? Trigger : 0);
+            ids[count] = collider.Id;
+            before[count] = collider.PairPlace;
+            collider.PairPlace = count;
+            places[count++] = place;
         }
-        PickAxis(high - low);
-        for (var i = 0; i < count; i++)
-        {
-            ref var candidate = ref candidates[i];
-            candidate.SweepMin = Component(candidate.Min, axis);
-            candidate.SweepMax = Component(candidate.Max, axis);
-        }
+        colliders.RemoveRange(kept, colliders.Count - kept);
         return count;
     }
 
-    private void PickAxis(Vector3 spread)
-    {
-        var best = spread.X >= spread.Y && spread.X >= spread.Z ? 0 : spread.Y >= spread.Z ? 1 : 2;
-        if (Component(spread, best) > Component(spread, axis) * AxisSwitchRatio)
-            axis = best;
-    }
-
-    /// <summary>Insertion sort by the start on the sweep axis: near-linear on the last step's order.</summary>
-    private void SortForSweep(int count)
-    {
-        for (var i = 1; i < count; i++)
-        {
-            var item = candidates[i];
-            var j = i - 1;
-            while (j >= 0 && candidates[j].SweepMin > item.SweepMin)
-            {
-                candidates[j + 1] = candidates[j];
-                j--;
-            }
-            candidates[j + 1] = item;
-        }
-    }
-
-    /// <summary>The next step starts from this step's sorted order; the candidates drop their references.</summary>
-    private void Keep(int count)
-    {
-        colliders.Clear();
-        for (var i = 0; i < count; i++)
-        {
-            colliders.Add(candidates[i].Collider);
-            candidates[i].Collider = null!;
-        }
-        colliders.AddRange(idle);
-        idle.Clear();
-    }
-
-    /// <summary>In the order the colliders were made, as without the sweep; callbacks may change anything, so each side is checked again.</summary>
+    /// <summary>
+    /// In the order the colliders were made (the keys' order: the two ids, lower first); callbacks may change
+    /// anything, so each side is checked again. They may add colliders, which only go to the end of the list.
+    /// </summary>
     private void ReportEntered()
     {
-        for (var i = 1; i < entered.Count; i++)
+        // Boxes are gathered in the order colliders joined, which is nearly always the order they were made, so
+        // the keys mostly come sorted already.
+        var keys = CollectionsMarshal.AsSpan(enteredKeys);
+        var sorted = true;
+        for (var i = 1; i < keys.Length && sorted; i++)
+            sorted = keys[i - 1] < keys[i];
+        if (!sorted)
+            keys.Sort(CollectionsMarshal.AsSpan(enteredSides));
+        foreach (var sides in enteredSides)
         {
-            var item = entered[i];
-            var j = i - 1;
-            while (j >= 0 && Before(item, entered[j]))
-            {
-                entered[j + 1] = entered[j];
-                j--;
-            }
-            entered[j + 1] = item;
-        }
-        for (var i = 0; i < entered.Count; i++)
-        {
-            var (a, b) = entered[i];
+            Collider a = colliders[places[(int)(sides >> 32)]], b = colliders[places[(int)sides]];
             if (Usable(a) && Usable(b))
                 Report(a.SceneObject, b);
             if (Usable(a) && Usable(b))
                 Report(b.SceneObject, a);
         }
-        entered.Clear();
+        enteredKeys.Clear();
+        enteredSides.Clear();
     }
-
-    private static bool Before((Collider A, Collider B) x, (Collider A, Collider B) y) =>
-        x.A.Id < y.A.Id || (x.A.Id == y.A.Id && x.B.Id < y.B.Id);
-
-    private static float Component(Vector3 v, int index) => index == 0 ? v.X : index == 1 ? v.Y : v.Z;
 
     private static bool Usable(Collider collider) =>
         collider.Enabled && !collider.IsDestroyed && collider.SceneObject.ActiveInHierarchy;
@@ -175,26 +130,25 @@ internal sealed class TriggerPairs
     {
         for (var t = transform; t != null; t = t.Parent)
         {
-            if (t.SceneObject.GetComponent<Body>() != null)
-                return true;
+            var components = t.SceneObject.ComponentList;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Body)
+                    return true;
+            }
         }
         return false;
     }
 
     private static void Report(SceneObject obj, Collider other)
     {
+        if (obj.TriggerReceivers == 0)
+            return;
         var components = obj.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is Behaviour behaviour && behaviour.IsLive && (behaviour.Overrides & Callbacks.OnTriggerEnter) != 0)
                 behaviour.CallTriggerEnter(other);
         }
-    }
-
-    private static long Key(Collider a, Collider b)
-    {
-        var low = Math.Min(a.Id, b.Id);
-        var high = Math.Max(a.Id, b.Id);
-        return ((long)low << 32) | (uint)high;
     }
 }

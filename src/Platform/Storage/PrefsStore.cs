@@ -244,7 +244,7 @@ internal sealed class PrefsStore
         }
     }
 
-    private void SetAsideLocked(string path, string reason)
+    private static void SetAsideLocked(string path, string reason)
     {
         try
         {

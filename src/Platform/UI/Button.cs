@@ -22,7 +22,7 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         set
         {
             interactable = value;
-            MarkLayoutDirty();
+            RepaintTarget();
         }
     }
 
@@ -46,7 +46,7 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         private set
         {
             pressed = value;
-            MarkLayoutDirty();
+            RepaintTarget();
         }
     }
 
@@ -71,4 +71,15 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     }
 
     protected override void OnDisable() => IsPressed = false;
+
+    // The tint applies to the target image when it is on the button's own object.
+    private void RepaintTarget()
+    {
+        var components = SceneObject.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Image image)
+                image.MarkRepaint();
+        }
+    }
 }

@@ -24,7 +24,6 @@ public sealed class AdFixture : IDisposable
         typeof(RecordingAdapter),
     };
 
-    private readonly string previousRoot = ContentFolder.Root;
     private readonly TempFolder content = new();
 
     /// <param name="builtInRules">The text of the built-in rule file; none leaves it out.</param>
@@ -34,15 +33,15 @@ public sealed class AdFixture : IDisposable
         TypeRegistry.RegisterAssembly(typeof(AdFixture).Assembly);
         foreach (var type in NetworkClasses)
             TypeRegistry.Register(type);
-        LogHelper.Init();
         WriteNetwork("Mintegral", rewarded: "rv-a rv-b", interstitialVideo: "iv", interstitial: "u dual", native: "native", banner: "banner dual");
         WriteNetwork("TopOn", rewarded: "top-rv", interstitial: "top-int");
         AnalyticsRecords.Write(content, "appsflyer", IcSdkEnum.AppsFlyer);
         AnalyticsRecords.Write(content, "zelk", IcSdkEnum.Zelk);
         if (builtInRules != null)
             content.Write("Assets/Resources/ADRuleCfg_Android.json", builtInRules);
-        ContentFolder.Root = content.Path;
-        Host = new HeadlessHost(() => { }) { FrameTime = Frame };
+        Host = new HeadlessHost(() => { }, contentFolder: content.Path) { FrameTime = Frame };
+        Log = new KeyedLogCapture(Host.Engine);
+        LogHelper.Init();
         Analytics = ICMgr.Creat();
         Hub = new ADCenter(urls, Analytics);
         Hub.OnLoadResult += (id, error) => Answers.Add($"load {id} {error}");
@@ -52,7 +51,7 @@ public sealed class AdFixture : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public KeyedLogCapture Log { get; } = new();
+    public KeyedLogCapture Log { get; }
 
     public ICMgr Analytics { get; }
 
@@ -110,14 +109,13 @@ public sealed class AdFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ContentFolder.Root = previousRoot;
         Log.Dispose();
         content.Dispose();
     }
 
     private void WriteNetwork(string network, string rewarded = "", string interstitialVideo = "", string interstitial = "", string native = "", string banner = "") =>
         content.Write($"Assets/Resources/{network}Config_Android.json", $$"""
-            { "type": "TestADConfig", "values": {
+            { "type": "ADKindConfig", "values": {
                 "RewardedVideo": {{Records(rewarded)}}, "InterstitialVideo": {{Records(interstitialVideo)}},
                 "Interstitial": {{Records(interstitial)}}, "Native": {{Records(native)}}, "Banner": {{Records(banner)}} } }
             """);

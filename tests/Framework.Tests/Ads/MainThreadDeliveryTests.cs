@@ -40,11 +40,13 @@ public sealed class MainThreadDeliveryTests : IDisposable
     public void PostingFromAnotherThreadWaitsForTheNextUpdateAndAFaultyCallHoldsNothingBack()
     {
         var ran = new List<string>();
+        // A report's thread has no engine: it posts to the context of the engine it belongs to.
+        var context = MSynchronizationContext.Instance;
 
         OnAnotherThread(() =>
         {
-            MSynchronizationContext.Instance.Post(_ => throw new InvalidOperationException("faulty listener"), null);
-            MSynchronizationContext.Instance.Post(_ => ran.Add(Where()), null);
+            context.Post(_ => throw new InvalidOperationException("faulty listener"), null);
+            context.Post(_ => ran.Add(Where()), null);
         });
         Assert.Empty(ran);
         MSynchronizationContext.Instance.Update();

@@ -7,31 +7,29 @@ namespace Framework.Tests.Analytics;
 
 public sealed class ICMgrTests : IDisposable
 {
-    private readonly string previousRoot = ContentFolder.Root;
     private readonly TempFolder content = new();
-    private readonly KeyedLogCapture log = new();
     private HeadlessHost? host;
+    private KeyedLogCapture? log;
 
     public ICMgrTests()
     {
         TypeRegistry.RegisterAssembly(typeof(ICMgrTests).Assembly);
         TypeRegistry.Register(typeof(RecordingAdapter));
-        LogHelper.Init();
     }
 
     public void Dispose()
     {
         host?.Dispose();
-        ContentFolder.Root = previousRoot;
-        log.Dispose();
+        log?.Dispose();
         content.Dispose();
     }
 
     /// <summary>Boots an empty scene over the records written so far and makes the manager.</summary>
     private ICMgr Boot()
     {
-        ContentFolder.Root = content.Path;
-        host = new HeadlessHost(() => { });
+        host = new HeadlessHost(() => { }, contentFolder: content.Path);
+        log = new KeyedLogCapture(host.Engine);
+        LogHelper.Init();
         return ICMgr.Creat();
     }
 
@@ -93,7 +91,7 @@ public sealed class ICMgrTests : IDisposable
 
         Assert.Equal(new[] { IcSdkEnum.Zelk, IcSdkEnum.Tenjin }, mgr.ICBases.Cast<RecordingAdapter>().Select(a => a.Flag));
         Assert.All(mgr.ICBases.Cast<RecordingAdapter>(), a => Assert.Equal(1, a.Inits));
-        Assert.Contains(log.Lines, l => l.Text == "[sys]CreateInstance NO Class:Framework.Tests.Analytics.NoSuchAdapter");
+        Assert.Contains(log!.Lines, l => l.Text == "[sys]CreateInstance NO Class:Framework.Tests.Analytics.NoSuchAdapter");
         Assert.Contains(log.Lines, l => l.Text == "[sys]CreateInstance NO Class:" + typeof(TestAnalyticsConfig).FullName);
     }
 
@@ -144,7 +142,7 @@ public sealed class ICMgrTests : IDisposable
     {
         var ended = Boot();
         host!.Dispose();
-        host = new HeadlessHost(() => { });
+        host = new HeadlessHost(() => { }, contentFolder: content.Path);
 
         var next = ICMgr.Creat();
 

@@ -17,7 +17,7 @@ public sealed class AudioMgrTests : IDisposable
     private const string Broken = "Audio/broken.prefab";
 
     private readonly TempContent content = new("audiomgr-tests");
-    private readonly KeyedLogCapture log = new();
+    private readonly KeyedLogCapture log;
     private readonly HeadlessHost host;
     private readonly AudioMgr audio;
 
@@ -28,7 +28,8 @@ public sealed class AudioMgrTests : IDisposable
         WriteWav(Music, 4f);
         content.Write(Text, "not a sound");
         content.Write(Broken, """{ "name": "X", "noSuchKey": 1 }""");
-        host = new HeadlessHost(() => { }) { FrameTime = 0.1f };
+        host = new HeadlessHost(() => { }, contentFolder: content.Root) { FrameTime = 0.1f };
+        log = new KeyedLogCapture(host.Engine);
         audio = AudioMgr.Create(new AssetLoader());
         XDebug.SetLogActive(0x80000000);
     }

@@ -11,7 +11,7 @@ public sealed class CacheCenterTests : IDisposable
     private const string Broken = "Assets/Data/broken.prefab";
 
     private readonly TempContent content = new("cache-tests");
-    private readonly KeyedLogCapture log = new();
+    private readonly KeyedLogCapture log;
     private readonly HeadlessHost host;
     private readonly AssetLoader loader = new();
     private readonly CacheCenter center = new();
@@ -23,7 +23,8 @@ public sealed class CacheCenterTests : IDisposable
         content.Write(TextA, "alpha");
         content.Write(TextB, "beta");
         content.Write(Broken, """{ "name": "X", "noSuchKey": 1 }""");
-        host = new HeadlessHost(() => { });
+        host = new HeadlessHost(() => { }, contentFolder: content.Root);
+        log = new KeyedLogCapture(host.Engine);
         LogHelper.Init();
         center.OnCacheDownOver += cb => loaded.Add(cb.Key);
         center.OnDownOver += () => downOver++;

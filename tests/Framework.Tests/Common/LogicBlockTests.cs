@@ -1,14 +1,15 @@
 using OrvBasic.Common;
+using Platform;
 
 namespace Framework.Tests.Common;
 
 public sealed class LogicBlockTests : IDisposable
 {
+    // The blocks' machine is the engine's: each test's host starts it empty.
+    private readonly HeadlessHost host = new(static () => { });
     private readonly List<string> calls = new();
 
-    public LogicBlockTests() => Reset();
-
-    public void Dispose() => Reset();
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void TheNewBlockSeesTheParameterOnlyDuringItsEntry()
@@ -79,13 +80,6 @@ public sealed class LogicBlockTests : IDisposable
 
         Assert.Null(LogicBlockMgr.LastCloseBlock);
         Assert.Equal(new[] { "enter after", "update after" }, calls);
-    }
-
-    private static void Reset()
-    {
-        LogicBlockMgr._stateMachine.Clear();
-        LogicBlockMgr.LastCloseBlock = null;
-        LogicBlockMgr.Parameter = null;
     }
 
     private sealed class Block(string id, List<string> calls) : LogicBlockBase(id)

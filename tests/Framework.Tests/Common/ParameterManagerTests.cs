@@ -1,3 +1,4 @@
+using Framework.Tests.Logging;
 using OrvBasic.FSM;
 using Platform;
 
@@ -5,17 +6,13 @@ namespace Framework.Tests.Common;
 
 public sealed class ParameterManagerTests : IDisposable
 {
+    // A bare engine of the test's own: its parameters start empty, and its log holds only this test's warnings.
+    private readonly KeyedLogCapture capture = new();
     private readonly ParameterManager parameters = ParameterManager.Instance;
-    private readonly List<(string Text, LogLevel Level)> log = new();
 
-    public ParameterManagerTests()
-    {
-        parameters.intParameter.Clear();
-        parameters.boolParameter.Clear();
-        Log.MessageReceived += OnLog;
-    }
+    private IReadOnlyList<(string Text, LogLevel Level)> Log => capture.Lines;
 
-    public void Dispose() => Log.MessageReceived -= OnLog;
+    public void Dispose() => capture.Dispose();
 
     [Fact]
     public void ValuesAreAddedReadChangedAndRemovedByName()
@@ -32,7 +29,7 @@ public sealed class ParameterManagerTests : IDisposable
         parameters.RemoveBool("grounded");
         Assert.Empty(parameters.intParameter);
         Assert.Empty(parameters.boolParameter);
-        Assert.Empty(log);
+        Assert.Empty(Log);
         Assert.Same(parameters, ParameterManager.Instance);
     }
 
@@ -53,7 +50,7 @@ public sealed class ParameterManagerTests : IDisposable
         var result = Run(operation, operation.StartsWith("Add") ? "p" : "q");
 
         Assert.Null(result);
-        Assert.Equal(new[] { (warning, LogLevel.Warning) }, log);
+        Assert.Equal(new[] { (warning, LogLevel.Warning) }, Log);
         Assert.Equal(1, parameters.GetInt("p"));
         Assert.True(parameters.GetBool("p"));
         Assert.Single(parameters.intParameter);
@@ -74,7 +71,7 @@ public sealed class ParameterManagerTests : IDisposable
     {
         Assert.Null(Run(operation, name!));
 
-        Assert.Equal(new[] { ("参数名称不能为空", LogLevel.Warning) }, log);
+        Assert.Equal(new[] { ("参数名称不能为空", LogLevel.Warning) }, Log);
         Assert.Empty(parameters.intParameter);
         Assert.Empty(parameters.boolParameter);
     }
@@ -94,6 +91,4 @@ public sealed class ParameterManagerTests : IDisposable
             default: throw new ArgumentOutOfRangeException(nameof(operation));
         }
     }
-
-    private void OnLog(string text, string stackTrace, LogLevel level) => log.Add((text, level));
 }

@@ -9,11 +9,7 @@ public sealed class PosRecordTests : IDisposable
 {
     private readonly HeadlessHost host = new(() => { });
 
-    public void Dispose()
-    {
-        PosRecord.Clear();
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void InitRegistersTheActiveMarkersUnderTheRootAndOfTwoAlikeTheLater()
@@ -38,7 +34,7 @@ public sealed class PosRecordTests : IDisposable
     [Fact]
     public void InitForgetsEarlierMarkersAndAnUnknownNameIsTheOriginAndSaidOnce()
     {
-        using var log = new KeyedLogCapture();
+        using var log = new KeyedLogCapture(host.Engine);
         XDebug.AddKeyInfo(LogHelper.SYS, "sys");
         XDebug.SetLogActive(LogHelper.SYS);
         var first = Marker("First", null, Vector3.One);

@@ -2,16 +2,13 @@ using Platform;
 
 namespace Framework.Tests.Common;
 
-/// <summary>A content folder of its own for one test, in use from creation; the previous one is back when it is disposed.</summary>
+/// <summary>A content folder of its own for one test, for the test's host to read; deleted when disposed.</summary>
 public sealed class TempContent : IDisposable
 {
-    private readonly string previousRoot = ContentFolder.Root;
-
     public TempContent(string name)
     {
         Root = Path.Combine(Path.GetTempPath(), name + "-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Root);
-        ContentFolder.Root = Root;
     }
 
     public string Root { get; }
@@ -25,9 +22,5 @@ public sealed class TempContent : IDisposable
         File.WriteAllBytes(file, bytes);
     }
 
-    public void Dispose()
-    {
-        ContentFolder.Root = previousRoot;
-        Directory.Delete(Root, true);
-    }
+    public void Dispose() => Directory.Delete(Root, true);
 }

@@ -198,7 +198,7 @@ public sealed class TransitionStateMachineTests : IDisposable
     [Fact]
     public void WithoutATickerTheMachineStillSwitchesAndLogsTheMissingTicker()
     {
-        using var log = new KeyedLogCapture();
+        using var log = new KeyedLogCapture(host.Engine);
         LogHelper.Init();
         EngineObject.DestroyImmediate(ticker.SceneObject);
         var a = Member("a");

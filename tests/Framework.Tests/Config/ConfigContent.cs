@@ -3,18 +3,19 @@ using Platform;
 
 namespace Framework.Tests.Config;
 
-/// <summary>A temporary content folder that configuration files are written into; restores the old one on dispose.</summary>
+/// <summary>A temporary content folder that configuration files are written into, and a bare host reading it.</summary>
 public sealed class ConfigContent : IDisposable
 {
-    private readonly string previousRoot = ContentFolder.Root;
     private readonly string folder = Path.Combine(Path.GetTempPath(), "config-tests-" + Guid.NewGuid().ToString("N"));
 
     public ConfigContent()
     {
         TypeRegistry.RegisterAssembly(typeof(ConfigContent).Assembly);
         Directory.CreateDirectory(folder);
-        ContentFolder.Root = folder;
+        Host = new HeadlessHost(static () => { }, contentFolder: folder);
     }
+
+    public HeadlessHost Host { get; }
 
     public AssetLoader Loader { get; } = new();
 
@@ -31,7 +32,7 @@ public sealed class ConfigContent : IDisposable
 
     public void Dispose()
     {
-        ContentFolder.Root = previousRoot;
+        Host.Dispose();
         Directory.Delete(folder, true);
     }
 }

@@ -7,12 +7,13 @@ namespace Framework.Tests.Config;
 
 public sealed class ConfigMgrTests : IDisposable
 {
-    private readonly KeyedLogCapture log = new();
     private readonly ConfigContent content = new();
+    private readonly KeyedLogCapture log;
     private readonly ConfigMgr mgr;
 
     public ConfigMgrTests()
     {
+        log = new KeyedLogCapture(content.Host.Engine);
         mgr = new ConfigMgr(content.Loader, Type.EmptyTypes);
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using EventDispatchSync;
 
 namespace Framework.Tests.Events;
@@ -223,6 +224,30 @@ public sealed class DispatcherTests
         Assert.Throws<InvalidCastException>(() => dispatcher.Dispatch(1, "text", typeof(int)));
     }
 
+    // Small ids find their list by index, others by the map: every id is delivered, kept apart and cleared alike.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(63)]
+    [InlineData(64)]
+    [InlineData(-5)]
+    [InlineData(100_000)]
+    public void EveryIdIsDeliveredOnlyItsOwnEventsUntilCleared(int id)
+    {
+        var target = new Recorder(calls, "a");
+        dispatcher.RegisterReceiver<int>(id, target.OnInt);
+        dispatcher.RegisterReceiver<int>(id + 1, new Recorder(calls, "next").OnInt);
+
+        dispatcher.Dispatch(id, 1);
+        dispatcher.Dispatch(id, (object)2, typeof(int));
+        dispatcher.UnRegisterReceiver<int>(id, target.OnInt);
+        dispatcher.Dispatch(id, 3);
+        dispatcher.RegisterReceiver<int>(id, target.OnInt);
+        dispatcher.Clear();
+        dispatcher.Dispatch(id, 4);
+
+        Assert.Equal(new[] { "a:1", "a:2" }, calls);
+    }
+
     [Fact]
     public void ClearEmptiesBothMaps()
     {
@@ -266,6 +291,8 @@ public sealed class DispatcherTests
 
         public void Flag(bool value) => Count += 1000;
 
+        [SuppressMessage("Performance", "CA1822:Mark members as static",
+            Justification = "A receiver bound to an instance, as receivers are.")]
         public void Scale(float value)
         {
         }

@@ -1,12 +1,15 @@
 using EventDispatchSync;
+using Platform;
 
 namespace Framework.Tests.Events;
 
 public sealed class EventDispatchTests : IDisposable
 {
+    // The dispatcher and the shared values are the engine's: this test's host starts them empty.
+    private readonly HeadlessHost host = new(static () => { });
     private int received;
 
-    public void Dispose() => EventDispatch.UnRegisterReceiver<int>(9001, OnValue);
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void FacadeForwardsToTheOneGlobalDispatcher()

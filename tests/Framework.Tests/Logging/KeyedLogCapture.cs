@@ -2,15 +2,26 @@ using Platform;
 
 namespace Framework.Tests.Logging;
 
-/// <summary>The engine's log capture, with the keyed logger reset to nothing on both ends so tests start alike.</summary>
+/// <summary>
+/// One engine's log as text and level: the keyed logger's lines and the engine's own. Made without an
+/// engine, it is a bare headless host of the test's own (with its own save folder), current on the
+/// test's thread until disposed. An engine's keyed logger starts with nothing named or active, so every
+/// test starts alike.
+/// </summary>
 public sealed class KeyedLogCapture : IDisposable
 {
+    private readonly HeadlessHost? owned;
     private readonly LogCapture capture;
 
     public KeyedLogCapture()
     {
-        ResetKeyedLogger();
-        capture = new LogCapture();
+        owned = new HeadlessHost(static () => { });
+        capture = owned.CapturedLog;
+    }
+
+    public KeyedLogCapture(Engine engine)
+    {
+        capture = new LogCapture(engine);
     }
 
     public IReadOnlyList<(string Text, LogLevel Level)> Lines =>
@@ -18,14 +29,9 @@ public sealed class KeyedLogCapture : IDisposable
 
     public void Dispose()
     {
-        capture.Dispose();
-        ResetKeyedLogger();
-    }
-
-    private static void ResetKeyedLogger()
-    {
-        XDebug.SafeReleaseWriteOut();
-        XDebug.SetLogActive(LogHelper.NOLOG);
-        XDebug.keyDic.Clear();
+        if (owned != null)
+            owned.Dispose();
+        else
+            capture.Dispose();
     }
 }

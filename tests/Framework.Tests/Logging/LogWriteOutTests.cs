@@ -21,8 +21,11 @@ public sealed class LogWriteOutTests : IDisposable
         var writer = XDebug.OpenWriteOut(path);
         Assert.True(writer.IsOpen);
 
+        // The threads log for this test's engine, whose writer it is.
+        var engine = Engine.Current;
         var threads = Enumerable.Range(0, 4).Select(t => new Thread(() =>
         {
+            using var entered = engine.Enter();
             for (var i = 0; i < 250; i++)
                 Log.Info($"t{t}-m{i}");
         })).ToList();
@@ -116,8 +119,10 @@ public sealed class LogWriteOutTests : IDisposable
             var path = Path.Combine(folder, "round" + round + ".log");
             var first = throughXDebug ? XDebug.OpenWriteOut(path) : new LogWriteOut(path);
             var logged = 0;
+            var engine = Engine.Current;
             var producers = Enumerable.Range(0, 4).Select(t => new Thread(() =>
             {
+                using var entered = engine.Enter();
                 for (var i = 0; i < 1000; i++)
                 {
                     Log.Info($"t{t}-m{i}");
@@ -149,8 +154,10 @@ public sealed class LogWriteOutTests : IDisposable
             var writer = new LogWriteOut(path);
             var logged = 0;
             var stop = false;
+            var engine = Engine.Current;
             var producer = new Thread(() =>
             {
+                using var entered = engine.Enter();
                 for (var i = 0; !Volatile.Read(ref stop); i++)
                 {
                     Log.Info("m" + i);

@@ -148,11 +148,16 @@ public sealed class XDebugTests : IDisposable
     {
         LogHelper.Init();
         var failures = 0;
+        // The readers work for this test's engine: they enter it on their threads.
+        var engine = Engine.Current;
         var readers = Enumerable.Range(0, 4).Select(_ => Task.Run(() =>
         {
+            using var entered = engine.Enter();
             for (var i = 0; i < 2000; i++)
+            {
                 if (XDebug.Key2Name(LogHelper.SYS) != "sys" || !XDebug.Active(LogHelper.SYS))
                     Interlocked.Increment(ref failures);
+            }
         })).ToArray();
         for (uint k = 100; k < 2100; k++)
             XDebug.AddKeyInfo(k << 20, "n" + k);

@@ -36,7 +36,7 @@ public sealed class NetMgrTests : IDisposable
     [Fact]
     public void AMessageThatOnlyDeclaresItsFieldsIsPostedWithThem()
     {
-        using var log = new KeyedLogCapture();
+        using var log = new KeyedLogCapture(net.Host.Engine);
         LogHelper.Init();
         using var server = new MessageServer(_ => new Answer(Array.Empty<byte>()));
         var mgr = new NetMgr(server.Base);
@@ -127,7 +127,7 @@ public sealed class NetMgrTests : IDisposable
     [Fact]
     public void ASecondListenerForAnIdIsDroppedAndTheFirstStays()
     {
-        using var log = new KeyedLogCapture();
+        using var log = new KeyedLogCapture(net.Host.Engine);
         LogHelper.Init();
         using var server = new MessageServer(_ => Answer.Wire(20006, "x"));
         var mgr = new NetMgr(server.Base);
@@ -148,7 +148,7 @@ public sealed class NetMgrTests : IDisposable
     [Fact]
     public void ADroppedSecondListenerLogsNothingWhileTheChannelIsOff()
     {
-        using var log = new KeyedLogCapture();
+        using var log = new KeyedLogCapture(net.Host.Engine);
         var mgr = new NetMgr("http://127.0.0.1:1/");
 
         mgr.RegisterListener(2, 6, _ => { });
@@ -186,7 +186,7 @@ public sealed class NetMgrTests : IDisposable
     {
         using var server = new MessageServer(_ => Answer.Wire(20006, "late") with { DelayMs = 30_000 });
         var mgr = new NetMgr(server.Base);
-        mgr.webchannel.trackedTimeoutSeconds = 1;
+        mgr.webchannel.trackedTimeout = 1;
         var heard = 0;
         var second = new List<string>();
         mgr.RegisterListener(2, 6, _ => heard++);
@@ -277,7 +277,7 @@ public sealed class NetMgrTests : IDisposable
     [Fact]
     public void AMessageWithoutAnIdOfItsOwnOrWithoutABodyIsNotSent()
     {
-        using var log = new KeyedLogCapture();
+        using var log = new KeyedLogCapture(net.Host.Engine);
         LogHelper.Init();
         using var server = new MessageServer(_ => new Answer(Array.Empty<byte>()));
         var mgr = new NetMgr(server.Base);

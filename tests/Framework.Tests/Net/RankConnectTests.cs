@@ -134,7 +134,7 @@ public sealed class RankConnectTests : IDisposable
             return id == "20005" ? Answer.Wire(20005, null) with { Status = status, DelayMs = delayMs } : Answer.Wire(20006, List);
         });
         var boardMgr = new NetMgr(board.Base);
-        boardMgr.webchannel.trackedTimeoutSeconds = 1;
+        boardMgr.webchannel.trackedTimeout = 1;
         var client = new RankConnect(1, "1", boardMgr);
         GameRankList? received = null;
         client.afterGetResult = list => received = list;
@@ -145,7 +145,9 @@ public sealed class RankConnectTests : IDisposable
         var order = arrivals.ToArray();
         Assert.Equal(new[] { "20005", "20006" }, order.Select(arrival => arrival.Id));
         var waited = order[1].At - order[0].At;
-        Assert.True(waited >= TimeSpan.FromMilliseconds(Math.Min(delayMs, 1000)), $"asked for the ranking {waited.TotalMilliseconds:0} ms after the score");
+        // A timeout runs from the send, a little before the score reaches the server: allow for that trip.
+        var least = delayMs > 1000 ? 1000 - 250 : delayMs;
+        Assert.True(waited >= TimeSpan.FromMilliseconds(least), $"asked for the ranking {waited.TotalMilliseconds:0} ms after the score");
         Assert.Equal(7, received!.UserRank);
         Assert.Equal(fails, net.Host.LogContains("NetMgr: send failed: "));
     }

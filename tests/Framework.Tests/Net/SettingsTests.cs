@@ -29,15 +29,9 @@ public sealed class SettingsTests
     {
         using var net = new NetFixture(inRecord == null ? null : NetFixture.Settings(inRecord));
         AppSettings.ServerBaseUrlOverride = given;
-        try
-        {
-            Assert.Equal(server, AppSettings.Load().ServerBaseUrl);
-            Assert.Equal(server + "/GameStatic.asmx/GameStaticData", GameConst.GameDataUrl);
-        }
-        finally
-        {
-            AppSettings.ServerBaseUrlOverride = null;
-        }
+
+        Assert.Equal(server, AppSettings.Load().ServerBaseUrl);
+        Assert.Equal(server + "/GameStatic.asmx/GameStaticData", GameConst.GameDataUrl);
     }
 
     [Fact]
@@ -67,6 +61,7 @@ public sealed class SettingsTests
     [Fact]
     public void TheAdRuleAddressIsFilledInOnceOnItsFirstRead()
     {
+        using var net = new NetFixture();
         var first = GameConst.ADCfgUrl;
         var copy = first.ToArray();
         var second = GameConst.ADCfgUrl;
@@ -82,7 +77,7 @@ public sealed class SettingsTests
     public void TheNativeBridgeLivesOnOneKeptObjectAndMakesNothingNative()
     {
         using var net = new NetFixture(NetFixture.Settings("", "pkg.tools.KeltoTools"));
-        using var log = new KeyedLogCapture();
+        using var log = new KeyedLogCapture(net.Host.Engine);
         LogHelper.Init();
 
         var bridge = OrvSDK.Ins;

@@ -33,7 +33,7 @@ public sealed class SLinkListDamagedStoreTests : IDisposable
     [MemberData(nameof(BackendsAndCounters))]
     public void ACounterMissingOrBehindTheStoredIdsHandsOutANewKey(string backend, int storedCounter)
     {
-        using var storage = new StorageBackend(backend);
+        var storage = new StorageBackend(backend);
         storage.SetSrting("L_Origin", "L_0");
         storage.SetInt("L_0", 5);
         storage.SetSrting("L_0_n", "L_1");
@@ -62,7 +62,7 @@ public sealed class SLinkListDamagedStoreTests : IDisposable
     [InlineData("L_Origin", "L_Origin")]
     public void ALinkThatNamesTheListsOwnEntryEndsTheChainThereAndSaysSo(params string[] chain)
     {
-        using var storage = new StorageBackend(StorageBackend.Memory);
+        var storage = new StorageBackend(StorageBackend.Memory);
         for (var i = 0; i + 1 < chain.Length; i++)
             storage.SetSrting(i == 0 ? chain[0] : chain[i] + "_n", chain[i + 1]);
         storage.SetInt("L_MaxId", 3);
@@ -90,7 +90,7 @@ public sealed class SLinkListDamagedStoreTests : IDisposable
         var random = new Random(seed);
         for (var store = 0; store < StoresPerSeed; store++)
         {
-            using var storage = new StorageBackend(StorageBackend.Memory);
+            var storage = new StorageBackend(StorageBackend.Memory);
             var described = DamagedStore(storage, random, out var expected);
             try
             {

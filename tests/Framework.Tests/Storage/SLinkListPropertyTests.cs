@@ -1,11 +1,17 @@
 using OrvBasic.Common;
+using Platform;
 using static Framework.Tests.Storage.StoredChain;
 
 namespace Framework.Tests.Storage;
 
 /// <summary>Random edits of a list against a plain list of keys that does the same edits.</summary>
-public sealed class SLinkListPropertyTests
+public sealed class SLinkListPropertyTests : IDisposable
 {
+    // The engine whose store the preference backend writes.
+    private readonly HeadlessHost host = new(static () => { });
+
+    public void Dispose() => host.Dispose();
+
     private const int Operations = 400;
 
     public static TheoryData<string, int> BackendsAndSeeds() => StorageBackend.Crossed(1, 7, 42, 1234, 98765);
@@ -14,7 +20,7 @@ public sealed class SLinkListPropertyTests
     [MemberData(nameof(BackendsAndSeeds))]
     public void AfterRandomEditsAFreshReadFindsTheSameOrderAndDeleteLeavesNoKey(string backend, int seed)
     {
-        using var storage = new StorageBackend(backend);
+        var storage = new StorageBackend(backend);
         var random = new Random(seed);
         var list = Reread<Entry>(storage, "L");
         var model = new List<Entry>();
@@ -68,7 +74,7 @@ public sealed class SLinkListPropertyTests
 
         reread.Delete();
 
-        Assert.DoesNotContain(storage.Keys, key => key.StartsWith("L", StringComparison.Ordinal));
+        Assert.DoesNotContain(storage.Keys, key => key.StartsWith('L'));
         Assert.Empty(Reread<Entry>(storage, "L").ToList());
     }
 

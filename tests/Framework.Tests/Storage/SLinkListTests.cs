@@ -29,7 +29,7 @@ public sealed class SLinkListTests : IDisposable
     [MemberData(nameof(StorageBackend.Both), MemberType = typeof(StorageBackend))]
     public void ANewListOnAnEmptyBackendIsEmptyAndWritesNothing(string backend)
     {
-        using var storage = new StorageBackend(backend);
+        var storage = new StorageBackend(backend);
 
         var list = Reread<SInt>(storage, "L");
 
@@ -44,7 +44,7 @@ public sealed class SLinkListTests : IDisposable
     [MemberData(nameof(StorageBackend.Both), MemberType = typeof(StorageBackend))]
     public void AddingAndRemovingStoresExactlyTheChainsLinks(string backend)
     {
-        using var storage = new StorageBackend(backend);
+        var storage = new StorageBackend(backend);
         var (list, items) = ListOf(storage, 3);
 
         // the elements themselves hold nothing yet: only links and the list's own entries
@@ -82,7 +82,7 @@ public sealed class SLinkListTests : IDisposable
     [InlineData("first", "4 0 1 2 3")]
     public void AReorderingIsStoredAsTheNewChain(string operation, string expected)
     {
-        using var storage = new StorageBackend(StorageBackend.Memory);
+        var storage = new StorageBackend(StorageBackend.Memory);
         var (list, items) = ListOf(storage, 4);
         var words = operation.Split(' ');
         var arguments = words.Skip(1).Select(int.Parse).ToArray();
@@ -113,7 +113,7 @@ public sealed class SLinkListTests : IDisposable
     [Fact]
     public void AnElementThatIsNotInTheListChangesNothing()
     {
-        using var storage = new StorageBackend(StorageBackend.Memory);
+        var storage = new StorageBackend(StorageBackend.Memory);
         var (list, items) = ListOf(storage, 2);
         var other = Reread<SInt>(storage, "M").AddLast();
         var removed = items[1];
@@ -136,7 +136,7 @@ public sealed class SLinkListTests : IDisposable
     [Fact]
     public void FindAndForEachWalkInOrderAndForEachStopsAtTheFirstFalse()
     {
-        using var storage = new StorageBackend(StorageBackend.Memory);
+        var storage = new StorageBackend(StorageBackend.Memory);
         var (list, items) = ListOf(storage, 4);
         for (var i = 0; i < items.Count; i++)
             items[i].Value = i * 10;
@@ -158,7 +158,7 @@ public sealed class SLinkListTests : IDisposable
     [MemberData(nameof(StorageBackend.Both), MemberType = typeof(StorageBackend))]
     public void DeleteErasesEveryKeyOfTheListAndIdsGoOn(string backend)
     {
-        using var storage = new StorageBackend(backend);
+        var storage = new StorageBackend(backend);
         var list = Reread<Entry>(storage, "L");
         for (var i = 0; i < 3; i++)
         {
@@ -179,7 +179,7 @@ public sealed class SLinkListTests : IDisposable
     [Fact]
     public void ALinkToAKeyWithoutDataLoadsADefaultElementAndGoesOn()
     {
-        using var storage = new StorageBackend(StorageBackend.Memory);
+        var storage = new StorageBackend(StorageBackend.Memory);
         storage.SetSrting("L_Origin", "L_0");
         storage.SetInt("L_0", 5);
         storage.SetSrting("L_0_n", "L_7");
@@ -199,7 +199,7 @@ public sealed class SLinkListTests : IDisposable
     [InlineData("0 1 2 1", "0 1 2")]
     public void AChainThatComesBackToAKeyAlreadyReadStopsThereAndSaysSo(string links, string expected)
     {
-        using var storage = new StorageBackend(StorageBackend.Memory);
+        var storage = new StorageBackend(StorageBackend.Memory);
         var chain = links.Split(' ').Select(id => "L_" + id).ToArray();
         storage.SetSrting("L_Origin", chain[0]);
         for (var i = 0; i + 1 < chain.Length; i++)

@@ -14,7 +14,7 @@ public sealed class SStructTests : IDisposable
     [MemberData(nameof(StorageBackend.Both), MemberType = typeof(StorageBackend))]
     public void MembersLoadUnderTheirOwnKeysInDeclarationOrderWithTheirDefaults(string backend)
     {
-        using var storage = new StorageBackend(backend);
+        var storage = new StorageBackend(backend);
         var hero = new Champion();
 
         hero.Init(storage, "H");
@@ -33,7 +33,7 @@ public sealed class SStructTests : IDisposable
     [MemberData(nameof(StorageBackend.Both), MemberType = typeof(StorageBackend))]
     public void AStructureReadsBackWhatItsMembersWroteAndDeleteErasesAllOfIt(string backend)
     {
-        using var storage = new StorageBackend(backend);
+        var storage = new StorageBackend(backend);
         var hero = new Hero();
         hero.Init(storage, "H");
         hero.hp.Value = 40;
@@ -63,8 +63,5 @@ public sealed class SStructTests : IDisposable
     [InlineData(typeof(SBase), typeof(SBase), false)]
     [InlineData(typeof(SBase), typeof(SInt), false)]
     [InlineData(typeof(int), typeof(SBase), false)]
-    public void IsBaseTypeMeansAProperAncestor(Type s, Type b, bool expected)
-    {
-        Assert.Equal(expected, SStruct.IsBaseType(s, b));
-    }
+    public void IsBaseTypeMeansAProperAncestor(Type s, Type b, bool expected) => Assert.Equal(expected, SStruct.IsBaseType(s, b));
 }

@@ -5,17 +5,16 @@ namespace Framework.Tests.Storage;
 
 /// <summary>
 /// The backend a storage test runs against: an in-memory one, or a real <see cref="PrefsStorage"/> over
-/// the engine's file-backed store in a headless host's own save folder. Calls pass straight through;
+/// the file-backed store of the test's engine (a headless host's, with a save folder of its own). Calls pass straight through;
 /// the keys read and written and the number of writes are noted so that tests can see what the store holds.
 /// </summary>
-public sealed class StorageBackend : StorageBase, IDisposable
+public sealed class StorageBackend : StorageBase
 {
     public const string Memory = "memory";
     public const string Preferences = "prefs";
 
     private readonly StorageBase inner;
     private readonly MemoryStorage? memory;
-    private readonly HeadlessHost? host;
     private readonly HashSet<string> written = new(StringComparer.Ordinal);
 
     public StorageBackend(string kind)
@@ -23,10 +22,7 @@ public sealed class StorageBackend : StorageBase, IDisposable
         if (kind == Memory)
             inner = memory = new MemoryStorage();
         else
-        {
-            host = new HeadlessHost(() => { });
             inner = new PrefsStorage();
-        }
     }
 
     public static TheoryData<string> Both => new() { Memory, Preferences };
@@ -70,10 +66,10 @@ public sealed class StorageBackend : StorageBase, IDisposable
     /// <summary>Saves and reads the store back from its file, as the next launch would; in memory there is nothing to reread.</summary>
     public void Reload()
     {
-        if (host == null)
+        if (memory != null)
             return;
         Save();
-        Prefs.Open(host.SaveFolder);
+        Prefs.Open(Prefs.Folder!);
     }
 
     public override void SetInt(string key, int v)
@@ -115,8 +111,6 @@ public sealed class StorageBackend : StorageBase, IDisposable
     public override void Delete(string key) => inner.Delete(key);
 
     public override void Save() => inner.Save();
-
-    public void Dispose() => host?.Dispose();
 
     private void Noted(string key)
     {

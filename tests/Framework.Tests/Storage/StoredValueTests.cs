@@ -1,16 +1,22 @@
 using OrvBasic.Common;
+using Platform;
 
 namespace Framework.Tests.Storage;
 
-public sealed class StoredValueTests
+public sealed class StoredValueTests : IDisposable
 {
+    // The engine whose store the preference backend writes.
+    private readonly HeadlessHost host = new(static () => { });
+
+    public void Dispose() => host.Dispose();
+
     public static TheoryData<string, string> BackendsAndKinds() => StorageBackend.Crossed("int", "float", "string");
 
     [Theory]
     [MemberData(nameof(BackendsAndKinds))]
     public void AValueWritesThroughOnlyWhenItChangesAndDeleteBringsBackTheDefault(string backend, string kind)
     {
-        using var storage = new StorageBackend(backend);
+        var storage = new StorageBackend(backend);
         switch (kind)
         {
             case "int":
@@ -58,7 +64,7 @@ public sealed class StoredValueTests
     [MemberData(nameof(StorageBackend.Both), MemberType = typeof(StorageBackend))]
     public void ANullTextIsNotTheEmptyText(string backend)
     {
-        using var storage = new StorageBackend(backend);
+        var storage = new StorageBackend(backend);
         var text = new SString();
         text.Init(storage, "T");
 
@@ -88,7 +94,7 @@ public sealed class StoredValueTests
     [MemberData(nameof(KindsAndStored))]
     public void BeforeInitAValueLivesInMemoryAndInitReplacesIt(string kind, bool stored)
     {
-        using var storage = new StorageBackend(StorageBackend.Memory);
+        var storage = new StorageBackend(StorageBackend.Memory);
         switch (kind)
         {
             case "int":
@@ -126,7 +132,7 @@ public sealed class StoredValueTests
     [MemberData(nameof(StorageBackend.Both), MemberType = typeof(StorageBackend))]
     public void TheBackendKeepsEachKeyToItsTypeAndDeletesOnlyWhatItHas(string backend)
     {
-        using var storage = new StorageBackend(backend);
+        var storage = new StorageBackend(backend);
         storage.SetInt("A", 1);
         storage.SetSrting("B", "b");
 

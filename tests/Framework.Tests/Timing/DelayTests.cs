@@ -8,13 +8,6 @@ public sealed class DelayTests : IDisposable
     private readonly HeadlessHost host = new(() => { }) { FrameTime = 0.02f };
     private readonly List<string> calls = new();
 
-    public DelayTests()
-    {
-        // Cells outlive a host; each test starts from empty lists so that reuse is predictable.
-        Delay._list_timer.Clear();
-        Delay._list_framer.Clear();
-    }
-
     public void Dispose() => host.Dispose();
 
     [Theory]

@@ -10,11 +10,7 @@ public sealed class ExtendFunTests : IDisposable
     private readonly Probe probe = new SceneObject("probe").AddComponent<Probe>();
     private int calls;
 
-    public void Dispose()
-    {
-        FixShader.InEditor = false;
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     [Theory]
     [InlineData(-2, 0)]

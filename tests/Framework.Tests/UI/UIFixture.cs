@@ -19,7 +19,6 @@ public sealed class UIFixture : IDisposable
     public const string BrokenClose = "Assets/UI/BrokenClose.prefab";
     public const string Missing = "Assets/UI/Missing.prefab";
 
-    private readonly string previousRoot = ContentFolder.Root;
     private readonly string content = Path.Combine(Path.GetTempPath(), "uimgr-tests-" + Guid.NewGuid().ToString("N"));
 
     public UIFixture(int width = 1280, int height = 720, bool withRoot = true, float match = 0.25f)
@@ -27,8 +26,7 @@ public sealed class UIFixture : IDisposable
         TypeRegistry.RegisterAssembly(typeof(UIBase).Assembly);
         TypeRegistry.RegisterAssembly(typeof(UIFixture).Assembly);
         WriteTemplates();
-        ContentFolder.Root = content;
-        Host = new HeadlessHost(() => BuildScene(withRoot, match), width: width, height: height);
+        Host = new HeadlessHost(() => BuildScene(withRoot, match), width: width, height: height, contentFolder: content);
         Loader = new AssetLoader();
     }
 
@@ -49,9 +47,6 @@ public sealed class UIFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ContentFolder.Root = previousRoot;
-        XDebug.SetLogActive(LogHelper.NOLOG);
-        XDebug.keyDic.Clear();
         Directory.Delete(content, true);
     }
 

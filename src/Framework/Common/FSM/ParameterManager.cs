@@ -15,12 +15,13 @@ public class ParameterManager
     private const string BoolNotFound = "没有名称为{0}的bool参数,返回null";
     private const string BoolNotSet = "没有名称为{0}的bool参数,请先添加";
 
-    private static ParameterManager? instance;
+    private static readonly EngineService<ParameterManager> Instances = new(static _ => new ParameterManager());
 
     public readonly Dictionary<string, int> intParameter = new();
     public readonly Dictionary<string, bool> boolParameter = new();
 
-    public static ParameterManager Instance => instance ??= new ParameterManager();
+    /// <summary>The current engine's parameters.</summary>
+    public static ParameterManager Instance => Instances.Value;
 
     public void AddInt(string name, int value) => Add(intParameter, name, value, IntExists);
 

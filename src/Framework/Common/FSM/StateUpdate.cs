@@ -11,9 +11,16 @@ public class StateUpdate : Behaviour
 {
     private const float EveryFrame = -1f;
 
-    public static StateUpdate? Instance;
+    private static readonly EngineLocal<StateUpdate> Instances = new();
 
     public float stateDeltaTime = EveryFrame;
+
+    /// <summary>The current engine's ticker: the one made last in its scene.</summary>
+    public static StateUpdate? Instance
+    {
+        get => Instances.Value;
+        set => Instances.Value = value;
+    }
 
     /// <summary>The handlers of one tick are those registered when it began.</summary>
     public StateEmptyEventHandle? updateEvent;

@@ -18,12 +18,12 @@ internal sealed unsafe class DrawRecorder : IDisposable
     private const int FramesOffset = 20;
 
     private readonly BinaryWriter writer;
-    private readonly Dictionary<nint, int> meshes = new();
+    private readonly Dictionary<uint, int> meshes = new();
+    private readonly Dictionary<uint, int> instanceBuffers = new();
     private readonly Dictionary<uint, int> shaders = new();
-    private readonly Dictionary<nint, int> materials = new();
     private readonly Dictionary<uint, int> textures = new();
     private readonly Dictionary<uint, int> fonts = new();
-    private int meshCount, shaderCount, materialCount, textureCount, fontCount;
+    private int meshCount, instanceBufferCount, shaderCount, textureCount, fontCount;
     private int frames;
 
     public DrawRecorder(string path, int width, int height, ConfigFlags flags)
@@ -92,17 +92,17 @@ internal sealed unsafe class DrawRecorder : IDisposable
     public DrawRecorder Block<T>(T* data, int count) where T : unmanaged =>
         data == null ? Int(0) : Block(new ReadOnlySpan<T>(data, count));
 
-    public DrawRecorder NewMesh(in Mesh mesh) => Int(meshes[(nint)mesh.VboId] = meshCount++);
+    public DrawRecorder NewLitMesh(in LitMesh mesh) => Int(meshes[mesh.VertexArray] = meshCount++);
 
-    public DrawRecorder Mesh(in Mesh mesh) => Int(meshes[(nint)mesh.VboId]);
+    public DrawRecorder LitMesh(in LitMesh mesh) => Int(meshes[mesh.VertexArray]);
+
+    public DrawRecorder NewInstanceBuffer(uint buffer) => Int(instanceBuffers[buffer] = instanceBufferCount++);
+
+    public DrawRecorder InstanceBuffer(uint buffer) => Int(instanceBuffers[buffer]);
 
     public DrawRecorder NewShader(Shader shader) => Int(shaders[shader.Id] = shaderCount++);
 
     public DrawRecorder Shader(Shader shader) => Int(shaders[shader.Id]);
-
-    public DrawRecorder NewMaterial(in Material material) => Int(materials[(nint)material.Maps] = materialCount++);
-
-    public DrawRecorder Material(in Material material) => Int(materials[(nint)material.Maps]);
 
     public DrawRecorder NewTexture(Texture2D texture) => Int(textures[texture.Id] = textureCount++);
 
