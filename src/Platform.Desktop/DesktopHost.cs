@@ -22,8 +22,8 @@ public sealed class DesktopHost : Host
     private readonly WindowInput input = new();
     private readonly WindowAudio? audio;
 
-    private DesktopHost(DesktopOptions options, string saveFolder, string contentRoot, LogSink log, DrawCalls draw, WindowRenderer renderer, WindowAudio? audio)
-        : base(saveFolder, contentRoot, _ => log, renderer, Raylib.GetScreenWidth(), Raylib.GetScreenHeight())
+    private DesktopHost(DesktopOptions options, string saveFolder, string contentRoot, SaveLock saveLock, LogSink log, DrawCalls draw, WindowRenderer renderer, WindowAudio? audio)
+        : base(saveFolder, contentRoot, _ => log, renderer, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), saveLock)
     {
         this.options = options;
         this.draw = draw;
@@ -66,13 +66,21 @@ public sealed class DesktopHost : Host
         ArgumentNullException.ThrowIfNull(bootScene);
         // A save folder that cannot be made is reported by the log and the store; the game then runs without saving.
         var saveFolder = options.SaveFolder ?? Platform.SaveFolder.Default(product);
+        // One copy to a save folder: a second one runs without saving, and keeps its log on the console, never
+        // in the first one's log file.
+        var saveLock = SaveLock.Take(saveFolder);
         // A run given its own save folder keeps its log beside it.
-        var log = new ConsoleFileLog(options.SaveFolder ?? LogFolder.Default(product), options.Verbose);
+        var log = saveLock.HeldElsewhere
+            ? new ConsoleFileLog(null, console: true)
+            : new ConsoleFileLog(options.SaveFolder ?? LogFolder.Default(product), options.Verbose);
+        if (saveLock.HeldElsewhere)
+            Log.Warning($"{product.Name}: another copy is running on the save folder {saveFolder}; this one does not save and logs to the console only");
         if (!IsDisplayAvailable(out var reason))
         {
             Log.Error(reason);
             Console.Error.WriteLine($"{product.Name} cannot start: {reason}");
             log.Dispose();
+            saveLock.Dispose();
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -87,7 +95,7 @@ public sealed class DesktopHost : Host
             if (!Raylib.IsWindowReady())
             {
                 Log.Error("The window could not be opened.");
-                Console.Error.WriteLine($"{product.Name} cannot start: the window could not be opened (log: {log.Path})");
+                Console.Error.WriteLine($"{product.Name} cannot start: the window could not be opened (log: {log.Path ?? "console"})");
                 return 1;
             }
             // Esc is the game's quit key, handled below with the save flushed, not the library's instant close.
@@ -102,14 +110,14 @@ public sealed class DesktopHost : Host
                 renderer = new WindowRenderer(draw, FontFile(product, product.RegularFont), FontFile(product, product.BoldFont));
                 // Without a sound device the game runs on silently.
                 audio = WindowAudio.Open(new RaylibSoundDevice());
-                host = new DesktopHost(options, saveFolder, product.ContentRoot, log, draw, renderer, audio);
+                host = new DesktopHost(options, saveFolder, product.ContentRoot, saveLock, log, draw, renderer, audio);
                 FinishWarmUp(warming);
                 host.Boot(bootScene);
             }
             catch (Exception e)
             {
                 Log.Exception(e);
-                Console.Error.WriteLine($"{product.Name} cannot start: {e.Message} (log: {log.Path})");
+                Console.Error.WriteLine($"{product.Name} cannot start: {e.Message} (log: {log.Path ?? "console"})");
                 return 1;
             }
             return host.RunFrames();
@@ -117,9 +125,14 @@ public sealed class DesktopHost : Host
         finally
         {
             if (host != null)
+            {
                 host.Dispose();
+            }
             else
+            {
                 log.Dispose();
+                saveLock.Dispose();
+            }
             audio?.Dispose();
             renderer?.Dispose();
             recorder?.Dispose();

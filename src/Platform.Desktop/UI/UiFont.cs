@@ -15,7 +15,7 @@ internal sealed unsafe class UiFont : IDisposable
     private const int AtlasSize = 96;
 
     // Everything on screen is ASCII plus a few typographic signs.
-    private const string Extra = "×·•…–—‘’“”°©®€£¥äöüÄÖÜßéèêàáçñ";
+    private const string Extra = "×·•…–—‘’“”°©®€£¥äöüÄÖÜßéèêàáçñ★☆✓✗";
 
     private readonly DrawCalls draw;
     private readonly Dictionary<int, int> glyphIndex = new();

@@ -40,4 +40,10 @@ public abstract class Graphic : Behaviour
 
     /// <summary>Only the colour it is drawn in changed.</summary>
     internal void MarkRepaint() => Engine?.Layout.MarkRepaint(this);
+
+    /// <summary>The kept layout's full pass from which it has stood in the draw list without a break (0: not in it).</summary>
+    internal int ListedSince { get; set; }
+
+    /// <summary>The last full pass of the kept layout that listed it.</summary>
+    internal int ListedIn { get; set; }
 }

@@ -34,6 +34,9 @@ internal sealed class UILayout
     /// <summary>Passes so far that laid out everything (for tests).</summary>
     internal int FullPasses { get; private set; }
 
+    // The kept layout's full pass that was in force when the last frame was drawn: what the player saw.
+    private int drawnBuild;
+
     public readonly List<Canvas> Canvases = new();
 
     public readonly List<KeyBinding> Bindings = new();
@@ -48,6 +51,18 @@ internal sealed class UILayout
     /// next frame's layout.
     /// </summary>
     public void Run(int screenWidth, int screenHeight)
+    {
+        try
+        {
+            LayOut(screenWidth, screenHeight);
+        }
+        finally
+        {
+            drawnBuild = tree.KeptBuild;
+        }
+    }
+
+    private void LayOut(int screenWidth, int screenHeight)
     {
         if (!IsCurrent(screenWidth, screenHeight))
             Update(screenWidth, screenHeight, resized);
@@ -98,8 +113,22 @@ internal sealed class UILayout
         repaints.Add(graphic);
     }
 
-    /// <summary>The index in <see cref="Items"/> of the topmost graphic that takes a touch at the screen point, or -1.</summary>
-    public int RaycastAt(Vector2 point) => raycast.Find(Items, point, placement, laidOutWidth, laidOutHeight);
+    /// <summary>
+    /// The index in <see cref="Items"/> of the topmost graphic that takes a touch at the screen point, or -1; -1
+    /// too where that graphic came into the list after the last drawn frame: a touch reaches only what the player
+    /// saw, and not what such a graphic now covers either.
+    /// </summary>
+    public int RaycastAt(Vector2 point)
+    {
+        var index = raycast.Find(Items, point, placement, laidOutWidth, laidOutHeight);
+        return index >= 0 && !WasDrawn(Items[index].Graphic) ? -1 : index;
+    }
+
+    /// <summary>
+    /// Whether the graphic has been in the draw list since a frame that was drawn. Before the first frame is drawn,
+    /// what the scene was built with counts as seen.
+    /// </summary>
+    public bool WasDrawn(Graphic graphic) => drawnBuild == 0 || (graphic.ListedSince != 0 && graphic.ListedSince <= drawnBuild);
 
     /// <summary>
     /// Whether a touch at the point reaches the object: the topmost graphic there is on it or below it, at

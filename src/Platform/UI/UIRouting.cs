@@ -8,7 +8,10 @@ namespace Platform;
 /// presses, and moves the keyboard focus to the control pressed (or nowhere); the release goes to the
 /// pressed object wherever the pointer is; a click needs the release over the object that was pressed,
 /// with no drag in between. Keys go first to Tab's focus order and to the focused control, and only the
-/// keys that neither took press and release their bound object through the same path.
+/// keys that neither took press and release their bound object through the same path. A press reaches
+/// only what was on screen when it was made: where the topmost graphic came on screen after the frame was
+/// last drawn (at the end of a frame, in a Start before the input), the press does nothing, neither on it
+/// nor on what it now covers, until it has been drawn.
 /// </summary>
 internal sealed class UIRouting
 {

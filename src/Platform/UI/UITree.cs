@@ -280,7 +280,13 @@ internal sealed class UITree
             if (components[i] is Graphic graphic && graphic.Enabled)
             {
                 if (keeping)
+                {
                     graphic.ItemIndex = output.Count;
+                    // Only a full pass brings a graphic into the list (a move or a new colour keeps the same ones).
+                    if (graphic.ListedSince == 0 || graphic.ListedIn != KeptBuild - 1)
+                        graphic.ListedSince = KeptBuild;
+                    graphic.ListedIn = KeptBuild;
+                }
                 output.Add(new UIDrawItem(graphic, screenRect, clip, clipped, frame.PixelScale, DrawnColor(graphic, components),
                     raycaster && graphic.RaycastTarget));
             }
