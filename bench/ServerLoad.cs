@@ -1,6 +1,6 @@
+using Bench.Server;
 using OrvBasic.Common;
 using OrvPlay.Base;
-using Bench.Server;
 using PoleVault.Server.Wire;
 
 namespace Bench;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using EventDispatchSync;
 using Platform;
@@ -103,6 +104,8 @@ internal static class DispatchBench
     {
         // A call like any receiver's, which the dispatcher cannot inline either: the direct side pays the call too.
         [MethodImpl(MethodImplOptions.NoInlining)]
+        [SuppressMessage("Performance", "CA1822:Mark members as static",
+            Justification = "An instance method like a receiver's: the direct call measured beside the dispatcher's is of the same kind.")]
         public void Receive(float value) => sink += value;
     }
 }

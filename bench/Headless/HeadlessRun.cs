@@ -74,8 +74,7 @@ internal sealed class HeadlessRun : IDisposable
     /// <summary>From the win screen to the next level's start screen.</summary>
     private void Next()
     {
-        host.Tap(Scene.FindObjectOfType<UI_wIN>()!.Next.SceneObject);
-        pilot.StepUntil(() => Scene.FindObjectOfType<UI_Start>() != null);
+        pilot.Next();
         started = false;
     }
 

@@ -6,15 +6,14 @@ namespace Bench;
 
 /// <summary>
 /// How cost grows with the scene, headless: spinning props, the same props as trigger bodies in three layouts,
-/// and idle UI buttons. Each row is its own scene in its own session; frames are as long as the physics step,
-/// so every frame runs exactly one fixed step. Prop and button rows time whole frames; trigger rows time the
-/// fixed step's trigger work alone, every step from the first.
+/// then the UI buttons' rows (<see cref="ButtonScaling"/>). Each row is its own scene in its own session; frames
+/// are as long as the physics step, so every frame runs exactly one fixed step. Prop rows time whole frames;
+/// trigger rows time the fixed step's trigger work alone, every step from the first.
 /// </summary>
 internal static class ScalingBench
 {
     private static readonly int[] PropCounts = [100, 1_000, 10_000];
     private static readonly int[] TriggerCounts = [100, 1_000, 10_000, 100_000];
-    private static readonly int[] ButtonCounts = [10, 100, 1_000];
 
     // Frames for a scene's first work to settle, then frames timed.
     private const int WarmUpFrames = 100;
@@ -36,13 +35,7 @@ internal static class ScalingBench
         WarmUpKind(() => SpinningProps.Build(TriggerCounts[0], Layout.Random, triggers: true));
         foreach (var layout in Enum.GetValues<Layout>())
             TriggerRows(layout);
-        WarmUpKind(() => IdleButtons.Build(ButtonCounts[0]));
-        foreach (var count in ButtonCounts)
-        {
-            var frame = Row("scaling.buttons." + count, () => IdleButtons.Build(count));
-            if (count == 1_000)
-                Figure.Under("scaling.buttons.1000.frame", frame, 20, "us");
-        }
+        ButtonScaling.Measure();
     }
 
     private static void WarmUpKind(Action build)
@@ -238,39 +231,6 @@ internal static class ScalingBench
             }
             if (triggers)
                 new SceneObject("Step begin").AddComponent<StepClock.Begin>();
-        }
-    }
-
-    /// <summary>Buttons with a label each, in a grid on one canvas, nothing pressed.</summary>
-    private static class IdleButtons
-    {
-        private const int Columns = 40;
-        private static readonly Vector2 Size = new(30f, 20f);
-
-        public static void Build(int count)
-        {
-            StepCounter.Add();
-            var canvasObject = new SceneObject("Canvas");
-            var canvas = canvasObject.AddComponent<RectTransform>();
-            canvasObject.AddComponent<Canvas>();
-            canvasObject.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1280f, 720f);
-            canvasObject.AddComponent<GraphicRaycaster>();
-            for (var i = 0; i < count; i++)
-            {
-                var button = new SceneObject("Button").AddComponent<RectTransform>();
-                button.SetParent(canvas, false);
-                button.AnchorMin = button.AnchorMax = button.Pivot = new Vector2(0f, 1f);
-                button.AnchoredPosition = new Vector3(i % Columns * Size.X, -(i / Columns) * Size.Y, 0f);
-                button.SizeDelta = Size - Vector2.One;
-                var image = button.SceneObject.AddComponent<Image>();
-                button.SceneObject.AddComponent<Button>().TargetGraphic = image;
-                var text = new SceneObject("Label").AddComponent<RectTransform>();
-                text.SetParent(button, false);
-                text.AnchorMin = Vector2.Zero;
-                text.AnchorMax = Vector2.One;
-                text.SizeDelta = Vector2.Zero;
-                text.SceneObject.AddComponent<Label>().Text = "B" + i;
-            }
         }
     }
 }

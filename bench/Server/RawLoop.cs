@@ -28,7 +28,10 @@ internal static class RawLoop
             var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
             var score = new ScoreSubmit
             {
-                KindID = BenchDatabase.Kind, Machine = BenchDatabase.Machine(random.Next(players)), NickName = "raw", RankType = (int)RankType.Score,
+                KindID = BenchDatabase.Kind,
+                Machine = BenchDatabase.Machine(random.Next(players)),
+                NickName = "raw",
+                RankType = (int)RankType.Score,
                 Num = BenchDatabase.Score(random),
             };
             await using var transaction = await session.Connection.BeginTransactionAsync();

@@ -74,7 +74,9 @@ internal static class Wrk
                      "-d", ((int)duration.TotalSeconds).ToString(CultureInfo.InvariantCulture) + "s",
                      "--timeout", "5s", "-s", script, url,
                  })
+        {
             start.ArgumentList.Add(arg);
+        }
         using var wrk = Process.Start(start)!;
         var error = wrk.StandardError.ReadToEndAsync();
         var output = wrk.StandardOutput.ReadToEnd();

@@ -121,7 +121,9 @@ internal static class StartupBench
             {
                 if (FirstFrame(Path.Combine(bare, "BareWindow"), folder) is not { } bareFrame
                     || FirstFrame(Path.Combine(published, "PoleVault"), folder, "--verbose") is not { } gameFrame)
+                {
                     break;
+                }
                 window.Add(bareFrame);
                 game.Add(gameFrame);
             }

@@ -13,7 +13,9 @@ internal readonly record struct WindowSize(int Width, int Height)
         var parts = text.Split('x');
         if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height) || width < 1 || height < 1)
+        {
             return false;
+        }
         size = new WindowSize(width, height);
         return true;
     }

@@ -130,10 +130,10 @@ public class ICMgr : Behaviour
             ICBases[i].OnUpdate();
     }
 
-    protected override void OnApplicationPause(bool pause)
+    protected override void OnApplicationPause(bool paused)
     {
         for (var i = 0; i < ICBases.Count; i++)
-            ICBases[i].OnApplicationPause(pause);
+            ICBases[i].OnApplicationPause(paused);
     }
 
     protected override void OnApplicationQuit() => Close();

@@ -4,9 +4,10 @@ using Platform.Desktop;
 
 DesktopOptions options;
 string? server;
+int? level;
 try
 {
-    var windowArgs = GameCommandLine.TakeServer(args, out server);
+    var windowArgs = GameCommandLine.TakeLevel(GameCommandLine.TakeServer(args, out server), out level);
     options = DesktopOptions.Parse(windowArgs);
 }
 catch (ArgumentException e)
@@ -15,5 +16,5 @@ catch (ArgumentException e)
     Console.Error.WriteLine(DesktopOptions.UsageFor(PoleVaultGame.Product) + GameCommandLine.Usage);
     return 2;
 }
-// The server given belongs to the game's engine, which exists once the boot runs.
-return DesktopHost.Run(options, PoleVaultGame.Product, () => PoleVaultGame.LoadScene(server), PoleVaultGame.WarmUp);
+// The server and level given belong to the game's engine, which exists once the boot runs.
+return DesktopHost.Run(options, PoleVaultGame.Product, () => PoleVaultGame.LoadScene(server, level), PoleVaultGame.WarmUp);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 using Platform;
@@ -7,6 +8,8 @@ using Platform;
 /// thread of its own. A writer opened where an engine is current takes that engine's messages (those
 /// written while it is current on the writing thread); one opened where none is takes every message.
 /// </summary>
+[SuppressMessage("Design", "CA1001:Types that own disposable fields should be disposable",
+    Justification = "The writer thread owns the signal and the file and disposes them when it ends; Release ends it.")]
 public sealed class LogWriteOut
 {
     public readonly record struct LogItem(string messageString, string stackTrace, LogLevel logType, DateTime time);

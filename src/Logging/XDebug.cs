@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Platform;
 
 /// <summary>
@@ -8,8 +9,9 @@ using Platform;
 /// </summary>
 public static class XDebug
 {
-    private const string LineFormat = "[{0}]{1}";
     private const string UnnamedChannel = "NoName";
+
+    private static readonly CompositeFormat LineFormat = CompositeFormat.Parse("[{0}]{1}");
 
     private static readonly EngineService<Channels> States = new(static _ => new Channels());
 

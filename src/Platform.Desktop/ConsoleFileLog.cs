@@ -1,6 +1,6 @@
 namespace Platform.Desktop;
 
-/// <summary>Writes every engine log message to a log file, and to the console when asked to.</summary>
+/// <summary>Writes every engine log message to a log file, and to the console when asked to (or only there, without a folder).</summary>
 internal sealed class ConsoleFileLog : LogSink
 {
     public const string FileName = "log.txt";
@@ -10,9 +10,11 @@ internal sealed class ConsoleFileLog : LogSink
     private readonly bool console;
     private StreamWriter? file;
 
-    public ConsoleFileLog(string folder, bool console)
+    public ConsoleFileLog(string? folder, bool console)
     {
         this.console = console;
+        if (folder == null)
+            return;
         Path = System.IO.Path.Combine(folder, FileName);
         var path = Path;
         try
@@ -29,8 +31,8 @@ internal sealed class ConsoleFileLog : LogSink
         }
     }
 
-    /// <summary>The log file's full path.</summary>
-    public string Path { get; }
+    /// <summary>The log file's full path; none when it logs to the console only.</summary>
+    public string? Path { get; }
 
     protected override void Close()
     {

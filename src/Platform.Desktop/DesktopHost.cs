@@ -1,13 +1,13 @@
 using System.Diagnostics;
+using Platform.Desktop.Audio;
+using Platform.Desktop.Rendering;
+using Platform.Desktop.Rendering.Recording;
+using Platform.Desktop.UI;
 
 namespace Platform.Desktop;
 
 // Inside the namespace, so that the native types win over the engine types of the same name.
 using Raylib_cs;
-using Platform.Desktop.Audio;
-using Platform.Desktop.Rendering;
-using Platform.Desktop.Rendering.Recording;
-using Platform.Desktop.UI;
 
 /// <summary>
 /// Runs the game in a window: the host's shared rules, with the window's clock and input, and frames
@@ -23,14 +23,15 @@ public sealed class DesktopHost : Host
     private readonly WindowInput input = new();
     private readonly WindowAudio? audio;
 
-    private DesktopHost(DesktopOptions options, string saveFolder, string contentRoot, LogSink log, DrawCalls draw, WindowRenderer renderer, WindowAudio? audio)
-        : base(saveFolder, contentRoot, _ => log, renderer, Raylib.GetScreenWidth(), Raylib.GetScreenHeight())
+    private DesktopHost(DesktopOptions options, string saveFolder, string contentRoot, SaveLock saveLock, LogSink log, DrawCalls draw, WindowRenderer renderer, WindowAudio? audio)
+        : base(saveFolder, contentRoot, _ => log, renderer, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), saveLock)
     {
         this.options = options;
         this.draw = draw;
         this.renderer = renderer;
         this.audio = audio;
         Engine.LineSink = renderer.Lines;
+        Engine.Input.Clipboard = input;
         if (audio != null)
             AudioBackend.Install(Engine, audio);
     }
@@ -66,13 +67,21 @@ public sealed class DesktopHost : Host
         ArgumentNullException.ThrowIfNull(bootScene);
         // A save folder that cannot be made is reported by the log and the store; the game then runs without saving.
         var saveFolder = options.SaveFolder ?? Platform.SaveFolder.Default(product);
+        // One copy to a save folder: a second one runs without saving, and keeps its log on the console, never
+        // in the first one's log file.
+        var saveLock = SaveLock.Take(saveFolder);
         // A run given its own save folder keeps its log beside it.
-        var log = new ConsoleFileLog(options.SaveFolder ?? LogFolder.Default(product), options.Verbose);
+        var log = saveLock.HeldElsewhere
+            ? new ConsoleFileLog(null, console: true)
+            : new ConsoleFileLog(options.SaveFolder ?? LogFolder.Default(product), options.Verbose);
+        if (saveLock.HeldElsewhere)
+            Log.Warning($"{product.Name}: another copy is running on the save folder {saveFolder}; this one does not save and logs to the console only");
         if (!IsDisplayAvailable(out var reason))
         {
             Log.Error(reason);
             Console.Error.WriteLine($"{product.Name} cannot start: {reason}");
             log.Dispose();
+            saveLock.Dispose();
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -92,7 +101,7 @@ public sealed class DesktopHost : Host
             if (!Raylib.IsWindowReady())
             {
                 Log.Error("The window could not be opened.");
-                Console.Error.WriteLine($"{product.Name} cannot start: the window could not be opened (log: {log.Path})");
+                Console.Error.WriteLine($"{product.Name} cannot start: the window could not be opened (log: {log.Path ?? "console"})");
                 return 1;
             }
             // Esc is the game's quit key, handled below with the save flushed, not the library's instant close.
@@ -108,14 +117,14 @@ public sealed class DesktopHost : Host
                 renderer = new WindowRenderer(draw, regular, bold);
                 // Without a sound device the game runs on silently.
                 audio = WindowAudio.Open(new RaylibSoundDevice());
-                host = new DesktopHost(options, saveFolder, product.ContentRoot, log, draw, renderer, audio);
+                host = new DesktopHost(options, saveFolder, product.ContentRoot, saveLock, log, draw, renderer, audio);
                 FinishWarmUp(warming);
                 host.Boot(bootScene);
             }
             catch (Exception e)
             {
                 Log.Exception(e);
-                Console.Error.WriteLine($"{product.Name} cannot start: {e.Message} (log: {log.Path})");
+                Console.Error.WriteLine($"{product.Name} cannot start: {e.Message} (log: {log.Path ?? "console"})");
                 return 1;
             }
             return host.RunFrames();
@@ -123,9 +132,14 @@ public sealed class DesktopHost : Host
         finally
         {
             if (host != null)
+            {
                 host.Dispose();
+            }
             else
+            {
                 log.Dispose();
+                saveLock.Dispose();
+            }
             audio?.Dispose();
             renderer?.Dispose();
             FreeFonts(fonts);
@@ -202,7 +216,8 @@ public sealed class DesktopHost : Host
         for (var frame = 1; ; frame++)
         {
             var frameStart = Stopwatch.GetTimestamp();
-            if (Raylib.WindowShouldClose() || Raylib.IsKeyPressed(KeyboardKey.Escape))
+            // Esc is a focused text field's, to cancel the edit.
+            if (Raylib.WindowShouldClose() || (Raylib.IsKeyPressed(KeyboardKey.Escape) && !Engine.Input.WantsText))
             {
                 Quit();
                 return 0;

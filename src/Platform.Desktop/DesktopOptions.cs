@@ -76,6 +76,32 @@ public sealed class DesktopOptions
         return new DesktopOptions { ScreenshotPath = screenshot, Frames = frames ?? 1, Antialiasing = screenshot != null ? true : null, Verbose = verbose };
     }
 
+    /// <summary>
+    /// Takes a program's own option and its value out of the command line, leaving the window's options for
+    /// <see cref="Parse"/>; <paramref name="value"/> is null when the option is absent. Throws
+    /// <see cref="ArgumentException"/> when it is given twice or without a value (<paramref name="needs"/> says
+    /// what it wants, "an address").
+    /// </summary>
+    public static string[] TakeOption(IReadOnlyList<string> args, string option, string needs, out string? value)
+    {
+        value = null;
+        var rest = new List<string>(args.Count);
+        for (var i = 0; i < args.Count; i++)
+        {
+            if (args[i] != option)
+            {
+                rest.Add(args[i]);
+                continue;
+            }
+            if (value != null)
+                throw new ArgumentException(option + " is given twice");
+            if (i + 1 >= args.Count)
+                throw new ArgumentException(option + " needs " + needs);
+            value = args[++i];
+        }
+        return rest.ToArray();
+    }
+
     private static string ValueAfter(IReadOnlyList<string> args, ref int i)
     {
         if (i + 1 >= args.Count)

@@ -1,13 +1,19 @@
+using System.Text;
+
 namespace Platform.Desktop;
 
 // Inside the namespace, so that the native types win over the engine types of the same name.
 using Raylib_cs;
 
-/// <summary>Mouse (the left button is the touch) and keyboard of the window, fed into the engine's input queue.</summary>
-internal sealed class WindowInput
+/// <summary>
+/// Mouse (the left button is the touch), keyboard and typing of the window, fed into the engine's input queue;
+/// and the system clipboard, for pasting into a text field.
+/// </summary>
+internal sealed class WindowInput : IClipboard
 {
     private readonly (Key Key, KeyboardKey Native)[] keys;
     private readonly Key[] keyOfNative;
+    private readonly StringBuilder typed = new();
 
     public WindowInput()
     {
@@ -44,10 +50,29 @@ internal sealed class WindowInput
         }
         foreach (var (key, native) in keys)
         {
-            if (queue.IsKeyHeld(key) && !Raylib.IsKeyDown(native))
+            if (!queue.IsKeyHeld(key))
+                continue;
+            if (!Raylib.IsKeyDown(native))
                 queue.KeyUp(key);
+            else if (Raylib.IsKeyPressedRepeat(native))
+                queue.KeyRepeat(key);
         }
+        // Characters as the keyboard layout makes them, only while a text field takes them (the library drops the rest).
+        if (!queue.WantsText)
+            return;
+        Span<char> units = stackalloc char[2];
+        for (var codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())
+        {
+            if (Rune.TryCreate(codepoint, out var rune))
+                typed.Append(units[..rune.EncodeToUtf16(units)]);
+        }
+        if (typed.Length == 0)
+            return;
+        queue.TypeText(typed.ToString());
+        typed.Clear();
     }
+
+    public string? GetText() => Raylib.GetClipboardText_();
     /// <summary>On focus loss: nothing may stay held while the window cannot see it being let go.</summary>
     public void ReleaseAll(InputQueue queue)
     {

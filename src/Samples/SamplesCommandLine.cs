@@ -1,3 +1,5 @@
+using Platform.Desktop;
+
 namespace Samples;
 
 /// <summary>
@@ -13,31 +15,10 @@ public static class SamplesCommandLine
     /// <summary>The arguments without the sample option; throws <see cref="ArgumentException"/> naming what is wrong.</summary>
     public static string[] TakeSample(IReadOnlyList<string> args, out string? sample)
     {
-        sample = null;
-        var rest = new List<string>(args.Count);
-        for (var i = 0; i < args.Count; i++)
-        {
-            if (args[i] != SampleOption)
-            {
-                rest.Add(args[i]);
-                continue;
-            }
-            if (sample != null)
-            {
-                throw new ArgumentException(SampleOption + " is given twice");
-            }
-            if (i + 1 >= args.Count)
-            {
-                throw new ArgumentException(SampleOption + " needs a sample's name");
-            }
-            sample = args[++i];
-            // Only a name the catalog lists becomes a scene path.
-            var catalog = SamplesApp.ReadCatalog();
-            if (catalog.Find(sample) == null)
-            {
-                throw new ArgumentException($"{SampleOption}: no sample '{sample}'; the samples are {catalog.Names()}");
-            }
-        }
-        return rest.ToArray();
+        var rest = DesktopOptions.TakeOption(args, SampleOption, "a sample's name", out sample);
+        // Only a name the catalog lists becomes a scene path.
+        if (sample != null && SamplesApp.ReadCatalog() is var catalog && catalog.Find(sample) == null)
+            throw new ArgumentException($"{SampleOption}: no sample '{sample}'; the samples are {catalog.Names()}");
+        return rest;
     }
 }

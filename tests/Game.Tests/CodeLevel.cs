@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Platform;
 
@@ -23,14 +24,22 @@ internal sealed class CodeLevel : IDisposable
     public static DataPlayConfig DefaultData() => new()
     {
         tmpPlayerSpeed = 5f,
-        tmpxioaganSpeed = 8f, tmpXiaoGanRide = 30f, tmpXiaoGanEnd = 60f,
-        tmpZhongganSpeed = 10f, tmpZhongGanRide = 30f, tmpZhongGanEnd = 60f,
-        tmpDaganSpeed = 12f, tmpDAGanRide = 30f, tmpDaGanEnd = 60f,
+        tmpxioaganSpeed = 8f,
+        tmpXiaoGanRide = 30f,
+        tmpXiaoGanEnd = 60f,
+        tmpZhongganSpeed = 10f,
+        tmpZhongGanRide = 30f,
+        tmpZhongGanEnd = 60f,
+        tmpDaganSpeed = 12f,
+        tmpDAGanRide = 30f,
+        tmpDaGanEnd = 60f,
     };
 
     /// <summary>Boots the level and runs its first frame (the level is built, the runner set up).</summary>
     public static CodeLevel Start(DataPlayConfig? data = null) => new(data ?? DefaultData());
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static",
+        Justification = "Found in the engine this session made current: a member of the session, not of the type.")]
     public SceneObject RunnerObject => SceneObject.FindWithTag("Player")!;
     public PlayerGos Runner => RunnerObject.GetComponent<PlayerGos>()!;
     public FSMplayer Fsm => RunnerObject.GetComponent<FSMplayer>()!;

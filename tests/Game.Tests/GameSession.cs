@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using OrvBasic.UI;
 using Platform;
@@ -10,10 +11,10 @@ internal sealed class GameSession : IDisposable
     public readonly HeadlessHost Host;
 
     /// <param name="content">A content folder of the test's own (a copy with other settings); the game's when none.</param>
-    public GameSession(string? saveFolder = null, string? content = null)
+    public GameSession(string? saveFolder = null, string? content = null, int width = 1280, int height = 720)
     {
         PoleVaultGame.RegisterTypes();
-        Host = content == null ? PoleVaultGame.StartHeadless(saveFolder) : new HeadlessHost(content, PoleVaultGame.ScenePath, saveFolder);
+        Host = content == null ? PoleVaultGame.StartHeadless(saveFolder, width, height) : new HeadlessHost(content, PoleVaultGame.ScenePath, saveFolder, width, height);
         Host.Step();
     }
 
@@ -26,6 +27,8 @@ internal sealed class GameSession : IDisposable
         return host;
     }
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static",
+        Justification = "Found in the engine this session made current: a member of the session, not of the type.")]
     public PlayerGos Runner => SceneObject.FindWithTag("Player")!.GetComponent<PlayerGos>()!;
 
     public static T? Screen<T>() where T : class => Scene.FindObjectOfType<T>();
@@ -55,7 +58,7 @@ internal sealed class GameSession : IDisposable
     /// <summary>Steps until the condition holds (checked first without stepping), failing after the given frames.</summary>
     public void StepUntil(Func<bool> done, int maxFrames = 600) => Host.StepUntil(done, maxFrames);
 
-    /// <summary>Plays to the end, fills the meter at once and waits for the win screen.</summary>
+    /// <summary>Plays to the end, fills the meter at once and waits for the win screen, until its Next takes a press.</summary>
     public UI_wIN Win()
     {
         var button = ReachEnd();
@@ -66,7 +69,9 @@ internal sealed class GameSession : IDisposable
         }
         StepUntil(() => Screen<UI_wIN>() != null, 1200);
         Host.Step();
-        return Screen<UI_wIN>()!;
+        var win = Screen<UI_wIN>()!;
+        StepUntil(() => win.Next.Interactable, 120);
+        return win;
     }
 
     public int RunnerState => Runner.GetComponent<FSMplayer>()!.tmpManage.nowState;

@@ -100,7 +100,7 @@ public sealed class NetworkBootTests
             var win = game.Win();
             game.Host.Tap(win.Next.SceneObject);
 
-            game.Host.StepUntil(() => game.Host.LogContains("Leaderboard: rank 1 at level 1"), TimeSpan.FromSeconds(10));
+            game.Host.StepUntil(() => game.Host.LogContains("Leaderboard: rank 1 with 1 points"), TimeSpan.FromSeconds(10));
 
             Assert.True(scoreAnswered < rankingAsked, $"ranking asked at {rankingAsked?.TotalMilliseconds:0} ms, score answered at {scoreAnswered?.TotalMilliseconds:0} ms");
         }

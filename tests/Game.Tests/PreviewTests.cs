@@ -32,19 +32,20 @@ public sealed class PreviewTests
         Assert.Equal(2, verdicts.Count);
     }
 
+    // Told apart by shape as well as colour: the clip's marker shows a cross, the clear vault's a tick.
     [Fact]
-    public void AClipIsRedFromTheFirstDotThatMeetsTheWallAndAClearVaultIsNot()
+    public void AClipIsRedFromTheFirstDotThatMeetsTheWallWithACrossAndAClearVaultIsNotWithATick()
     {
-        var (clipDots, clipMark) = Look(TrackAutopilot.WallTag, lead: 0.6f, steps: 1);
-        var (clearDots, clearMark) = Look(TrackAutopilot.WallTag, lead: 3.5f, steps: 6);
+        var (clipDots, clipMark, clipSymbol) = Look(TrackAutopilot.WallTag, lead: 0.6f, steps: 1);
+        var (clearDots, clearMark, clearSymbol) = Look(TrackAutopilot.WallTag, lead: 3.5f, steps: 6);
 
         Assert.Contains(Warning, clipDots);
         Assert.Equal(Clear, clipDots[0]);
         var first = clipDots.IndexOf(Warning);
         Assert.All(clipDots.Skip(first), color => Assert.Equal(Warning, color));
-        Assert.Equal(LandingWarning, clipMark);
+        Assert.Equal((LandingWarning, "Clip"), (clipMark, clipSymbol));
         Assert.All(clearDots, color => Assert.Equal(Clear, color));
-        Assert.Equal(LandingClear, clearMark);
+        Assert.Equal((LandingClear, "Clear"), (clearMark, clearSymbol));
     }
 
     [Fact]
@@ -85,9 +86,9 @@ public sealed class PreviewTests
     }
 
     private static readonly Color Clear = Color.FromHex("#FFF6C8");
-    private static readonly Color Warning = Color.FromHex("#F0413A");
-    private static readonly Color LandingClear = Color.FromHex("#3DDC84");
-    private static readonly Color LandingWarning = Color.FromHex("#F0413A");
+    private static readonly Color Warning = Color.FromHex("#E8322B");
+    private static readonly Color LandingClear = Color.FromHex("#2E9BFF");
+    private static readonly Color LandingWarning = Color.FromHex("#E8322B");
 
     // The first obstacle of the tag, the runner put the lead before it with the pole, pressed, aimed the given aim steps and released.
     private static (bool Shown, float Landing, float Marker, bool Cleared) Try(string tag, float pole, float lead, int steps)
@@ -112,14 +113,17 @@ public sealed class PreviewTests
         return (shown, landing, marker, cleared);
     }
 
-    private static (List<Color> Dots, Color Mark) Look(string tag, float lead, int steps)
+    // The dots' colours, the marker's colour and the one symbol it shows.
+    private static (List<Color> Dots, Color Mark, string Symbol) Look(string tag, float lead, int steps)
     {
         using var game = new GameSession();
         var run = new TrackAutopilot(game.Host);
         Aim(game, run, 30f, run.Obstacles(tag)[0].NearFace - lead, steps);
         var vault = game.Runner.Vault;
         var dots = vault.Dots.Where(d => d.ActiveSelf).Select(d => d.GetComponent<MeshRenderer>()!.Color).ToList();
-        return (dots, vault.landingMark!.GetComponentInChildren<MeshRenderer>()!.Color);
+        var mark = vault.landingMark!.Transform;
+        var symbols = new[] { "Clear", "Clip" }.Where(name => mark.Find(name)!.SceneObject.ActiveSelf).ToList();
+        return (dots, mark.Find("Disc")!.SceneObject.GetComponent<MeshRenderer>()!.Color, Assert.Single(symbols));
     }
 
     // Presses with the runner's front at z and holds until the given aim step's preview stands (or the sweep's last one).
@@ -134,7 +138,7 @@ public sealed class PreviewTests
         run.PressHoldArea();
         var vault = runner.Vault;
         var from = VaultSweep.Of((int)PlayerGos.VaultFor(pole), GameMain.Ins.tmpDataPlayer)!.Value.From;
-        var angle = from + steps * newDus.AimStepDegrees;
-        run.StepUntil(() => vault.Phase == VaultPhase.Flying || (vault.PreviewShown && vault.Angle >= MathF.Min(angle, vault.SweepTop - newDus.AimStepDegrees) - 0.01f));
+        var angle = from + steps * vault.StepDegrees;
+        run.StepUntil(() => vault.Phase == VaultPhase.Flying || (vault.PreviewShown && vault.Angle >= MathF.Min(angle, vault.SweepTop - vault.StepDegrees) - 0.01f));
     }
 }

@@ -3,7 +3,10 @@ using TestSupport;
 
 namespace Game.Tests;
 
-/// <summary>Whole runs of level 0 ended by the win, the lose and the in-run restart button, then played again.</summary>
+/// <summary>
+/// Whole runs of level 0 ended by the win, the lose and the in-run restart button (clicked), then played again
+/// from the start screen.
+/// </summary>
 public sealed class RestartTests
 {
     public enum Ending { Win, Loss, RestartButton }
@@ -26,20 +29,17 @@ public sealed class RestartTests
                 run.Make(clean);
                 run.TapMeter(10);
                 run.WinScreen();
-                game.Host.Step();
-                game.Host.Tap(GameSession.Screen<UI_wIN>()!.Next.SceneObject);
+                run.Next();
                 break;
             case Ending.Loss:
                 run.Make(clean[..3]);
                 run.StepUntil(() => GameSession.Screen<UI_Lose>() != null);
                 game.Host.Step();
-                game.Host.KeyDown(Key.Enter);
-                game.Host.KeyUp(Key.Enter);
+                game.Host.Tap(GameSession.Screen<UI_Lose>()!.Again.SceneObject);
                 break;
             case Ending.RestartButton:
                 run.Make(clean[0]);
-                game.Host.KeyDown(Key.R);
-                game.Host.KeyUp(Key.R);
+                game.Host.Tap(GameSession.Screen<UI_Playing>()!.GameAgain.SceneObject);
                 break;
         }
         run.StepUntil(() => GameSession.Screen<UI_Start>() != null);
@@ -59,7 +59,7 @@ public sealed class RestartTests
         Assert.Equal(0, run.KnockBacks);
     }
 
-    private static void AssertOneLevel()
+    internal static void AssertOneLevel()
     {
         var level = LoadAllLevelObject.ins.AllCanShow;
         Assert.All(level, part => Assert.True(part.IsAlive()));

@@ -74,8 +74,7 @@ public sealed class SideBySideTests
             var receivers = 0;
             foreach (var list in EventDispatch.mDispatcher.mReceiverDic.Values)
                 receivers += list.Count;
-            host.Tap(Scene.FindObjectOfType<UI_wIN>()!.Next.SceneObject);
-            run.StepUntil(() => Scene.FindObjectOfType<UI_Start>() != null);
+            run.Next();
             Meet(together);
 
             // Every single instance is this game's own, in this engine's scene.

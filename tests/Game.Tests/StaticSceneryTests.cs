@@ -26,7 +26,7 @@ public sealed class StaticSceneryTests
         }
 
         var names = view.StaticMeshRenderers.Select(r => r.Name).ToHashSet();
-        Assert.Superset(new HashSet<string> { "GroundNear", "Stripe", "Block", "Hill", "Tower", "Pillar", "Stroke" }, names);
+        Assert.Superset(new HashSet<string> { "Ground", "Stripe", "Block", "Hill", "Tower", "Pillar", "Stroke" }, names);
         var moving = view.MeshRenderers.Select(r => r.Name).ToHashSet();
         Assert.Superset(new HashSet<string> { "Sail", "Cube", "Disc", "Pad" }, moving);
 
@@ -39,8 +39,7 @@ public sealed class StaticSceneryTests
         Assert.Equal(0, changes);
 
         game.Host.Step();
-        game.Host.Tap(GameSession.Screen<UI_wIN>()!.Next.SceneObject);
-        run.StepUntil(() => GameSession.Screen<UI_Start>() != null);
+        run.Next();
         Assert.Equal(1, changes);
         Assert.All(view.StaticMeshRenderers, r => Assert.True(r.IsAlive()));
 

@@ -48,3 +48,39 @@ public sealed class WinScreenTests
         Assert.Equal(words, GameSession.Screen<UI_wIN>()!.Landing!.Text);
     }
 }
+
+/// <summary>Presses belong to the screen they started on: the meter's taps do not reach the win screen's Next.</summary>
+public sealed class WinScreenPressTests
+{
+    // Space mashed ten times a second from the meter through the final flight, as a player finishing the meter
+    // does: none of it presses Next in the win screen's first second; one a second later does.
+    [Fact]
+    public void TapsCarriedOnFromTheMeterDoNothingOnTheWinScreenForItsFirstSecond()
+    {
+        using var game = new GameSession();
+        game.ReachEnd();
+        int? opened = null;
+        for (var frame = 0; opened is not { } at || frame < at + 57; frame++)
+        {
+            if (frame % 6 == 0)
+                game.Host.KeyDown(Key.Space);
+            else if (frame % 6 == 3)
+                game.Host.KeyUp(Key.Space);
+            game.Host.Step();
+            if (opened == null && GameSession.Screen<UI_wIN>() != null)
+                opened = frame;
+            Assert.True(frame < 1200, "no win screen");
+        }
+
+        var win = GameSession.Screen<UI_wIN>()!;
+        Assert.Null(GameSession.Screen<UI_Start>());
+        Assert.Equal(2, Progress.LevelNumber);
+        Assert.False(win.Next.Interactable);
+
+        game.Host.KeyUp(Key.Space);
+        game.StepUntil(() => win.Next.Interactable, 10);
+        game.Host.KeyDown(Key.Space);
+        game.Host.KeyUp(Key.Space);
+        game.StepUntil(() => GameSession.Screen<UI_Start>() != null, 30);
+    }
+}

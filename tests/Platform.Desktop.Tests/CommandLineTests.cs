@@ -1,5 +1,7 @@
 using Platform.Desktop;
 
+namespace Platform.Desktop.Tests;
+
 /// <summary>The window build's command line.</summary>
 public class CommandLineTests
 {

@@ -1,5 +1,7 @@
 using Platform.Desktop.UI;
 
+namespace Platform.Desktop.Tests;
+
 /// <summary>
 /// The fonts are rasterised off the window's thread before it opens: a file read gives glyphs, and a missing or
 /// unreadable one gives the error the window logs as it falls back to the built-in font, never an exception.

@@ -2,6 +2,8 @@ using System.Numerics;
 using Platform;
 using Platform.Desktop.Rendering;
 
+namespace Platform.Desktop.Tests;
+
 /// <summary>
 /// The window's unit meshes at every level of detail: closed, facing out, with no triangle without area, and
 /// the level picked for a size on screen keeps the outline within half a pixel.

@@ -2,7 +2,10 @@ using System.Numerics;
 using Bench.Replay;
 using Platform;
 using Platform.Desktop;
+using TestSupport;
 using Xunit.Abstractions;
+
+namespace Platform.Desktop.Tests;
 
 /// <summary>
 /// A window run with its drawing recorded, replayed by the bench's bare program: every kind of call the

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Platform;
 using Platform.Desktop;
+using TestSupport;
 using Xunit.Abstractions;
+using static Platform.Desktop.Tests.Pixels;
+
+namespace Platform.Desktop.Tests;
 
 /// <summary>
 /// The real window, opened once per case: a lit box (drawn as an instance, or merged into the static
@@ -133,12 +137,6 @@ public sealed class WindowSmokeTests
         label.FontSize = 56f;
         label.Color = Color.White;
         layout.Panel = panel.ScreenRect;
-    }
-
-    private static void AssertNear(Color expected, Color actual, float tolerance)
-    {
-        var off = MathF.Max(MathF.Abs(expected.R - actual.R), MathF.Max(MathF.Abs(expected.G - actual.G), MathF.Abs(expected.B - actual.B)));
-        Assert.True(off <= tolerance, $"expected about {expected}, got {actual}");
     }
 
     /// <summary>Where things should be on screen, worked out by the engine while the scene is built.</summary>

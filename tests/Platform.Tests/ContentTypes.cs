@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Platform.Tests;
@@ -59,7 +60,11 @@ public sealed class Mover : Behaviour
 public sealed class TestRecord : DataRecord
 {
     public int ID;
+
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Content names the field so, as the game's records do.")]
     public float tmpSpeed;
+
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Content names the field so, as the game's records do.")]
     public SceneObject? tmpPlayer;
     public TestRecord? Next;
 }
@@ -92,6 +97,8 @@ public sealed class HoldsBrokenPart : Behaviour
 
 public sealed class BrokenGetter : Behaviour
 {
+    [SuppressMessage("Performance", "CA1822:Mark members as static",
+        Justification = "Content sets a behaviour's instance properties; this one's getter fails on purpose.")]
     public int Level
     {
         get => throw new InvalidOperationException("no sound device");

@@ -24,9 +24,9 @@ public sealed class EngineShutdownTests
 
         host.Dispose();
 
+        // Roots go last made first; an inactive behaviour was never enabled, so it only gets OnDestroy.
         Assert.Equal(
-            // Roots go last made first; an inactive behaviour was never enabled, so it only gets OnDestroy.
-        new[] { "parent.OnApplicationQuit", "hidden.OnDestroy", "saved:True", "child.OnDisable", "child.OnDestroy", "parent.OnDisable", "parent.OnDestroy" },
+            new[] { "parent.OnApplicationQuit", "hidden.OnDestroy", "saved:True", "child.OnDisable", "child.OnDestroy", "parent.OnDisable", "parent.OnDestroy" },
             journal);
         Assert.Empty(host.Engine.Registry.Roots);
         Assert.Contains("\"quit\": 1", File.ReadAllText(Path.Combine(temp.Path, "prefs.json")));

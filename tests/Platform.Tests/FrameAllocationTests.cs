@@ -34,6 +34,40 @@ public class FrameAllocationTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void ClicksOnButtonsNeverClickedBeforeAllocateNothing()
+    {
+        var buttons = new List<Button>();
+        var clicks = 0;
+        using var host = new HeadlessHost(() =>
+        {
+            var canvas = UIScene.Canvas();
+            for (var i = 0; i < 40; i++)
+            {
+                var box = UIScene.Box("b" + i, canvas, i % 8 * 150f, i / 8 * 100f, 140f, 90f);
+                box.SceneObject.AddComponent<Image>();
+                buttons.Add(box.SceneObject.AddComponent<Button>());
+            }
+        });
+        foreach (var button in buttons)
+            button.OnClick.AddListener(() => clicks++);
+        host.Tap(buttons[0].SceneObject);
+        host.Step(2);
+        var centers = buttons.ConvertAll(b => ((RectTransform)b.Transform).ScreenRect.Center);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 1; i < buttons.Count; i++)
+        {
+            host.PointerDown(centers[i]);
+            host.PointerUp(centers[i]);
+            host.Step();
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(buttons.Count, clicks);
+    }
+
     private static IEnumerator Forever()
     {
         while (true)

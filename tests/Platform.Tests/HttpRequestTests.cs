@@ -171,7 +171,9 @@ public sealed class HttpRequestTests
             "deflate" => new ZLibStream(packed, CompressionLevel.Optimal, true),
             _ => new BrotliStream(packed, CompressionLevel.Optimal, true),
         })
+        {
             writer.Write(data);
+        }
         return packed.ToArray();
     }
 

@@ -1,5 +1,7 @@
 using Platform;
 
+namespace Platform.Tests;
+
 public class LogTests
 {
     [Fact]

@@ -78,8 +78,6 @@ public sealed class ResourcesTests : IDisposable
     [Theory]
     [InlineData("../secret")]
     [InlineData("Config/../../../outside")]
-    public void Paths_cannot_leave_the_content_folder(string path)
-    {
+    public void Paths_cannot_leave_the_content_folder(string path) =>
         Assert.Throws<ContentException>(() => Resources.Load<TextAsset>(path));
-    }
 }

@@ -312,6 +312,32 @@ public sealed class TemplateLoaderTests : IDisposable
         Assert.Equal(new Vector2(-40, -60), rect.SizeDelta);
     }
 
+    [Fact]
+    public void The_controls_load_from_their_documented_template_keys_and_their_copies_keep_them()
+    {
+        content.Write("Assets/Settings.prefab", """
+            { "rectTransform": { "sizeDelta": [600, 400] }, "children": [
+              { "name": "Name", "rectTransform": { "anchoredPosition": [0, 120], "sizeDelta": [520, 64] },
+                "components": [ { "type": "TextField", "Text": "A very long player name", "CharacterLimit": 16, "Placeholder": "Your name",
+                  "FontSize": 30, "TextColor": "#102030", "FocusColor": "#00FF00" } ] },
+              { "name": "Music", "rectTransform": { "anchoredPosition": [0, 20], "sizeDelta": [520, 44] },
+                "components": [ { "type": "Slider", "Value": 7, "MaxValue": 10, "WholeNumbers": true, "KeyStep": 2, "Color": "#FFFFFF33" } ] },
+              { "name": "Mute", "rectTransform": { "anchoredPosition": [0, -60], "sizeDelta": [100, 50] },
+                "components": [ { "type": "Toggle", "IsOn": true, "Interactable": false, "OnColor": "#00AA00" } ] } ] }
+            """);
+        using var scene = new HeadlessHost(() => SceneObject.Instantiate(Templates.LoadTemplate("Assets/Settings.prefab"), UIScene.Canvas()),
+            contentFolder: content.Path);
+
+        var field = Scene.FindObjectOfType<TextField>()!;
+        var slider = Scene.FindObjectOfType<Slider>()!;
+        var toggle = Scene.FindObjectOfType<Toggle>()!;
+        Assert.Equal(("A very long play", 16, "Your name", 30f), (field.Text, field.CharacterLimit, field.Placeholder, field.FontSize));
+        Assert.Equal((Color.FromHex("#102030"), Color.FromHex("#00FF00")), (field.TextColor, field.FocusColor));
+        Assert.Equal((7f, 10f, true, 2f), (slider.Value, slider.MaxValue, slider.WholeNumbers, slider.KeyStep));
+        Assert.Equal(Color.FromHex("#FFFFFF33"), slider.Color);
+        Assert.Equal((true, false, Color.FromHex("#00AA00")), (toggle.IsOn, toggle.Interactable, toggle.OnColor));
+    }
+
     private void WriteDotAndRecord()
     {
         content.Write("Assets/Dot.prefab", """{ "name": "Dot", "components": [ { "type": "Mover", "Count": 1 } ] }""");

@@ -232,4 +232,54 @@ public class UIInputTests
         Assert.Equal(new[] { "down Space", "up Space" }, seen);
         Assert.Equal(new[] { "area.Down", "area.Up" }, PointerLog.Events);
     }
+
+    // A press reaches only what was on screen when it was made: a panel that came after the frame was drawn (at
+    // the end of a frame, in a Start before the input) takes nothing until it has been drawn, though it lies under
+    // the pointer, and what it covers takes nothing either.
+    [Fact]
+    public void APressMadeBeforeAPanelWasDrawnDoesNothingOnIt()
+    {
+        var seen = new List<string>();
+        RectTransform canvas = null!;
+        Button below = null!;
+        using var host = new HeadlessHost(() =>
+        {
+            canvas = UIScene.Canvas();
+            below = UIScene.Button("below", canvas, 100f, 100f);
+        });
+        below.OnClick.AddListener(() => seen.Add("below"));
+        host.Step();
+        var panel = UIScene.Button("panel", canvas, 50f, 50f, 400f, 300f);
+        panel.OnClick.AddListener(() => seen.Add("panel"));
+
+        host.Tap(below.SceneObject);
+        host.Step();
+        Assert.Empty(seen);
+
+        host.Tap(below.SceneObject);
+        host.Step();
+        Assert.Equal(new[] { "panel" }, seen);
+    }
+
+    [Fact]
+    public void APressThatBeganWhileTheButtonTookNoneDoesNotClickItThoughReleasedOnceItDoes()
+    {
+        var clicks = 0;
+        Button button = null!;
+        using var host = new HeadlessHost(() => button = UIScene.Button("button", UIScene.Canvas(), 100f, 100f));
+        button.OnClick.AddListener(() => clicks++);
+        button.Interactable = false;
+        host.Step();
+
+        host.PointerDown(button.SceneObject);
+        host.Step();
+        button.Interactable = true;
+        host.PointerUp(button.SceneObject);
+        host.Step();
+        Assert.Equal(0, clicks);
+
+        host.Tap(button.SceneObject);
+        host.Step();
+        Assert.Equal(1, clicks);
+    }
 }

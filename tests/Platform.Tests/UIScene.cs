@@ -53,6 +53,25 @@ internal static class UIScene
         return button;
     }
 
+    public static TextField TextField(string name, Transform parent, float x, float y, string text = "", int limit = 0)
+    {
+        var field = Box(name, parent, x, y, 400f, 60f).SceneObject.AddComponent<TextField>();
+        field.CharacterLimit = limit;
+        field.Text = text;
+        return field;
+    }
+
+    public static Slider Slider(string name, Transform parent, float x, float y, float min = 0f, float max = 1f)
+    {
+        var slider = Box(name, parent, x, y, 440f, 40f).SceneObject.AddComponent<Slider>();
+        slider.MinValue = min;
+        slider.MaxValue = max;
+        return slider;
+    }
+
+    public static Toggle Toggle(string name, Transform parent, float x, float y) =>
+        Box(name, parent, x, y, 90f, 50f).SceneObject.AddComponent<Toggle>();
+
     /// <summary>Screen pixel of a layout point on a 1280 x 720 canvas at scale 1 (y flips).</summary>
     public static Vector2 Pixel(float x, float y) => new(x, 720f - y);
 }

@@ -55,8 +55,10 @@ public sealed class WorldPoseCacheTests
     {
         var matrix = Matrix4x4.Identity;
         for (var n = t; n != null; n = n.Parent)
+        {
             matrix *= Matrix4x4.CreateScale(n.LocalScale) * Matrix4x4.CreateFromQuaternion(n.LocalRotation) *
                       Matrix4x4.CreateTranslation(n.LocalPosition);
+        }
         return matrix;
     }
 

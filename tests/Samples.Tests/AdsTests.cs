@@ -22,7 +22,7 @@ public sealed partial class AdsTests : IDisposable
     private static FeedAdapter Feed(IcSdkEnum flag) =>
         ICMgr.Creat().ICBases.OfType<FeedAdapter>().Single(adapter => adapter.GetIcSdkEnum() == flag);
 
-    private bool Logged(string text) => Log.Any(line => line.Contains(text, StringComparison.Ordinal));
+    private static bool Logged(string text) => Log.Any(line => line.Contains(text, StringComparison.Ordinal));
 
     private void LoadRule(Key key, int rule)
     {

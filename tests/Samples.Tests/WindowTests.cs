@@ -1,6 +1,7 @@
 using Platform;
 using Platform.Desktop;
 using Samples;
+using TestSupport;
 using Xunit.Abstractions;
 
 namespace Samples.Tests;

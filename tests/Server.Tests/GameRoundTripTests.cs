@@ -20,22 +20,21 @@ public sealed class GameRoundTripTests
         run.TapMeter(10);
         run.WinScreen();
 
-        // The win screen asks for the ranking once the server has stored and answered its score, so the
-        // ranking it logs already counts the level just won, without waiting for Next.
-        const string line = "Leaderboard: rank 1 at level 1 as \"1\", 1 players listed";
+        // The win screen asks for the ranking once the server has stored and answered its score (the total,
+        // here level 1 won on the x5 landing: 500), so the ranking it logs already counts it, without Next.
+        const string line = "Leaderboard: rank 1 with 500 points as \"1\", 1 players listed";
         await Eventually.HoldsAsync(() =>
         {
             host.Step();
             return Task.FromResult(host.LogContains(line));
         }, "the ranking in the game's log");
         var machine = CommonTool.GetMachineID();
-        Assert.Equal(1, await server.CountAsync("SELECT COUNT(*) FROM scores WHERE machine = @m AND num = 1", ("@m", machine)));
+        Assert.Equal(1, await server.CountAsync("SELECT COUNT(*) FROM scores WHERE machine = @m AND num = 500", ("@m", machine)));
 
-        host.Tap(Scene.FindObjectOfType<UI_wIN>()!.Next.SceneObject);
-        run.StepUntil(() => Scene.FindObjectOfType<UI_Start>() != null);
+        run.Next();
 
         var ranking = await WireClient.PostAsync(server.MessageBase, 20006, """{"KindID":1,"Machine":"someone-else","rankType":1}""");
-        Assert.Contains("\"list\":[{\"Rank\":1,\"NickName\":\"1\",\"Num\":1,\"CountryID\":0,", ranking.Payload);
+        Assert.Contains("\"list\":[{\"Rank\":1,\"NickName\":\"1\",\"Num\":500,\"CountryID\":0,", ranking.Payload);
         Assert.Equal(2, Progress.LevelNumber);
     }
 }

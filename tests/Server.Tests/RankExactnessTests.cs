@@ -70,7 +70,7 @@ public sealed class RankExactnessTests
                 await Sql.ExecuteAsync(connection, null, "INSERT INTO players (kind_id, machine, public_id, updated_at) VALUES (1, @m, @m, 0)", default,
                     ("@m", $"m{player}"));
             }
-            await using DbTransaction transaction = await server.Database.Dialect.BeginSnapshotAsync(connection, default);
+            await using var transaction = await server.Database.Dialect.BeginSnapshotAsync(connection, default);
             await RankCounts.BuildAsync(connection, transaction, default);
             await transaction.CommitAsync();
         }

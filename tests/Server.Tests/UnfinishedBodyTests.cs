@@ -91,9 +91,11 @@ public sealed class UnfinishedBodyTests
         var buffer = new byte[4096];
         int read;
         // a refusal is one small JSON object, sent whole or in one chunk
-        while (!reply.ToString().EndsWith("}", StringComparison.Ordinal) && !reply.ToString().EndsWith("}\r\n0\r\n\r\n", StringComparison.Ordinal)
+        while (!reply.ToString().EndsWith('}') && !reply.ToString().EndsWith("}\r\n0\r\n\r\n", StringComparison.Ordinal)
                && (read = await socket.ReceiveAsync(buffer, SocketFlags.None, cancel.Token)) > 0)
+        {
             reply.Append(Encoding.UTF8.GetString(buffer, 0, read));
+        }
         var text = reply.ToString();
         if (text.Length == 0)
             return (0, string.Empty);

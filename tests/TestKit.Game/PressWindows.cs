@@ -20,64 +20,30 @@ public sealed class PressWindows
     /// <summary>A press point, the angle to release on there, and where that vault comes down.</summary>
     public readonly record struct Plan(float At, float Angle, float Landing);
 
-    // Press points are tried this far apart, then a window's ends are found to within Precision.
-    private const float Grid = 0.25f;
+    // A window's ends are found to within this.
     private const float Precision = 0.01f;
 
     // A planned release must also clear from this far either side of its press point (two frames of running).
     private const float Margin = 0.25f;
 
-    // A pick-up's length reaches the pole over 0.1 s after the touch.
-    private const float PoleTweenSeconds = 0.1f;
-
-    private readonly PlayerGos runner;
     private readonly newDus vault;
     private readonly DataPlayConfig data;
-    private readonly float reach;
-    private readonly float back;
-    private readonly float lastPress;
-    private readonly List<BoxCollider> pickUps = new();
-    private readonly Dictionary<(float Z, int Step), float?> landings = new();
 
     public PressWindows(PlayerGos runner)
     {
-        this.runner = runner;
         vault = runner.Vault;
         data = GameMain.Ins.tmpDataPlayer;
-        var box = runner.GetComponent<BoxCollider>()!;
-        reach = box.Center.Z + box.Size.Z / 2f;
-        back = box.Center.Z - box.Size.Z / 2f;
-        lastPress = MyCube.ins.three.Transform.Position.Z;
-        foreach (var collider in Scene.FindObjectsOfType<BoxCollider>())
-        {
-            if (collider.IsTrigger && collider.Tag == TrackTags.PolePickup)
-                pickUps.Add(collider);
-        }
+        Solver = new VaultSolver(runner, keepPickUps: true);
     }
+
+    /// <summary>The game's own solver, over the pole the runner has now and the pick-ups still on the track.</summary>
+    public VaultSolver Solver { get; }
 
     /// <summary>The pole the runner carries at a press at z: its pole now and the pick-ups it has run through by then.</summary>
-    public float PoleAt(float z)
-    {
-        var pole = runner.PoleLength;
-        foreach (var pickUp in LivePickUps())
-        {
-            if (pickUp.Min.Z < z + reach - runner.Speed * PoleTweenSeconds)
-                pole += runner.PickUpLength;
-        }
-        return pole;
-    }
+    public float PoleAt(float z) => Solver.PoleAt(z);
 
     /// <summary>Whether some release of a press at z comes down past the obstacle without meeting anything.</summary>
-    public bool Clears(TrackAutopilot.Obstacle obstacle, float z)
-    {
-        var steps = SweepSteps(z);
-        for (var step = 1; step <= steps; step++)
-        {
-            if (LandingOf(obstacle, z, step) != null)
-                return true;
-        }
-        return false;
-    }
+    public bool Clears(TrackAutopilot.Obstacle obstacle, float z) => Solver.Clears(obstacle.FarFace, z);
 
     /// <summary>
     /// The longest run of press points from <paramref name="from"/> up to the obstacle (or to the last point
@@ -85,15 +51,15 @@ public sealed class PressWindows
     /// </summary>
     public Window? For(TrackAutopilot.Obstacle obstacle, float from)
     {
-        var last = MathF.Min(obstacle.NearFace - reach, lastPress);
+        var last = MathF.Min(obstacle.NearFace - Solver.Reach, Solver.LastPress);
         // No flight goes farther than v^2/|g| (plus a step), so nothing from farther back comes down past it.
         var farthest = data.tmpDaganSpeed;
-        from = MathF.Max(from, obstacle.FarFace - back - farthest * farthest / MathF.Abs(vault.Gravity) - farthest * Time.FixedDeltaTime);
+        from = MathF.Max(from, obstacle.FarFace - Solver.Back - farthest * farthest / MathF.Abs(vault.Gravity) - farthest * Time.FixedDeltaTime);
         bool Good(float z) => Clears(obstacle, z);
         Window? best = null;
         float? runStart = null;
         var previous = from;
-        for (var z = from; ; z = MathF.Min(z + Grid, last))
+        for (var z = from; ; z = MathF.Min(z + VaultSolver.Grid, last))
         {
             var good = Good(z);
             if (good && runStart == null)
@@ -143,51 +109,11 @@ public sealed class PressWindows
         }
     }
 
-    // Releases are numbered by aim step: 1 is the sweep's first preview, the last is the launch at its top.
-    private int SweepSteps(float z)
-    {
-        if (Sweep(z) is not { } sweep)
-            return 0;
-        var steps = 0;
-        for (var angle = sweep.From; angle < sweep.To; steps++)
-            angle += newDus.AimStepDegrees;
-        return steps;
-    }
+    private int SweepSteps(float z) => Solver.SweepAt(z) is { } sweep ? Solver.Steps(sweep) : 0;
 
-    // The angle is built up step by step, as the aim builds it.
-    private float AngleOf(float z, int step)
-    {
-        var angle = Sweep(z)!.Value.From;
-        for (var i = 0; i < step; i++)
-            angle += newDus.AimStepDegrees;
-        return angle;
-    }
+    private float AngleOf(float z, int step) => Solver.AngleOf(Solver.SweepAt(z)!.Value, step);
 
-    private VaultSweep? Sweep(float z) => VaultSweep.Of((int)PlayerGos.VaultFor(PoleAt(z)), data);
-
-    /// <summary>Where the release of that aim step from a press at z comes down, when it clears; worked out once.</summary>
-    private float? LandingOf(TrackAutopilot.Obstacle obstacle, float z, int step)
-    {
-        if (landings.TryGetValue((z, step), out var known))
-            return known;
-        if (Sweep(z) is not { } sweep || step > SweepSteps(z))
-            return landings[(z, step)] = null;
-        var angle = AngleOf(z, step);
-        var start = new Vector3(runner.Transform.Position.X, vault.RunHeight, z);
-        return landings[(z, step)] = Landing(obstacle, start, sweep, angle, angle >= sweep.To);
-    }
-
-    private float? Landing(TrackAutopilot.Obstacle obstacle, Vector3 start, VaultSweep sweep, float angle, bool top)
-    {
-        // Over flat ground a vault goes at most v^2 sin 2a / |g| (and a step or two): a shorter one cannot clear.
-        var radians = angle * MathF.PI / 180f;
-        var range = sweep.Power * sweep.Power * MathF.Sin(2f * radians) / MathF.Abs(vault.Gravity) + 2f * sweep.Power * Time.FixedDeltaTime;
-        if (start.Z + back + range < obstacle.FarFace)
-            return null;
-        var flight = top ? vault.Forecast(start, sweep.Power, angle, angle, 0) : vault.ReleaseAt(start, sweep.Power, angle);
-        var clears = flight.IsClear && flight.End.Z + back >= obstacle.FarFace && !FliesOverPickUp(start.Z, flight.End.Z);
-        return clears ? flight.End.Z : null;
-    }
+    private float? LandingOf(TrackAutopilot.Obstacle obstacle, float z, int step) => Solver.Landing(obstacle.FarFace, z, step);
 
     // Between a point that is not good and one that is: the good point nearest to the other.
     private static float Edge(float bad, float good, Func<float, bool> isGood)
@@ -201,26 +127,5 @@ public sealed class PressWindows
                 bad = middle;
         }
         return good;
-    }
-
-    private bool FliesOverPickUp(float from, float to)
-    {
-        foreach (var pickUp in LivePickUps())
-        {
-            if (pickUp.Max.Z > from && pickUp.Min.Z < to)
-                return true;
-        }
-        return false;
-    }
-
-    private IEnumerable<(Vector3 Min, Vector3 Max)> LivePickUps()
-    {
-        foreach (var pickUp in pickUps)
-        {
-            if (!pickUp.IsAlive())
-                continue;
-            pickUp.BoundsUnder(pickUp.Transform.LocalToWorldMatrix, out var min, out var max);
-            yield return (min, max);
-        }
     }
 }

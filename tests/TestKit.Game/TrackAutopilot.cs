@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Platform;
 
@@ -40,6 +41,7 @@ public sealed class TrackAutopilot
     private readonly Key? holdKey;
     private readonly Action step;
     private int framesInState;
+    private PlayerGos? runner;
 
     /// <param name="holdKey">With a key the run is played on the keyboard: that key holds, Enter plays, Space taps.</param>
     /// <param name="step">Runs one frame; the bench passes one that measures it. Defaults to the host's step.</param>
@@ -68,13 +70,16 @@ public sealed class TrackAutopilot
     /// <summary>True between a press of the hold area and its release.</summary>
     public bool Holding { get; private set; }
 
-    public PlayerGos Runner => SceneObject.FindWithTag("Player")!.GetComponent<PlayerGos>()!;
+    /// <summary>The level's runner (found again once a rebuilt level has a new one).</summary>
+    public PlayerGos Runner => runner.IsAlive() ? runner! : runner = SceneObject.FindWithTag("Player")!.GetComponent<PlayerGos>()!;
 
     public MyAnimationZhu State => (MyAnimationZhu)Runner.GetComponent<FSMplayer>()!.tmpManage.nowState;
 
     public bool IsRunning => State == MyAnimationZhu.pao && Runner.CanGo;
 
     /// <summary>Every obstacle trigger of the level, in track order.</summary>
+    [SuppressMessage("Performance", "CA1822:Mark members as static",
+        Justification = "Found in the engine this session made current: a member of the session, not of the type.")]
     public List<Obstacle> Obstacles() =>
         Hazard.FindAll().ConvertAll(static h => new Obstacle(TagOf(h.Kind), h.Min.Z, h.Max.Z));
 
@@ -141,7 +146,7 @@ public sealed class TrackAutopilot
     /// <summary>Lets the press go; the release goes where the press went, even once the in-run screen is gone.</summary>
     public void ReleaseHoldArea() => Hold(Scene.FindObjectOfType<UIpLayerChangeGoUp>()?.SceneObject, false);
 
-    private SceneObject HoldArea => Scene.FindObjectOfType<UIpLayerChangeGoUp>()!.SceneObject;
+    private static SceneObject HoldArea => Scene.FindObjectOfType<UIpLayerChangeGoUp>()!.SceneObject;
 
     // From where the runner runs now (a frame on, the soonest a press lands), with the pole it will have.
     private void VaultPlanned(Obstacle target)
@@ -187,7 +192,21 @@ public sealed class TrackAutopilot
         }
     }
 
-    public void WinScreen() => StepUntil(() => Scene.FindObjectOfType<UI_wIN>() != null);
+    /// <summary>Runs on until the win screen has opened and set itself up.</summary>
+    public void WinScreen()
+    {
+        StepUntil(() => Scene.FindObjectOfType<UI_wIN>() != null);
+        Step(1);
+    }
+
+    /// <summary>From the win screen, once its Next takes a press, to the next level's start screen.</summary>
+    public void Next()
+    {
+        var win = Scene.FindObjectOfType<UI_wIN>()!;
+        StepUntil(() => win.Next.Interactable);
+        host.Tap(win.Next.SceneObject);
+        StepUntil(() => Scene.FindObjectOfType<UI_Start>() != null);
+    }
 
     /// <summary>Steps until the condition holds; a run stuck for longer than any stretch of the track throws.</summary>
     public void StepUntil(Func<bool> condition)
@@ -216,7 +235,8 @@ public sealed class TrackAutopilot
         }
     }
 
-    private static string TagOf(HazardKind kind) => kind switch
+    /// <summary>The tag of an obstacle trigger of that kind.</summary>
+    public static string TagOf(HazardKind kind) => kind switch
     {
         HazardKind.Wall => WallTag,
         HazardKind.Cutter => CutterTag,

@@ -1,6 +1,8 @@
 using Platform.Desktop;
 using Xunit;
 
+namespace TestSupport;
+
 /// <summary>Whether a test that opens the real window can run here.</summary>
 public static class WindowDisplay
 {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using InformationCollection;
 using Platform;
 
@@ -19,6 +20,8 @@ public class ADCenter
     private const int DownloadTimeoutSeconds = 10;
     private const int Unreferenced = -1;
     private const string NoRuleText = "no rule";
+
+    private static readonly CompositeFormat Statistic = CompositeFormat.Parse(OnADStatisticFormat);
 
     /// <summary>Play results; listeners are called in the order added.</summary>
     public Action<int, string>? OnResult;
@@ -256,7 +259,7 @@ public class ADCenter
     {
         if (!__icmgr.IsAlive())
             return;
-        var text = string.Format(CultureInfo.InvariantCulture, OnADStatisticFormat, (int)t, (int)adt, id ?? string.Empty, v);
+        var text = string.Format(CultureInfo.InvariantCulture, Statistic, (int)t, (int)adt, id ?? string.Empty, v);
         __icmgr.SendEvent(text, IcSdkEnum.Zelk);
     }
 

@@ -1,5 +1,7 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using System.Text;
 using Platform;
 
 namespace OrvBasic.AD;
@@ -16,6 +18,8 @@ public class ADMgr
 
     private const string ManagerClassPrefix = "OrvBasic.AD.ADMgr_";
     private const string ConfigSuffix = "Config_Android";
+
+    private static readonly CompositeFormat ClassName = CompositeFormat.Parse(ADCLASSNAMEFORMAT);
 
     /// <summary>Statistic sink (network, kind, unit id, state), called on the main thread; the hub sets it.</summary>
     public Action<ADMgrType, ADType, string, int>? OnStatistic;
@@ -115,6 +119,8 @@ public class ADMgr
         return unit;
     }
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static",
+        Justification = "A documented operation of the manager, reached through its instance.")]
     public ADConfig.ADStruct? FindCfg(IList? info, Predicate<ADConfig.ADStruct> predicate)
     {
         if (info == null)
@@ -183,7 +189,7 @@ public class ADMgr
         var kindClass = KindClass(type);
         if (kindClass == null)
             return null;
-        var name = string.Format(CultureInfo.InvariantCulture, ADCLASSNAMEFORMAT, kindClass.Name, m_type);
+        var name = string.Format(CultureInfo.InvariantCulture, ClassName, kindClass.Name, m_type);
         var found = TypeRegistry.Find(name);
         if (found != null && kindClass.IsAssignableFrom(found))
             return found;

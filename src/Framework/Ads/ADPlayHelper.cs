@@ -72,7 +72,11 @@ public class ADPlayHelper : IDisposable
         m_adcenter.OnResult -= OnResult;
     }
 
-    public void Dispose() => Release();
+    public void Dispose()
+    {
+        Release();
+        GC.SuppressFinalize(this);
+    }
 
     public void OnLoadResult(int id, string error)
     {

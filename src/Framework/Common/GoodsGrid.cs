@@ -179,7 +179,9 @@ public sealed class GoodsGrid : Behaviour, IDragHandler, IPointerUpHandler
             var graphic = item.Graphic;
             if (!graphic.RaycastTarget || !graphic.IsActiveAndEnabled || !item.ScreenRect.Contains(point)
                 || (item.IsClipped && !item.ClipRect.Contains(point)) || !OnTouchableCanvas(graphic.Transform))
+            {
                 continue;
+            }
             for (var t = graphic.Transform; t != null; t = t.Parent)
             {
                 var grid = t.SceneObject.GetComponent<GoodsGrid>();

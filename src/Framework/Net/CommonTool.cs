@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
@@ -27,6 +28,8 @@ public static class CommonTool
     public static string GetMachineID() => __MachineID ??= GetMD5String(Device.UniqueIdentifier);
 
     /// <summary>MD5 of the text's ASCII bytes (other characters count as "?") as 32 lower-case hex digits.</summary>
+    [SuppressMessage("Security", "CA5351:Do Not Use Broken Cryptographic Algorithms",
+        Justification = "The device id protocol names MD5: the digest identifies a device and protects no secret.")]
     public static string GetMD5String(string strText)
     {
         var digest = MD5.HashData(Encoding.ASCII.GetBytes(strText ?? string.Empty));

@@ -1,6 +1,6 @@
-using Platform;
 using System.Globalization;
 using OrvBasic.Common;
+using Platform;
 
 /// <summary>The game's network constants; the server's base address comes from the settings record.</summary>
 public static class GameConst

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Platform;
 
 namespace OrvBasic.Common;
@@ -6,6 +7,7 @@ namespace OrvBasic.Common;
 /// The bridge to the phone's native side, on an object that lives as long as its engine. The desktop
 /// has no native side: the queries answer their fixed texts and nothing native is ever made.
 /// </summary>
+[SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Its operations are reached through OrvSDK.Ins as documented.")]
 public sealed class OrvSDK : Behaviour
 {
     private const string ObjectName = "OrvSDK";

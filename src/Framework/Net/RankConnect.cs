@@ -49,6 +49,7 @@ public class RankConnect : IDisposable
         Unregister(MessageID.SubID_RankQuest);
         Unregister(MessageID.SubID_RankSendCountryID);
         Unregister(MessageID.SubID_RankSendNickName);
+        GC.SuppressFinalize(this);
     }
 
     /// <summary>Posts a score under the current nickname; never confirmed.</summary>

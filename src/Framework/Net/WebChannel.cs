@@ -15,8 +15,8 @@ public class WebChannel
     /// <summary>The requests still to be delivered, in issue order.</summary>
     public readonly List<SendStruct> ssPool = new();
 
-    /// <summary>The timeout of tracked posts; tests shorten it.</summary>
-    internal int trackedTimeoutSeconds = TrackedTimeoutSeconds;
+    /// <summary>The timeout of tracked posts, in seconds; tests shorten it.</summary>
+    internal int trackedTimeout = TrackedTimeoutSeconds;
 
     /// <summary>
     /// Posts <paramref name="data"/> as the raw body. With a callback the request is tracked and its outcome
@@ -37,7 +37,7 @@ public class WebChannel
         }
         var pending = new SendStruct { callback = callback };
         ssPool.Add(pending);
-        pending.request = HttpRequest.Post(url, data, trackedTimeoutSeconds);
+        pending.request = HttpRequest.Post(url, data, trackedTimeout);
     }
 
     public void Get(string url, Action<string?, byte[]?> callback)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 
 namespace OrvBasic.Common;
 
@@ -14,6 +15,12 @@ public class SLinkList<T> : SBase where T : SBase, new()
     public const string PreviousFormat = "{0}_p";
     public const string KeyFormat = "{0}_{1}";
     public const string MaxIdFormat = "{0}_MaxId";
+
+    private static readonly CompositeFormat OriginOf = CompositeFormat.Parse(OriginStrFormat);
+    private static readonly CompositeFormat NextOf = CompositeFormat.Parse(NextFormat);
+    private static readonly CompositeFormat PreviousOf = CompositeFormat.Parse(PreviousFormat);
+    private static readonly CompositeFormat ElementOf = CompositeFormat.Parse(KeyFormat);
+    private static readonly CompositeFormat MaxIdOf = CompositeFormat.Parse(MaxIdFormat);
 
     private const string LoopsBack = "SLinkList chain comes back to ";
     private const string NamesOwnEntry = "SLinkList chain names the list's own entry ";
@@ -66,14 +73,14 @@ public class SLinkList<T> : SBase where T : SBase, new()
         __first = null;
         last = null;
         Count = 0;
-        originkey = string.Format(OriginStrFormat, key);
+        originkey = string.Format(CultureInfo.InvariantCulture, OriginOf, key);
         m_origin = sb!.GetSrting(originkey, null);
-        MaxIDKey = string.Format(MaxIdFormat, key);
+        MaxIDKey = string.Format(CultureInfo.InvariantCulture, MaxIdOf, key);
         maxid = sb.GetInt(MaxIDKey, 0);
         // Stored links are data: a chain that comes back to a key already read would never end.
         var read = new HashSet<string>(StringComparer.Ordinal);
         Node? previous = null;
-        for (var at = m_origin; !string.IsNullOrEmpty(at); at = sb.GetSrting(string.Format(NextFormat, at), null))
+        for (var at = m_origin; !string.IsNullOrEmpty(at); at = sb.GetSrting(string.Format(CultureInfo.InvariantCulture, NextOf, at), null))
         {
             if (!read.Add(at))
             {
@@ -92,7 +99,9 @@ public class SLinkList<T> : SBase where T : SBase, new()
             data.Init(sb, at);
             var node = new Node(data, sb);
             if (previous == null)
+            {
                 __first = node;
+            }
             else
             {
                 previous.InitNext(node);
@@ -253,7 +262,7 @@ public class SLinkList<T> : SBase where T : SBase, new()
     public T CeartNew()
     {
         var data = new T();
-        data.Init(sb!, string.Format(CultureInfo.InvariantCulture, KeyFormat, key, MaxID()));
+        data.Init(sb!, string.Format(CultureInfo.InvariantCulture, ElementOf, key, MaxID()));
         return data;
     }
 
@@ -335,8 +344,8 @@ public class SLinkList<T> : SBase where T : SBase, new()
         public void Delete()
         {
             Data.Delete();
-            sb.Delete(string.Format(NextFormat, Key));
-            sb.Delete(string.Format(PreviousFormat, Key));
+            sb.Delete(string.Format(CultureInfo.InvariantCulture, NextOf, Key));
+            sb.Delete(string.Format(CultureInfo.InvariantCulture, PreviousOf, Key));
             _Next = null;
             _Previous = null;
         }

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Reflection;
+using System.Text;
 using Platform;
 
 namespace OrvBasic.Common;
@@ -12,7 +14,8 @@ public abstract class SStruct : SBase
 {
     public const string ConnctFormat = "{0}_{1}";
 
-    private const string NoSupport = "{0} no suppot!";
+    private static readonly CompositeFormat MemberOf = CompositeFormat.Parse(ConnctFormat);
+    private static readonly CompositeFormat NoSupport = CompositeFormat.Parse("{0} no suppot!");
 
     /// <summary>Makes every member anew and reads it, nested items included.</summary>
     public override void Read()
@@ -22,10 +25,10 @@ public abstract class SStruct : SBase
             var item = member.Create();
             if (item == null)
             {
-                Log.Error(string.Format(NoSupport, member.Name));
+                Log.Error(string.Format(CultureInfo.InvariantCulture, NoSupport, member.Name));
                 continue;
             }
-            item.Init(sb!, string.Format(ConnctFormat, key, member.Name));
+            item.Init(sb!, string.Format(CultureInfo.InvariantCulture, MemberOf, key, member.Name));
             member.Field.SetValue(this, item);
         }
     }

@@ -52,8 +52,5 @@ public sealed class NumFont : Behaviour
         }
     }
 
-    protected override void OnDestroy()
-    {
-        num_0 = num_1 = num_2 = num_3 = num_4 = num_5 = num_6 = num_7 = num_8 = num_9 = null;
-    }
+    protected override void OnDestroy() => num_0 = num_1 = num_2 = num_3 = num_4 = num_5 = num_6 = num_7 = num_8 = num_9 = null;
 }

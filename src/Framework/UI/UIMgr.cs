@@ -221,6 +221,8 @@ public class UIMgr
     }
 
     /// <summary>Places the panel on top of its layer, a reused one too (re-parenting in place would keep its old slot).</summary>
+    [SuppressMessage("Performance", "CA1822:Mark members as static",
+        Justification = "A documented operation of the manager, reached through its instance.")]
     public void SetUIParent(RectTransform rect, Transform parent, bool matchParent)
     {
         rect.SetParent(parent, false);

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
 using InformationCollection;
 using OrvBasic.AD;
 using OrvBasic.Common;
@@ -6,6 +8,8 @@ using OrvPlay.Base;
 using Platform;
 
 /// <summary>The application root: builds the services in a fixed order, counts the launch, reads the records, opens the start screen.</summary>
+[SuppressMessage("Design", "CA1001:Types that own disposable fields should be disposable",
+    Justification = "A behaviour ends in OnDestroy, never in Dispose; the ranking client's listeners are on the engine's net manager and go with it.")]
 public sealed class GameMain : Behaviour
 {
     private static readonly EngineLocal<GameMain> Live = new();
@@ -31,6 +35,14 @@ public sealed class GameMain : Behaviour
     /// <summary>Runner speed and the vault numbers, read once at boot.</summary>
     public DataPlayConfig tmpDataPlayer = null!;
 
+    /// <summary>The courses laid so far, by level number (a level's course follows from its number alone).</summary>
+    public readonly Dictionary<int, List<CoursePiece>> Courses = new();
+
+    /// <summary>How the levels' numbers climb with the level number, read once at boot.</summary>
+    public LevelDifficulty Difficulty = new();
+
+    public const string DifficultyPath = "Config/Difficulty";
+
     // Held for the whole game: the in-run screen opens on the Play tap from a loaded template (the tap's
     // frame then only copies it), and no run after the first reads the file again.
     private AssetHandle inRunScreen = null!;
@@ -52,6 +64,7 @@ public sealed class GameMain : Behaviour
         ADCenter = new ADCenter(null, ICMgr);
         LoadLeve(Progress.LevelIndex);
         LoadData();
+        LoadDifficulty();
         UIMgr.CreateUIByPath(Define.UI_Start, true);
         inRunScreen = AssetLoader.LoadAsync<SceneObject>(Define.UIPlayer);
     }
@@ -64,7 +77,7 @@ public sealed class GameMain : Behaviour
         ADCenter.OnUpdate();
     }
 
-    /// <summary>Where the player stands, from each ranking the server sends back (asked for after a win).</summary>
+    /// <summary>Where the player stands by total score, from each ranking the server sends back (asked for after a win).</summary>
     private static void LogRanking(GameRankList? ranking)
     {
         if (ranking == null)
@@ -72,7 +85,7 @@ public sealed class GameMain : Behaviour
             Log.Warning("Leaderboard: a ranking reply without a list");
             return;
         }
-        Log.Info($"Leaderboard: rank {ranking.UserRank} at level {ranking.UserNum} as \"{ranking.UserNickName}\", {ranking.list?.Count ?? 0} players listed");
+        Log.Info($"Leaderboard: rank {ranking.UserRank} with {ranking.UserNum.ToString("N0", CultureInfo.InvariantCulture)} points as \"{ranking.UserNickName}\", {ranking.list?.Count ?? 0} players listed");
     }
 
     /// <summary>Loads the level record of the index; an index without one falls back to level 0 and stores 0.</summary>
@@ -93,6 +106,18 @@ public sealed class GameMain : Behaviour
             Log.Error("GameMain: no level record at " + path);
         Log.Info(tmpLevePlayer);
     }
+
+    /// <summary>The difficulty record; without one every level plays the built numbers.</summary>
+    public void LoadDifficulty()
+    {
+        var loaded = Resources.Load<LevelDifficulty>(DifficultyPath);
+        if (loaded == null)
+            Log.Error("GameMain: no difficulty record at " + DifficultyPath + ", every level plays the built numbers");
+        Difficulty = loaded ?? new LevelDifficulty();
+    }
+
+    /// <summary>How far the level being played now stands toward the hardest: where its climbing numbers are.</summary>
+    public float LevelShare => Difficulty.Share(Progress.LevelNumber);
 
     public void LoadData()
     {

@@ -31,14 +31,20 @@ public sealed class LoadAllLevelObject : Behaviour
 
     public void LoadChangJing()
     {
-        AllCanShow.Add(Instantiate(GameMain.Ins.tmpLevePlayer.tmpLeve));
+        var scenery = Instantiate(GameMain.Ins.tmpLevePlayer.tmpLeve);
+        AllCanShow.Add(scenery);
         Loadxianweiqi();
+        LayCourse(scenery, AllCanShow[^1]);
         LoadPaoDiBiao();
         LoadPaoObj();
         LoadPlayer();
     }
 
     public void Loadxianweiqi() => AllCanShow.Add(Instantiate(GameMain.Ins.tmpLevePlayer.tmpDituDiBiao));
+
+    /// <summary>The level's course and look, for the level number stored now, before the runner sets itself up against it.</summary>
+    private static void LayCourse(SceneObject scenery, SceneObject backdrop) =>
+        scenery.GetComponent<TrackLayout>()?.Build(Progress.LevelNumber, GameMain.Ins, backdrop);
 
     public void LoadPaoDiBiao()
     {

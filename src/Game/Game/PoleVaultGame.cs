@@ -31,13 +31,18 @@ public static class PoleVaultGame
     public static HeadlessHost StartHeadless(string? saveFolder = null, int width = 1280, int height = 720, string? server = null) =>
         new(() => LoadScene(server), saveFolder, width, height, ContentRoot);
 
-    /// <summary>Boots the real scene into the current engine (the window host's boot), with the server given if any.</summary>
-    public static void LoadScene(string? server = null)
+    /// <summary>
+    /// Boots the real scene into the current engine (the window host's boot), with the server given if any; with a
+    /// level, that level is made the saved one first thing, before the level is built on the first frame.
+    /// </summary>
+    public static void LoadScene(string? server = null, int? level = null)
     {
         RegisterTypes();
         if (server != null)
             AppSettings.ServerBaseUrlOverride = server;
         Templates.LoadScene(ScenePath);
+        if (level is { } number)
+            Progress.StartAt(number);
     }
 
     /// <summary>

@@ -45,6 +45,9 @@ public static class Progress
         Prefs.SetInt(LevelIndexKey, sum > 0 ? 0 : sum);
     }
 
+    /// <summary>Makes a level the one the player is on, as if every level before it had been won.</summary>
+    public static void StartAt(int level) => Prefs.SetInt(LevelNumberKey, level);
+
     public static void AdvanceLevelNumber(int by)
     {
         var shown = Prefs.GetInt(LevelNumberKey);

@@ -25,13 +25,13 @@ public sealed class SceneryGlyphs : Behaviour
 
     protected override void Awake()
     {
-        float total = 0f;
-        foreach (char c in Text)
+        var total = 0f;
+        foreach (var c in Text)
             total += Advance(c);
-        float x = -(total - Gap) / 2f;
-        foreach (char c in Text)
+        var x = -(total - Gap) / 2f;
+        foreach (var c in Text)
         {
-            float width = Advance(c) - Gap;
+            var width = Advance(c) - Gap;
             BuildGlyph(c, x + width / 2f);
             x += Advance(c);
         }
@@ -54,19 +54,21 @@ public sealed class SceneryGlyphs : Behaviour
             Stroke3(centerX - Height * 0.06f, Height * 0.36f, Stroke, Height * 0.3f, -50f);
         }
         else if (c is >= '0' and <= '9')
+        {
             BuildDigit(DigitSegments[c - '0'], centerX);
+        }
         else if (c == 'x')
         {
             // a lower-case cross, sitting on the baseline
-            float size = Height * 0.62f;
-            float length = size * 1.3f;
-            float y = -Height / 2f + size / 2f;
+            var size = Height * 0.62f;
+            var length = size * 1.3f;
+            var y = -Height / 2f + size / 2f;
             Stroke3(centerX, y, Stroke, length, 45f);
             Stroke3(centerX, y, Stroke, length, -45f);
         }
         else if (c == '+')
         {
-            float size = Height * 0.5f;
+            var size = Height * 0.5f;
             Stroke3(centerX, 0f, size, Stroke, 0f);
             Stroke3(centerX, 0f, Stroke, size, 0f);
         }
@@ -75,9 +77,9 @@ public sealed class SceneryGlyphs : Behaviour
     private void BuildDigit(int segments, float cx)
     {
         float w = DigitWidth, h = Height, s = Stroke;
-        float half = h / 2f - s / 2f;
-        float side = w / 2f - s / 2f;
-        float upright = h / 2f;
+        var half = h / 2f - s / 2f;
+        var side = w / 2f - s / 2f;
+        var upright = h / 2f;
         if ((segments & 0x01) != 0) Stroke3(cx, half, w, s, 0f);
         if ((segments & 0x02) != 0) Stroke3(cx + side, h / 4f, s, upright, 0f);
         if ((segments & 0x04) != 0) Stroke3(cx + side, -h / 4f, s, upright, 0f);

@@ -15,4 +15,7 @@ public struct SeededRandom
         z ^= z >> 31;
         return (z >> 40) / (float)(1UL << 24);
     }
+
+    /// <summary>A whole number from 0 up to, not including, <paramref name="count"/> (0 when there is none).</summary>
+    public int Below(int count) => count <= 0 ? 0 : Math.Min(count - 1, (int)(Next() * count));
 }

@@ -1,6 +1,8 @@
+using System.Diagnostics.CodeAnalysis;
 using Platform;
 
 /// <summary>A hook of the game scene, found through <see cref="ins"/>; its operations have no effect.</summary>
+[SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Its operations are reached through ToolAgainOrNext.ins as documented.")]
 public sealed class ToolAgainOrNext : Behaviour
 {
     private static readonly EngineLocal<ToolAgainOrNext> Live = new();

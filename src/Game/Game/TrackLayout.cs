@@ -2,130 +2,152 @@ using System.Numerics;
 using Platform;
 
 /// <summary>
-/// Arranges the track's obstacles for the level number the player sees. Level 1 is the track as built;
-/// every later level is a seeded arrangement of the same walls, pick-ups, cutter and chasm, in the same
-/// order, with the gaps between them drawn from a range that narrows toward the tight end as the number
-/// grows, and no tighter once <see cref="HardestLevel"/> is reached. The ground, lane and curbs are
-/// stretched to the chasm's new edges, and scenery that would stand in it is put away.
+/// Lays the level's course along the track from the level number the player sees. Level 1 is the course as
+/// built (<see cref="Built"/>). Every later level is drawn from its number by the game's own seeded generator,
+/// so it is the same on every run and machine: how many walls, chasms, cutters and runs of pole pick-ups, in
+/// which order, and the gaps between them, which tighten with the level's difficulty. The pieces are copies of
+/// the obstacle templates; the ground, lane and curbs are cut around each chasm, scenery that would stand in
+/// one is put away, the finish moves to the course's end, and the band the level falls in gives it its look.
 /// </summary>
 public sealed class TrackLayout : Behaviour
 {
-    /// <summary>Walls before the pick-ups, then the one after the chasm, in track order.</summary>
-    public List<Transform> Walls = new();
+    public SceneObject Wall = null!;
+    public SceneObject PickUp = null!;
+    public SceneObject Cutter = null!;
+    public SceneObject Chasm = null!;
 
-    public List<Transform> PickUps = new();
-    public Transform Cutter = null!;
+    /// <summary>Level 1's course, in track order.</summary>
+    public List<CoursePiece> Built = new();
 
-    /// <summary>The chasm's pieces, placed for its built edges <see cref="ChasmNear"/> and <see cref="ChasmFar"/>.</summary>
-    public Transform Chasm = null!;
+    /// <summary>From a chasm's near edge (its template's origin) to its far lip: the opening cut in the ground.</summary>
+    public float ChasmWidth = 9f;
 
-    public float ChasmNear = 102f;
-    public float ChasmFar = 111f;
+    /// <summary>Pieces of ground cut around each chasm: the far end of the last and the near end of the first stay.</summary>
+    public List<Transform> Ground = new();
 
-    /// <summary>Ground pieces that end at the chasm's near edge; their far end stays.</summary>
-    public List<Transform> BeforeChasm = new();
-
-    /// <summary>Ground pieces that start at the chasm's far edge; their far end stays.</summary>
-    public List<Transform> AfterChasm = new();
-
-    /// <summary>Groups whose pieces standing where the chasm is moved are put away.</summary>
+    /// <summary>Groups whose pieces standing over a chasm are put away.</summary>
     public List<Transform> Clearings = new();
 
-    /// <summary>From this level on the gaps are drawn from their tightest range.</summary>
-    public int HardestLevel = 20;
+    /// <summary>The end marker, the last vault point and the landing platforms: they keep level 1's distance from the course's last piece.</summary>
+    public Transform FinishArea = null!;
 
-    /// <summary>Gaps, world units, as built (easy) and at their tightest (hard); each draw stays between.</summary>
-    public Gap WallToWall = new(14f, 9f);
-    public Gap WallToPickUp = new(12f, 9f);
-    public Gap PickUpToPickUp = new(6f, 4.5f);
-    public Gap PickUpToCutter = new(14f, 10f);
-    public Gap CutterToChasm = new(26f, 16f);
-    public Gap ChasmToWall = new(11f, 9f);
+    /// <summary>The numbers later levels' courses are drawn by.</summary>
+    public CourseRules Rules = new();
 
-    /// <summary>How far before its built place the last wall may stand.</summary>
-    public float LastWallShift = 4f;
+    /// <summary>The bands of levels and their looks, by first level.</summary>
+    public List<LevelLook> Looks = new();
 
-    /// <summary>A gap between obstacles: as built, and at its tightest.</summary>
-    public struct Gap
+    /// <summary>The course laid, in track order.</summary>
+    public IReadOnlyList<CoursePiece> Course { get; private set; } = new List<CoursePiece>();
+
+    /// <summary>The look the level was given; none before <see cref="Build"/> or without bands.</summary>
+    public LevelLook? Look { get; private set; }
+
+    /// <summary>Lays the course of the level and gives the track and the backdrop the look of its band.</summary>
+    public void Build(int level, GameMain game, SceneObject? backdrop)
     {
-        public float Easy;
-        public float Hard;
-
-        public Gap(float easy, float hard)
+        // A course is worked out once per level and session: a restart lays the same one at once.
+        if (!game.Courses.TryGetValue(level, out var course))
+            game.Courses[level] = course = new CoursePlanner(this, game.tmpLevePlayer.tmpPlayer, game.tmpDataPlayer, game.Difficulty).Plan(level);
+        Course = course;
+        var parent = new SceneObject("Course");
+        parent.Transform.SetParent(Transform, keepWorld: false);
+        var openings = new List<(float Near, float Far)>();
+        foreach (var piece in Course)
         {
-            Easy = easy;
-            Hard = hard;
+            var copy = Instantiate(TemplateOf(piece.Kind), parent.Transform);
+            copy.Transform.LocalPosition = new Vector3(0f, 0f, piece.Z);
+            if (piece.Kind == CourseKind.Chasm)
+                openings.Add((piece.Z, piece.Z + ChasmWidth));
         }
+        var props = Dress(LookOf(level), backdrop);
+        CutGround(openings, props);
+        var shift = Course.Count > 0 && Built.Count > 0 ? FarFace(Course[^1]) - FarFace(Built[^1]) : 0f;
+        FinishArea.Position += new Vector3(0f, 0f, shift);
+    }
 
-        /// <summary>Between as built and tightest: nearer the tight end the harder the level, spread by the draw.</summary>
-        public readonly float Draw(float difficulty, float draw)
+    /// <summary>The band's look for a level: the last band that starts at or before it.</summary>
+    public LevelLook? LookOf(int level)
+    {
+        LevelLook? look = null;
+        foreach (var band in Looks)
         {
-            var spread = 0.5f * (Easy - Hard);
-            var gap = Easy + (Hard - Easy) * difficulty + (draw - 0.5f) * spread;
-            return Math.Clamp(gap, Math.Min(Easy, Hard), Math.Max(Easy, Hard));
+            if (band.FromLevel <= Math.Max(1, level) && (look == null || band.FromLevel > look.FromLevel))
+                look = band;
+        }
+        return look;
+    }
+
+    private float FarFace(CoursePiece piece) => piece.Z + Extent(TemplateOf(piece.Kind)).Far;
+
+    /// <summary>The template a piece of that kind is copied from.</summary>
+    public SceneObject TemplateOf(CourseKind kind) => kind switch
+    {
+        CourseKind.Wall => Wall,
+        CourseKind.PickUp => PickUp,
+        CourseKind.Cutter => Cutter,
+        _ => Chasm,
+    };
+
+    /// <summary>Where a template's triggers reach along the track, from its origin.</summary>
+    public static (float Near, float Far) Extent(SceneObject template)
+    {
+        TriggerBounds(template, out var min, out var max);
+        return float.IsInfinity(min.Z) ? (0f, 0f) : (min.Z, max.Z);
+    }
+
+    /// <summary>The box around a template's triggers, from its origin.</summary>
+    public static void TriggerBounds(SceneObject template, out Vector3 min, out Vector3 max)
+    {
+        min = new Vector3(float.PositiveInfinity);
+        max = new Vector3(float.NegativeInfinity);
+        foreach (var box in template.GetComponentsInChildren<BoxCollider>(includeInactive: true))
+        {
+            if (!box.IsTrigger)
+                continue;
+            box.BoundsUnder(box.Transform.LocalToWorldMatrix, out var low, out var high);
+            min = Vector3.Min(min, low);
+            max = Vector3.Max(max, high);
         }
     }
 
-    protected override void Awake() => Arrange(Progress.LevelNumber);
-
-    /// <summary>Places the obstacles for the level number; 1 (or a number never stored) leaves the track as built.</summary>
-    public void Arrange(int level)
+    // The band's props are put away over a chasm too.
+    private void CutGround(List<(float Near, float Far)> openings, Transform? props)
     {
-        if (level <= 1)
+        if (openings.Count == 0)
             return;
-        var difficulty = Math.Min(1f, (level - 1f) / (HardestLevel - 1f));
-        var random = new SeededRandom(level);
-        var lastWall = Walls[^1].Position.Z - LastWallShift * random.Next();
-        var chasmFar = lastWall - ChasmToWall.Draw(difficulty, random.Next());
-        var chasmNear = chasmFar - (ChasmFar - ChasmNear);
-        var z = chasmNear - CutterToChasm.Draw(difficulty, random.Next());
-        MoveTo(Cutter, z);
-        for (var i = PickUps.Count - 1; i >= 0; i--)
+        foreach (var piece in Ground)
         {
-            z -= i == PickUps.Count - 1 ? PickUpToCutter.Draw(difficulty, random.Next()) : PickUpToPickUp.Draw(difficulty, random.Next());
-            MoveTo(PickUps[i], z);
-        }
-        for (var i = Walls.Count - 2; i >= 0; i--)
-        {
-            z -= i == Walls.Count - 2 ? WallToPickUp.Draw(difficulty, random.Next()) : WallToWall.Draw(difficulty, random.Next());
-            MoveTo(Walls[i], z);
-        }
-        MoveTo(Walls[^1], lastWall);
-        MoveChasm(chasmNear);
-    }
-
-    private static void MoveTo(Transform obstacle, float z)
-    {
-        var at = obstacle.Position;
-        obstacle.Position = new Vector3(at.X, at.Y, z);
-    }
-
-    private void MoveChasm(float near)
-    {
-        var shift = near - ChasmNear;
-        if (shift == 0f)
-            return;
-        Chasm.Position += new Vector3(0f, 0f, shift);
-        near = ChasmNear + shift;
-        var far = ChasmFar + shift;
-        foreach (var piece in BeforeChasm)
-            Stretch(piece, Back(piece), near);
-        foreach (var piece in AfterChasm)
-            Stretch(piece, far, Front(piece));
-        foreach (var group in Clearings)
-        {
-            for (var i = 0; i < group.ChildCount; i++)
+            var back = piece.Position.Z - piece.LocalScale.Z / 2f;
+            var front = piece.Position.Z + piece.LocalScale.Z / 2f;
+            var from = back;
+            var first = true;
+            foreach (var (near, far) in openings)
             {
-                var child = group.GetChild(i);
-                if (!BeforeChasm.Contains(child) && !AfterChasm.Contains(child) && Reaches(child, near, far))
+                Stretch(first ? piece : Instantiate(piece.SceneObject, piece.Parent).Transform, from, near);
+                first = false;
+                from = far;
+            }
+            Stretch(Instantiate(piece.SceneObject, piece.Parent).Transform, from, front);
+        }
+        foreach (var group in Clearings)
+            Clear(group, openings);
+        if (props != null)
+            Clear(props, openings);
+    }
+
+    private static void Clear(Transform group, List<(float Near, float Far)> openings)
+    {
+        for (var i = 0; i < group.ChildCount; i++)
+        {
+            var child = group.GetChild(i);
+            foreach (var (near, far) in openings)
+            {
+                if (Reaches(child, near, far))
                     child.SceneObject.SetActive(false);
             }
         }
     }
-
-    private static float Back(Transform piece) => piece.Position.Z - piece.LocalScale.Z / 2f;
-
-    private static float Front(Transform piece) => piece.Position.Z + piece.LocalScale.Z / 2f;
 
     private static void Stretch(Transform piece, float from, float to)
     {
@@ -146,5 +168,55 @@ public sealed class TrackLayout : Behaviour
                 return true;
         }
         return false;
+    }
+
+    // The band's sky, light and colours; its props, when it has any.
+    private Transform? Dress(LevelLook? look, SceneObject? backdrop)
+    {
+        Look = look;
+        if (look == null)
+            return null;
+        if (SceneObject.FindWithTag("MainCamera")?.GetComponent<Camera>() is { } camera)
+        {
+            camera.SkyTop = look.SkyTop;
+            camera.SkyHorizon = look.SkyHorizon;
+            camera.FogColor = look.Fog;
+        }
+        if (Scene.FindObjectOfType<DirectionalLight>() is { } sun)
+        {
+            sun.Color = look.Sun;
+            sun.Intensity = look.SunIntensity;
+            sun.Ambient = look.Ambient;
+        }
+        if (look.Colors.Count > 0)
+        {
+            Paint(SceneObject, look.Colors);
+            if (backdrop != null)
+                Paint(backdrop, look.Colors);
+        }
+        foreach (var name in look.Hide)
+        {
+            foreach (var part in Transform.GetComponentsInChildren<Transform>(includeInactive: true))
+            {
+                if (part.SceneObject.Name == name)
+                    part.SceneObject.SetActive(false);
+            }
+        }
+        return look.Props != null ? Instantiate(look.Props, Transform).Transform : null;
+    }
+
+    private static void Paint(SceneObject root, List<ColorSwap> swaps)
+    {
+        foreach (var part in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            foreach (var swap in swaps)
+            {
+                if (part.Color == swap.From)
+                {
+                    part.Color = swap.To;
+                    break;
+                }
+            }
+        }
     }
 }

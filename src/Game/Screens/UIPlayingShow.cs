@@ -4,7 +4,9 @@ using Platform;
 /// <summary>The power meter: taps fill it, it drains once a second, and a nearly full meter decides the landing target.</summary>
 public sealed class UIPlayingShow : Behaviour
 {
-    private const float DrainEverySeconds = 1f;
+    /// <summary>Seconds between two drains on level 1.</summary>
+    public const float DrainEverySeconds = 1f;
+
     private const float Drain = -0.1f;
     private const float FullMark = 0.98f;
     private const float AfterDecision = 0.15f;
@@ -25,6 +27,9 @@ public sealed class UIPlayingShow : Behaviour
 
     public UI_PlayingButtonAddPuount CnsHOWSSS = null!;
 
+    /// <summary>Seconds between two drains on this level: the later the level, the sooner.</summary>
+    public float DrainSeconds = DrainEverySeconds;
+
     protected override void OnEnable() =>
         EventDispatch.RegisterReceiver<float>(EventConst.tmpUIPlayIngShowNumber, ChangeNumberToShow);
 
@@ -36,6 +41,7 @@ public sealed class UIPlayingShow : Behaviour
         tmpShowNumber.FillAmount = 0f;
         canwin = false;
         tmpTime = 0f;
+        DrainSeconds = GameMain.Ins.Difficulty.MeterDrainSeconds.At(GameMain.Ins.LevelShare);
     }
 
     /// <summary>The meter is shown: it drains from now on.</summary>
@@ -58,7 +64,7 @@ public sealed class UIPlayingShow : Behaviour
         if (CanShow)
         {
             tmpTime += Time.DeltaTime;
-            if (tmpTime > DrainEverySeconds)
+            if (tmpTime > DrainSeconds)
             {
                 tmpTime = 0f;
                 ChangeNumberToShow(Drain);

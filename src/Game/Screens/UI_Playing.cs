@@ -80,8 +80,14 @@ public sealed class UI_Playing : UIMain
             EventDispatch.Dispatch(EventConst.tmpCnageImageDianJI, false);
     }
 
+    /// <summary>The restart button: clicked, the level restarts by way of the start screen; pressed with its key (R), it runs again at once.</summary>
     public void CanShowGame()
     {
+        if (GameAgain.GetComponent<PressedBy>() is { Key: true })
+        {
+            RestartLevel(running: true);
+            return;
+        }
         GameAgain.Interactable = false;
         GameAgain.TargetGraphic!.Sprite = Two;
         Invoke(nameof(CanGoAgain), RestartDelaySeconds);

@@ -1,4 +1,4 @@
-/// <summary>Why the runner fell into the chasm, as the lose screen tells it.</summary>
+/// <summary>Why the run was lost, as the lose screen tells it: how the runner fell into the chasm, or what stopped it for good.</summary>
 public enum FallCause
 {
     /// <summary>It has not fallen.</summary>
@@ -12,4 +12,10 @@ public enum FallCause
 
     /// <summary>The pole was short: no vault of a short pole clears the chasm.</summary>
     PoleTooShort,
+
+    /// <summary>No vault of the pole the runner carries clears the obstacle ahead (a cut took it too short).</summary>
+    PoleTooShortToVault,
+
+    /// <summary>The same obstacle knocked the runner back three times running.</summary>
+    KnockedBackThreeTimes,
 }

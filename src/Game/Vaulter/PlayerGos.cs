@@ -13,6 +13,9 @@ public sealed class PlayerGos : Behaviour
     // A fall this soon after a vault came down is the vault's: it fell short.
     private const float FellShortSeconds = 0.3f;
 
+    // Knocked back this often running by one obstacle, the runner gives up on it: the run is lost.
+    private const int MostKnockBacks = 3;
+
     public SceneObject tmpOneGun = null!;
     public SceneObject tmpTwoGun = null!;
     public SceneObject tmpThreeGun = null!;
@@ -34,8 +37,11 @@ public sealed class PlayerGos : Behaviour
     /// <summary>The runner runs forward each frame while set.</summary>
     public bool CanGo;
 
-    /// <summary>Why the runner fell, once it has.</summary>
+    /// <summary>Why the run was lost, once it has been.</summary>
     public FallCause Fall;
+
+    /// <summary>What stopped the run for good, when it was not the chasm.</summary>
+    public HazardKind StoppedBy;
 
     /// <summary>The landing platform the power meter chose: 1 (x1) to 5 (x5); 0 before it has.</summary>
     public int LandingMultiplier;
@@ -88,8 +94,17 @@ public sealed class PlayerGos : Behaviour
             Transform.Translate(new Vector3(0f, 0f, Speed * Time.DeltaTime), Space.World);
     }
 
+    // The obstacle that knocked the runner back last, and how often running.
+    private Collider? knockedBy;
+    private int knockBacks;
+
     protected override void OnTriggerEnter(Collider other)
     {
+        if (other.Tag is TrackTags.Wall or TrackTags.Cutter)
+        {
+            knockBacks = other == knockedBy ? knockBacks + 1 : 1;
+            knockedBy = other;
+        }
         switch (other.Tag)
         {
             case TrackTags.Wall:
@@ -128,6 +143,32 @@ public sealed class PlayerGos : Behaviour
     }
 
     public void ChangeGunLiter(SceneObject tmpGanZi) => TakePole(tmpGanZi);
+
+    /// <summary>
+    /// After a knock-back, before the runner runs on: whether the run is lost because the obstacle that knocked it
+    /// back has done so three times running, or because no vault of the pole it now carries clears that obstacle
+    /// from here (the forecast knows). Then the in-run screen closes and the lose screen opens, naming it.
+    /// </summary>
+    private bool DeadEnd()
+    {
+        if (knockedBy is not BoxCollider { } obstacle || !obstacle.IsAlive() || Hazard.KindOf(obstacle.Tag) is not { } kind)
+            return false;
+        obstacle.BoundsUnder(obstacle.Transform.LocalToWorldMatrix, out var min, out var max);
+        if (knockBacks >= MostKnockBacks)
+            Fall = FallCause.KnockedBackThreeTimes;
+        else if (new VaultSolver(this).CanClear(min.Z, max.Z, Transform.Position.Z))
+            return false;
+        else
+            Fall = FallCause.PoleTooShortToVault;
+        StoppedBy = kind;
+        Log.Info($"PlayerGos: the run ends at the {kind} at {min.Z:0.0}: {Fall}");
+        Vault.StopVault();
+        CanGo = false;
+        EventDispatch.Dispatch(EventConst.tmpCnageImageDianJI, false);
+        EventDispatch.Dispatch(EventConst.tmpDisPlaying, true);
+        GameMain.Ins.UIMgr.CreateUIByPath(Define.UI_Lose, true);
+        return true;
+    }
 
     /// <summary>The chasm: the runner sinks, the in-run screen closes and the lose screen opens.</summary>
     public void FallIntoChasm()
@@ -264,6 +305,8 @@ public sealed class PlayerGos : Behaviour
 
     private void RunOn()
     {
+        if (DeadEnd())
+            return;
         CanGo = true;
         Vault.RunAgain();
         EventDispatch.Dispatch(EventConst.tmpCanGoChangePeople, MyAnimationZhu.pao);

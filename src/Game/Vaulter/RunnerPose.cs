@@ -35,20 +35,20 @@ public sealed class RunnerPose : Behaviour
 
     protected override void LateUpdate()
     {
-        bool hasAnimator = Animator.IsAlive();
-        int index = hasAnimator ? Animator!.GetInteger("Index") : state;
+        var hasAnimator = Animator.IsAlive();
+        var index = hasAnimator ? Animator!.GetInteger("Index") : state;
         // the controller is removed after the final flight: the pose's own time then stands still
-        float speed = hasAnimator ? Animator!.Speed : 0f;
+        var speed = hasAnimator ? Animator!.Speed : 0f;
         if (index != state)
         {
             state = index;
             stateTime = 0f;
         }
-        float dt = Time.DeltaTime * speed;
+        var dt = Time.DeltaTime * speed;
         stateTime += dt;
 
-        float z = Transform.Position.Z;
-        bool moving = Time.DeltaTime > 0f && MathF.Abs(z - lastZ) > 0.5f * Time.DeltaTime;
+        var z = Transform.Position.Z;
+        var moving = Time.DeltaTime > 0f && MathF.Abs(z - lastZ) > 0.5f * Time.DeltaTime;
         lastZ = z;
 
         switch (state)
@@ -69,7 +69,7 @@ public sealed class RunnerPose : Behaviour
         stridePhase += dt * StrideRate * 2f * MathF.PI;
         if (stridePhase > 2f * MathF.PI)
             stridePhase -= 2f * MathF.PI;
-        float s = MathF.Sin(stridePhase);
+        var s = MathF.Sin(stridePhase);
         Pose(rigRest + new Vector3(0f, 0.05f * MathF.Abs(MathF.Cos(stridePhase)), 0f), 10f);
         Limb(LegLeft, 42f * s, 0f);
         Limb(LegRight, -42f * s, 0f);
@@ -81,7 +81,7 @@ public sealed class RunnerPose : Behaviour
 
     private void Stand()
     {
-        float breathe = MathF.Sin(Time.GameTime * 2f);
+        var breathe = MathF.Sin(Time.GameTime * 2f);
         Pose(rigRest + new Vector3(0f, 0.01f * breathe, 0f), 0f);
         Limb(LegLeft, 0f, -3f);
         Limb(LegRight, 0f, 3f);
@@ -93,8 +93,8 @@ public sealed class RunnerPose : Behaviour
     /// <summary>Hanging on the planted pole: the body rises and swings its legs up as the aim is held.</summary>
     private void Vault(float riseTime, float rise, float swing)
     {
-        float p = Smooth(stateTime / riseTime);
-        float sway = 3f * MathF.Sin(stateTime * 5f) * p;
+        var p = Smooth(stateTime / riseTime);
+        var sway = 3f * MathF.Sin(stateTime * 5f) * p;
         Pose(rigRest + new Vector3(0f, rise * p, 0f), -18f * p + sway);
         Limb(ArmLeft, -168f, 6f);
         Limb(ArmRight, -172f, -6f);
@@ -105,8 +105,8 @@ public sealed class RunnerPose : Behaviour
 
     private void Knocked()
     {
-        float p = Smooth(stateTime / 0.15f);
-        float flail = 16f * MathF.Sin(stateTime * 16f);
+        var p = Smooth(stateTime / 0.15f);
+        var flail = 16f * MathF.Sin(stateTime * 16f);
         Pose(rigRest, -24f * p);
         Limb(ArmLeft, -120f + flail, 30f);
         Limb(ArmRight, -120f - flail, -30f);
@@ -118,7 +118,7 @@ public sealed class RunnerPose : Behaviour
     /// <summary>A tucked forward somersault about the hips.</summary>
     private void Tumble()
     {
-        float p = Smooth(stateTime / 0.2f);
+        var p = Smooth(stateTime / 0.2f);
         Pose(rigRest, stateTime * 400f % 360f);
         Limb(LegLeft, -115f * p, 0f);
         Limb(LegRight, -105f * p, 0f);
@@ -129,7 +129,7 @@ public sealed class RunnerPose : Behaviour
 
     private void Cheer()
     {
-        float hop = stateTime < 0.4f ? 0.18f * MathF.Sin(MathF.PI * stateTime / 0.4f) : 0f;
+        var hop = stateTime < 0.4f ? 0.18f * MathF.Sin(MathF.PI * stateTime / 0.4f) : 0f;
         Pose(rigRest + new Vector3(0f, hop, 0f), -4f);
         Limb(ArmLeft, -172f, 28f);
         Limb(ArmRight, -172f, -28f);

@@ -40,9 +40,9 @@ public readonly struct VaultForecast
     /// <summary>The flight of the launch: the release now, with the scheduled aim step raising the angle at its step.</summary>
     public static VaultForecast Fly(in VaultLaunch launch, List<Hazard> hazards)
     {
-        var box = new FlyingBox(launch);
+        var box = new FlyingBox(launch, hazards);
         var flight = new Flight(launch);
-        ulong touching = box.Touching(flight.Position, hazards);
+        var touching = box.Touching(flight.Position, hazards);
         while (true)
         {
             var landed = flight.Advance(launch);
@@ -95,7 +95,10 @@ public readonly struct VaultForecast
         private readonly Vector3 center;
         private readonly Vector3 extent;
 
-        public FlyingBox(in VaultLaunch launch)
+        // The (at most 64) hazards within the flight's reach along the track: only these are looked at.
+        private readonly ulong near;
+
+        public FlyingBox(in VaultLaunch launch, List<Hazard> hazards)
         {
             var m = launch.Placement;
             var c = launch.Box.Center;
@@ -105,6 +108,19 @@ public readonly struct VaultForecast
                 MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
                 MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
                 MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
+            near = ~0UL;
+            // Pulled down, a flight goes no farther along the track than p^2/|g| (and a few steps).
+            if (launch.Gravity >= 0f)
+                return;
+            var from = launch.Start.Z + center.Z - extent.Z;
+            var to = launch.Start.Z + center.Z + extent.Z + launch.Power * launch.Power / -launch.Gravity + launch.Power * launch.StepSeconds * 4f + launch.RunOn;
+            near = 0UL;
+            var count = Math.Min(hazards.Count, 64);
+            for (var i = 0; i < count; i++)
+            {
+                if (hazards[i].Max.Z > from && hazards[i].Min.Z < to)
+                    near |= 1UL << i;
+            }
         }
 
         public void Bounds(Vector3 position, out Vector3 min, out Vector3 max)
@@ -119,10 +135,10 @@ public readonly struct VaultForecast
         {
             Bounds(position, out var min, out var max);
             max.Z += distance;
-            var count = Math.Min(hazards.Count, 64);
-            for (var i = 0; i < count; i++)
+            for (var left = near & ~touching & Within(hazards); left != 0; left &= left - 1)
             {
-                if ((touching & (1UL << i)) == 0 && hazards[i].Overlaps(min, max))
+                var i = System.Numerics.BitOperations.TrailingZeroCount(left);
+                if (hazards[i].Overlaps(min, max))
                     return i;
             }
             return null;
@@ -133,14 +149,16 @@ public readonly struct VaultForecast
         {
             Bounds(position, out var min, out var max);
             ulong mask = 0;
-            var count = Math.Min(hazards.Count, 64);
-            for (var i = 0; i < count; i++)
+            for (var left = near & Within(hazards); left != 0; left &= left - 1)
             {
+                var i = System.Numerics.BitOperations.TrailingZeroCount(left);
                 if (hazards[i].Overlaps(min, max))
                     mask |= 1UL << i;
             }
             return mask;
         }
+
+        private static ulong Within(List<Hazard> hazards) => hazards.Count >= 64 ? ~0UL : (1UL << hazards.Count) - 1;
     }
 
     /// <summary>The flight's running state, advanced exactly as the vault flight advances it.</summary>

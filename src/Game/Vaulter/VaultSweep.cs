@@ -9,4 +9,23 @@ public readonly record struct VaultSweep(float Lift, float Power, float From, fl
         3 => new VaultSweep(1f, data.tmpDaganSpeed, data.tmpDAGanRide, data.tmpDaGanEnd),
         _ => null,
     };
+
+    /// <summary>
+    /// The sweep of a pole class on a level: the play data's, its ends moved toward the difficulty's hardest
+    /// sweep for the class by the level's share of the way there.
+    /// </summary>
+    public static VaultSweep? Of(int poleClass, DataPlayConfig data, LevelDifficulty difficulty, float share)
+    {
+        if (Of(poleClass, data) is not { } built || difficulty.HardestSweep(poleClass) is not { } hard)
+            return Of(poleClass, data);
+        return built with
+        {
+            From = new Ramp(built.From, hard.From).At(share),
+            To = new Ramp(built.To, hard.To).At(share),
+        };
+    }
+
+    /// <summary>The sweep of a pole class on the level being played now.</summary>
+    public static VaultSweep? Now(int poleClass) =>
+        Of(poleClass, GameMain.Ins.tmpDataPlayer, GameMain.Ins.Difficulty, GameMain.Ins.LevelShare);
 }

@@ -11,24 +11,18 @@ using Platform;
 /// </summary>
 public sealed class newDus : Behaviour
 {
-    /// <summary>How far each aim step raises the angle, degrees.</summary>
+    /// <summary>How far each aim step raises the angle on level 1, degrees.</summary>
     public const float AimStepDegrees = 0.6f;
 
     private const float AimStepSeconds = 0.05f;
 
-    // Coming down this short of an obstacle, the runner meets it before a new press could take it up.
-    private const float RunOnSeconds = 0.15f;
-
-    // The aim step a release leaves due runs up to 0.05 s into the flight: before its first step at the
-    // soonest, after its third at the latest. The preview warns if either flight meets an obstacle.
-    private const int LatestAimStepInFlight = 3;
-
-    // A path that never comes down (gravity not pulling down) ends here: the preview instead of looping
-    // forever, the flight instead of climbing for good.
-    private const int MaxPathSteps = 4096;
+    private const int MaxPathSteps = VaultRig.MaxPathSteps;
 
     // Steps of the steepest long vault's preview, with room to spare.
     private const int PathCapacity = 256;
+
+    /// <summary>How far each aim step raises the angle on this level, degrees: the level's sweep speed.</summary>
+    public float StepDegrees = AimStepDegrees;
 
     public float Power = 10f;
     public float Angle = 45f;
@@ -70,15 +64,22 @@ public sealed class newDus : Behaviour
     public Color ClearColor = new(1f, 0.96f, 0.78f);
 
     /// <summary>Colour of the dots from the first one whose path meets an obstacle or falls into the chasm.</summary>
-    public Color WarningColor = new(0.95f, 0.25f, 0.22f);
+    public Color WarningColor = new(0.91f, 0.2f, 0.17f);
 
     /// <summary>Colours of the landing marker for a vault that comes down clear, and for one that does not.</summary>
-    public Color LandingClearColor = new(0.24f, 0.86f, 0.52f);
+    public Color LandingClearColor = new(0.18f, 0.61f, 1f);
 
-    public Color LandingWarningColor = new(0.95f, 0.25f, 0.22f);
+    public Color LandingWarningColor = new(0.91f, 0.2f, 0.17f);
 
-    /// <summary>Template of the ground marker that shows where the previewed vault comes down.</summary>
+    /// <summary>
+    /// Template of the ground marker that shows where the previewed vault comes down: its child "Clear" (a tick)
+    /// shows for a clear vault, "Clip" (a cross) for one that is not; its parts named "Disc" and "Stroke" take the
+    /// clear or warning colour.
+    /// </summary>
     public SceneObject? LandingMark;
+
+    /// <summary>The least height of the landing marker on the screen, as a share of the screen's height: it grows with its distance to stay so.</summary>
+    public float LandingMarkScreenShare = 0.13f;
 
     /// <summary>Screen pixels from the top that the dots leave free: the in-run screen's top bar.</summary>
     public float HudTop { get; private set; }
@@ -126,6 +127,11 @@ public sealed class newDus : Behaviour
     // A dot template without a renderer leaves its slot empty: such dots show no colour.
     private MeshRenderer?[] dotRenderers = [];
     private MeshRenderer[] markRenderers = [];
+    private SceneObject? markClear;
+    private SceneObject? markClip;
+
+    // The landing marker's height at scale 1, world units.
+    private const float MarkHeight = 1.6f;
     private List<Hazard> hazards = new();
     private BoxCollider? box;
     private PlayerGos? runner;
@@ -143,6 +149,7 @@ public sealed class newDus : Behaviour
         tmpSphere = LoadAllLevelObject.ins.tmpSheep;
         tmpAdd = LoadAllLevelObject.ins.tmpAdd.Transform;
         tmpY = tmpCanShowMe.Position.Y;
+        StepDegrees = GameMain.Ins.Difficulty.AimStep.At(GameMain.Ins.LevelShare);
         CanGoPlayer = false;
         // Room for the longest preview from the start, so that aiming higher never grows the list mid-run.
         tmpAllPos = new List<Vector3>(PathCapacity);
@@ -210,7 +217,7 @@ public sealed class newDus : Behaviour
     {
         tmpwwwws = 0f;
         tmpQ = 0;
-        if (VaultSweep.Of(poleClass, GameMain.Ins.tmpDataPlayer) is { } sweep)
+        if (VaultSweep.Now(poleClass) is { } sweep)
         {
             tmpwwwws = tmpq + sweep.Lift;
             Power = sweep.Power;
@@ -229,7 +236,7 @@ public sealed class newDus : Behaviour
     public void AimStep()
     {
         tmpAllPos.Clear();
-        Angle += AimStepDegrees;
+        Angle += StepDegrees;
         GritySpeed = Vector3.Zero;
         MoveSpeed = LaunchVelocity();
         CanShow = !CanGoPlayer;
@@ -403,7 +410,10 @@ public sealed class newDus : Behaviour
             return;
         landingMark = Instantiate(LandingMark);
         LoadAllLevelObject.ins.AllCanShow.Add(landingMark);
-        markRenderers = landingMark.GetComponentsInChildren<MeshRenderer>(includeInactive: true).ToArray();
+        markRenderers = landingMark.GetComponentsInChildren<MeshRenderer>(includeInactive: true)
+            .FindAll(static part => part.SceneObject.Name is "Disc" or "Stroke").ToArray();
+        markClear = landingMark.Transform.Find("Clear")?.SceneObject;
+        markClip = landingMark.Transform.Find("Clip")?.SceneObject;
         landingMark.SetActive(false);
     }
 
@@ -420,9 +430,17 @@ public sealed class newDus : Behaviour
             dotRenderers[i]?.Color = PointOfDot(i, dots, points, step) >= Preview.WarningStep ? WarningColor : ClearColor;
         if (landingMark == null)
             return;
-        landingMark.Transform.Position = new Vector3(0f, tmpY, Preview.End.Z);
+        var at = new Vector3(0f, tmpY, Preview.End.Z);
+        var mark = landingMark.Transform;
+        mark.Position = at;
+        mark.LocalScale = Vector3.One * ScaleOnScreen(at);
+        // Its symbol turned to the camera, upright.
+        if (Camera.Main is { } camera)
+            mark.EulerAngles = new Vector3(0f, camera.Transform.EulerAngles.Y, 0f);
         foreach (var part in markRenderers)
             part.Color = Preview.IsClear ? LandingClearColor : LandingWarningColor;
+        markClear?.SetActive(Preview.IsClear);
+        markClip?.SetActive(!Preview.IsClear);
         landingMark.SetActive(true);
     }
 
@@ -430,32 +448,40 @@ public sealed class newDus : Behaviour
     /// What the preview shows for a release at this angle: the worse of the flights the aim step left due
     /// can make (when the soonest already meets something, it is the one shown).
     /// </summary>
-    public VaultForecast ReleaseAt(Vector3 start, float power, float angle)
-    {
-        var soonest = Forecast(start, power, angle, angle + AimStepDegrees, 0);
-        return soonest.IsClear ? Forecast(start, power, angle, angle + AimStepDegrees, LatestAimStepInFlight) : soonest;
-    }
+    public VaultForecast ReleaseAt(Vector3 start, float power, float angle) => Rig.ReleaseAt(start, power, angle);
 
     /// <summary>
     /// The flight of a vault launched from the point at the angle, the angle raised to the next one from the
     /// given step on, against this level's obstacles (none before set-up).
     /// </summary>
     public VaultForecast Forecast(Vector3 start, float power, float angle, float nextAngle, int switchStep) =>
-        VaultForecast.Fly(new VaultLaunch
-        {
-            Start = start,
-            Power = power,
-            Gravity = Gravity,
-            Angle = angle,
-            NextAngle = nextAngle,
-            SwitchStep = switchStep,
-            StepSeconds = Time.FixedDeltaTime,
-            RunHeight = tmpY,
-            RunOn = runner == null ? 0f : runner.Speed * RunOnSeconds,
-            Box = box!,
-            Placement = tmpCanShowMe.LocalToWorldMatrix,
-            MaxSteps = MaxPathSteps,
-        }, hazards);
+        Rig.Forecast(start, power, angle, nextAngle, switchStep);
+
+    /// <summary>How this runner flies over this level's obstacles, for its forecasts.</summary>
+    public VaultRig Rig => new()
+    {
+        Gravity = Gravity,
+        StepSeconds = Time.FixedDeltaTime,
+        RunHeight = tmpY,
+        RunOn = runner == null ? 0f : runner.Speed * VaultRig.RunOnSeconds,
+        StepDegrees = StepDegrees,
+        Box = box!,
+        Placement = tmpCanShowMe.LocalToWorldMatrix,
+        Hazards = hazards,
+    };
+
+    // Scaled up, the landing marker far down the track keeps its least height on the screen.
+    private float ScaleOnScreen(Vector3 at)
+    {
+        if (Camera.Main is not { } camera || Screen.Height <= 0)
+            return 1f;
+        var foot = camera.WorldToScreenPoint(at);
+        var head = camera.WorldToScreenPoint(at + new Vector3(0f, MarkHeight, 0f));
+        var pixels = MathF.Abs(foot.Y - head.Y);
+        if (foot.Z <= 0f || pixels <= 0f)
+            return 1f;
+        return Math.Clamp(LandingMarkScreenShare * Screen.Height / pixels, 1f, 4f);
+    }
 
     private bool AboveHudTop(Camera camera, Transform dot)
     {

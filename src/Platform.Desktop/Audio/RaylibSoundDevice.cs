@@ -95,7 +95,9 @@ internal sealed unsafe class RaylibSoundDevice : ISoundDevice
     public void Play(int voice)
     {
         if (aliases.TryGetValue(voice, out var alias))
+        {
             Raylib.PlaySound(alias);
+        }
         else if (loops.TryGetValue(voice, out var loop))
         {
             // Playing a stream again goes on from where it was; from the start takes a stop first.

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Platform.Desktop.Rendering.Recording;
 
@@ -11,6 +12,8 @@ using Raylib_cs;
 /// library and, when a recorder is attached, is written down first with what it uses. Without a
 /// recorder a call costs one null test.
 /// </summary>
+[SuppressMessage("Performance", "CA1822:Mark members as static",
+    Justification = "Every native call goes through the one instance that may record it, the queries that are not recorded too.")]
 internal sealed unsafe class DrawCalls
 {
     private readonly DrawRecorder? recorder;

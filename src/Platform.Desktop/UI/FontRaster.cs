@@ -21,7 +21,7 @@ internal sealed unsafe class FontRaster : IDisposable
     private const int Padding = 4;
 
     // Everything on screen is ASCII plus a few typographic signs.
-    private const string Extra = "×·•…–—‘’“”°©®€£¥äöüÄÖÜßéèêàáçñ";
+    private const string Extra = "×·•…–—‘’“”°©®€£¥äöüÄÖÜßéèêàáçñ★☆✓✗";
 
     private GlyphInfo* glyphs;
     private Rectangle* recs;

@@ -32,20 +32,34 @@ internal sealed class TextPainter
         foreach (var line in lines)
         {
             var x = rect.X + (rect.Width - line.Width) * align.X;
-            used = AddLine(font, text, line, MathF.Round(x), MathF.Round(y), size, vertices, used);
+            used = AddLine(font, text.AsSpan(line.Start, line.End - line.Start), MathF.Round(x), MathF.Round(y), size, vertices, used);
             y += size;
         }
-        commands.Return(vertices.Length - used);
+        Finish(font, color, vertices.Length, first, used);
+    }
+
+    /// <summary>One run of text without breaks, its top-left at (x, y), in one call of its own.</summary>
+    public void DrawRun(UiFont font, ReadOnlySpan<char> text, float x, float y, float size, Color color)
+    {
+        if (text.Length == 0 || size <= 0f || color.A == 0)
+            return;
+        var vertices = commands.Vertices(text.Length * 6, out var first);
+        Finish(font, color, vertices.Length, first, AddLine(font, text, x, y, size, vertices, 0));
+    }
+
+    private void Finish(UiFont font, Color color, int taken, int first, int used)
+    {
+        commands.Return(taken - used);
         if (used > 0)
             commands.Add(new UiCommand { Step = UiStep.Triangles, Texture = font.Font.Texture, Color = color, First = first, Count = used });
     }
 
-    private static int AddLine(UiFont font, string text, TextLine line, float x, float y, float size, Span<UiVertex> vertices, int used)
+    private static int AddLine(UiFont font, ReadOnlySpan<char> text, float x, float y, float size, Span<UiVertex> vertices, int used)
     {
-        var i = line.Start;
-        while (i < line.End)
+        var i = 0;
+        while (i < text.Length)
         {
-            Rune.DecodeFromUtf16(text.AsSpan(i, line.End - i), out var rune, out var read);
+            Rune.DecodeFromUtf16(text[i..], out var rune, out var read);
             i += read;
             var glyph = font.GlyphOf(rune.Value);
             if (rune.Value != ' ')

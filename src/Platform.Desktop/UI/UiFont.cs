@@ -1,4 +1,4 @@
-
+using System.Text;
 using Platform.Desktop.Rendering;
 
 namespace Platform.Desktop.UI;
@@ -45,6 +45,20 @@ internal sealed unsafe class UiFont : IDisposable
         var info = Font.Glyphs[glyph];
         var advance = info.AdvanceX != 0 ? info.AdvanceX : Font.Recs[glyph].Width;
         return advance * size / Font.BaseSize;
+    }
+
+    /// <summary>How wide a run of text without breaks is drawn at the given pixel size.</summary>
+    public float Width(ReadOnlySpan<char> text, float size)
+    {
+        var width = 0f;
+        var i = 0;
+        while (i < text.Length)
+        {
+            Rune.DecodeFromUtf16(text[i..], out var rune, out var used);
+            i += used;
+            width += Advance(GlyphOf(rune.Value), size);
+        }
+        return width;
     }
 
     public void Dispose()

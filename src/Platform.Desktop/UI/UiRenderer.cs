@@ -9,7 +9,8 @@ using Image = Platform.Image;
 
 /// <summary>
 /// Draws the UI draw list over the scene: images as their sprite's texture or as a plain (rounded)
-/// rectangle of their colour, partly when filled in part; labels as text; clipped to scroll viewports.
+/// rectangle of their colour, partly when filled in part; labels as text; the text field, slider and
+/// toggle as their own shapes; clipped to scroll viewports.
 /// The steps are worked out first (<see cref="Prepare"/>) and drawn together (<see cref="Issue"/>).
 /// </summary>
 internal sealed class UiRenderer : IDisposable
@@ -20,6 +21,7 @@ internal sealed class UiRenderer : IDisposable
     private readonly TextPainter text;
     private readonly TextureCache textures;
     private readonly RectPainter rects;
+    private readonly ControlPainter controls;
     private readonly UiFont regular;
     private readonly UiFont bold;
 
@@ -32,6 +34,7 @@ internal sealed class UiRenderer : IDisposable
         rects = new RectPainter(commands, scissor);
         regular = UiFont.Load(draw, regularFont);
         bold = UiFont.Load(draw, boldFont);
+        controls = new ControlPainter(rects, text, scissor, regular);
     }
 
     public void Prepare(IReadOnlyList<UIDrawItem> items)
@@ -57,6 +60,9 @@ internal sealed class UiRenderer : IDisposable
                     break;
                 case Label label:
                     DrawText(label.Text, label.Bold, label.FontSize * item.PixelScale, label.Alignment, item);
+                    break;
+                case FocusableControl control:
+                    controls.Draw(control, item);
                     break;
             }
         }

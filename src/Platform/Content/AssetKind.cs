@@ -28,7 +28,9 @@ internal static class AssetKinds
         var name = Path.GetFileName(assetPath);
         while (Path.HasExtension(name) && Path.GetExtension(name).ToLowerInvariant() is ".json" or ".prefab" or ".scene" or ".asset"
                    or ".template" or ".txt" or ".xml" or ".csv" or ".bytes" or ".png" or ".jpg" or ".jpeg" or ".wav" or ".ogg" or ".mp3")
+        {
             name = Path.GetFileNameWithoutExtension(name);
+        }
         return name;
     }
 }

@@ -17,7 +17,7 @@ public sealed class AssetLoader
     }
 
     /// <summary>Loads whatever the file holds.</summary>
-    public AssetHandle Load(string path) => Load(path, typeof(object));
+    public AssetHandle Load(string path) => Load<object>(path);
 
     public AssetHandle Load<T>(string path) where T : class => Load(path, typeof(T));
 
@@ -48,7 +48,7 @@ public sealed class AssetLoader
         return handle;
     }
 
-    public AssetHandle LoadAsync(string path) => LoadAsync(path, typeof(object));
+    public AssetHandle LoadAsync(string path) => LoadAsync<object>(path);
 
     public AssetHandle LoadAsync<T>(string path) where T : class => LoadAsync(path, typeof(T));
 
@@ -95,7 +95,9 @@ public sealed class AssetLoader
         if (!liveHandles.TryGetValue(key, out var count))
             return;
         if (count > 1)
+        {
             liveHandles[key] = count - 1;
+        }
         else
         {
             liveHandles.Remove(key);

@@ -166,7 +166,9 @@ internal sealed class TemplateReader
                 read = new Vector3(v[0], v[1], v.Length == 3 ? v[2] : 0f);
             }
             else
+            {
                 read = ValueReader.Read(value, member.Type, member.GetValue(transform), keyPath, context);
+            }
             ValueReader.Set(member, transform, read, keyPath, context);
         }
     }

@@ -107,7 +107,7 @@ public static class Templates
         var root = ContentFolder.Root;
         lock (Gate)
         {
-            foreach (AssetKind kind in Enum.GetValues<AssetKind>())
+            foreach (var kind in Enum.GetValues<AssetKind>())
                 Cache.Remove((kind, root, normalizedPath));
             Sprites.Remove((root, normalizedPath));
         }

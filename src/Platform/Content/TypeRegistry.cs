@@ -106,7 +106,9 @@ public static class TypeRegistry
         // Framework assemblies cannot hold engine types; skip them rather than load them.
         if (name.Name is null || name.Name.StartsWith("System", StringComparison.Ordinal) || name.Name.StartsWith("Microsoft", StringComparison.Ordinal)
             || name.Name is "mscorlib" or "netstandard")
+        {
             return null;
+        }
         try
         {
             return Assembly.Load(name);

@@ -135,6 +135,9 @@ internal sealed class Destruction
         component.LeaveScene();
         component.IsDestroyed = true;
         component.SceneObject.ComponentList.Remove(component);
+        // A disabled canvas hides what is below it while it is there.
+        if (component is Behaviour { AffectsLayout: true })
+            component.MarkLayoutDirty();
         component.DisposeOwned();
     }
 }

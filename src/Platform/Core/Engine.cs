@@ -39,7 +39,7 @@ public sealed class Engine : IDisposable
         this.renderer = renderer;
         ContentRoot = contentRoot == null ? ContentFolder.Default : ContentFolder.Checked(contentRoot);
         Coroutines = new Coroutines(this);
-        Routing = new UIRouting(Layout);
+        Routing = new UIRouting(Layout, Input);
         View = new SceneView(this);
         // The thread that makes the engine runs its frames, until a frame runs elsewhere.
         MainThreadId = Environment.CurrentManagedThreadId;
@@ -137,7 +137,7 @@ public sealed class Engine : IDisposable
             Clock.BeginFrame(unscaledDeltaSeconds);
             Input.BeginFrame();
             Registry.RunPendingStarts();
-            Guard(static engine => engine.Routing.Process(engine.Input, engine.ScreenWidth, engine.ScreenHeight), this);
+            Guard(static engine => engine.Routing.Process(engine.ScreenWidth, engine.ScreenHeight), this);
             Posted.Drain();
             Registry.RunPendingStarts();
             RunFixedSteps();

@@ -171,6 +171,8 @@ public sealed class SceneObject : EngineObject
         ComponentList[0] = replacement;
         transform = replacement;
         old.IsDestroyed = true;
+        // A plain transform was not laid out; a rectangle in its place may be.
+        replacement.MarkLayoutDirty();
     }
 
     internal Component Add(Component component)

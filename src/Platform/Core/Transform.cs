@@ -318,6 +318,8 @@ public class Transform : Component
         parent = newParent;
         Link();
         MarkWorldDirty();
+        if (LaysOut)
+            MarkLayoutDirty();
     }
 
     internal void DetachForDestroy()
@@ -325,6 +327,8 @@ public class Transform : Component
         Unlink();
         parent = null;
         MarkWorldDirty();
+        if (LaysOut)
+            MarkLayoutDirty();
     }
 
     internal void CopyLocalFrom(Transform source)
@@ -339,7 +343,7 @@ public class Transform : Component
     private void MarkWorldDirty()
     {
         if (LaysOut)
-            MarkLayoutDirty();
+            ((RectTransform)this).MarkLayoutMoved();
         if (worldDirty)
             return;
         MarkMoved();

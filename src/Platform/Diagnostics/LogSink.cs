@@ -23,6 +23,7 @@ public abstract class LogSink : IDisposable
         if (disposed)
             return;
         disposed = true;
+        GC.SuppressFinalize(this);
         Log.MessageReceived -= Receive;
         Close();
     }

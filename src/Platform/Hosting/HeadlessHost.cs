@@ -9,6 +9,7 @@ namespace Platform;
 public sealed class HeadlessHost : Host
 {
     private readonly bool ownsSaveFolder;
+    private readonly HeldText clipboard = new();
 
     /// <summary>
     /// Boots the scene file <paramref name="scenePath"/> (an asset path such as "Assets/Scenes/Main.scene.json")
@@ -20,6 +21,7 @@ public sealed class HeadlessHost : Host
         ArgumentException.ThrowIfNullOrEmpty(scenePath);
         ownsSaveFolder = saveFolder == null;
         UseFakeClock();
+        Engine.Input.Clipboard = clipboard;
         Boot(() => Templates.LoadScene(scenePath));
     }
 
@@ -30,6 +32,7 @@ public sealed class HeadlessHost : Host
     {
         ownsSaveFolder = saveFolder == null;
         UseFakeClock();
+        Engine.Input.Clipboard = clipboard;
         Boot(buildScene);
     }
 
@@ -117,6 +120,16 @@ public sealed class HeadlessHost : Host
 
     public void KeyUp(Key key) => Engine.Input.KeyUp(key);
 
+    /// <summary>Characters typed, for the focused text field, in the next step.</summary>
+    public void TypeText(string text) => Engine.Input.TypeText(text);
+
+    /// <summary>What the host's clipboard holds for a text field's Ctrl+V; null: nothing.</summary>
+    public string? ClipboardText
+    {
+        get => clipboard.Text;
+        set => clipboard.Text = value;
+    }
+
     /// <summary>Deletes the host's own temporary save folder (a given one is kept).</summary>
     protected override void OnEnded()
     {
@@ -154,5 +167,12 @@ public sealed class HeadlessHost : Host
         if (!target.IsAlive() || target.Transform is not RectTransform rect)
             throw new InvalidOperationException(target.Name + " has no rect on screen to press");
         return rect.ScreenRect.Center;
+    }
+
+    private sealed class HeldText : IClipboard
+    {
+        public string? Text;
+
+        public string? GetText() => Text;
     }
 }

@@ -11,13 +11,18 @@ public abstract class Host : IDisposable
     /// <summary>A frame longer than this (a stall, a debugger stop) counts as this long.</summary>
     public const float DefaultMaxFrameTime = 0.1f;
 
+    private readonly SaveLock saveLock;
     private bool disposed;
 
     /// <param name="saveFolder">The preference store's folder (created if missing).</param>
     /// <param name="contentRoot">The content folder for this host's life; null: the one beside the program.</param>
     /// <param name="log">Gives the log sink for the new engine; from then on it hears only that engine's messages. The host disposes it when it ends.</param>
     /// <param name="renderer">Draws the frames; null draws nothing (headless).</param>
-    protected Host(string saveFolder, string? contentRoot, Func<Engine, LogSink> log, IRenderer? renderer, int width, int height)
+    /// <param name="saveLock">
+    /// The save folder's lock, taken by the caller; null takes it here. The host keeps it to the end. Held by
+    /// another copy of the game, the store reads the save but never writes it.
+    /// </param>
+    protected Host(string saveFolder, string? contentRoot, Func<Engine, LogSink> log, IRenderer? renderer, int width, int height, SaveLock? saveLock = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(saveFolder);
         ArgumentNullException.ThrowIfNull(log);
@@ -28,7 +33,16 @@ public abstract class Host : IDisposable
         LogSink = log(Engine);
         LogSink.Hear(Engine);
         Engine.SetScreenSize(width, height);
-        Prefs.Open(saveFolder);
+        this.saveLock = saveLock ?? SaveLock.Take(saveFolder);
+        if (this.saveLock.HeldElsewhere)
+        {
+            Log.Warning($"Save: another copy of the game uses {saveFolder}; this copy runs without saving");
+            Prefs.OpenReadOnly(saveFolder);
+        }
+        else
+        {
+            Prefs.Open(saveFolder);
+        }
     }
 
     public Engine Engine { get; }
@@ -65,12 +79,15 @@ public abstract class Host : IDisposable
         if (disposed)
             return;
         disposed = true;
+        GC.SuppressFinalize(this);
         try
         {
             Engine.Dispose();
         }
         finally
         {
+            // After the engine's last save: the next copy may have the folder.
+            saveLock.Dispose();
             try
             {
                 OnEnded();

@@ -1,11 +1,14 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Platform;
 
 /// <summary>
-/// Pointer and key events since the last frame, in order, plus what is held now. Main thread only: the
-/// host feeds it between frames and the start of each frame routes and clears the events.
+/// Pointer, key and typing events since the last frame, in order, plus what is held now. Main thread only:
+/// the host feeds it between frames and the start of each frame routes and clears the events.
 /// </summary>
+[SuppressMessage("Naming", "CA1711:Identifiers should not have incorrect suffix",
+    Justification = "A queue of input events, taken in order at the start of a frame.")]
 public sealed class InputQueue
 {
     private readonly List<InputEvent> events = new();
@@ -18,6 +21,15 @@ public sealed class InputQueue
 
     /// <summary>The events of this frame, oldest first.</summary>
     public IReadOnlyList<InputEvent> Events => events;
+
+    /// <summary>
+    /// A text field has the keyboard focus: the host should send what is typed (<see cref="TypeText"/>) and
+    /// leave Esc to the field.
+    /// </summary>
+    public bool WantsText { get; internal set; }
+
+    /// <summary>Where a text field pastes from (Ctrl+V); none: nothing is pasted.</summary>
+    public IClipboard? Clipboard { get; set; }
 
     public void PointerDown(Vector2 screenPixel)
     {
@@ -57,6 +69,20 @@ public sealed class InputQueue
         events.Add(new InputEvent(InputEventKind.KeyUp, PointerPosition, key));
     }
 
+    /// <summary>A held key repeating (the system's key repeat); ignored unless the key is held.</summary>
+    public void KeyRepeat(Key key)
+    {
+        if (IsKeyHeld(key))
+            events.Add(new InputEvent(InputEventKind.KeyRepeat, PointerPosition, key));
+    }
+
+    /// <summary>Characters typed since the last event, as the keyboard layout made them.</summary>
+    public void TypeText(string text)
+    {
+        if (!string.IsNullOrEmpty(text))
+            events.Add(new InputEvent(InputEventKind.Text, PointerPosition, Key.None, text));
+    }
+
     /// <summary>Lets go of everything held (the window lost the focus, so it cannot see the releases).</summary>
     public void ReleaseAll()
     {
@@ -71,7 +97,7 @@ public sealed class InputQueue
 
     public bool IsKeyHeld(Key key) => (uint)key < (uint)held.Length && held[(int)key];
 
-    /// <summary>Whether the key went down since the previous frame.</summary>
+    /// <summary>Whether the key went down since the previous frame and no focused control took it.</summary>
     public bool WasKeyPressed(Key key) => (uint)key < (uint)pressed.Length && pressed[(int)key];
 
     public bool WasPointerPressed { get; private set; }
@@ -100,6 +126,9 @@ public sealed class InputQueue
             }
         }
     }
+
+    /// <summary>A focused control took the key: it went down for that control alone.</summary>
+    internal void TakenByControl(Key key) => pressed[(int)key] = false;
 
     internal void ClearEvents() => events.Clear();
 }

@@ -53,8 +53,8 @@ internal sealed class CellNumbers
 
     private void Grow()
     {
-        long[] oldKeys = keys;
-        int[] oldValues = values;
+        var oldKeys = keys;
+        var oldValues = values;
         keys = new long[oldKeys.Length * 2];
         values = new int[oldKeys.Length * 2];
         var mask = keys.Length - 1;

@@ -297,7 +297,9 @@ internal sealed class OverlapGrid
             // Two boxes compared with all meet twice: the pair is taken from the first.
             if (j == i || (b.Alone && j < i) || ((a.Kinds | b.Kinds) & required) != required ||
                 !Overlap(a.Min.AsVector128(), a.Max.AsVector128(), b.Min.AsVector128(), b.Max.AsVector128()))
+            {
                 continue;
+            }
             if (pairCount == pairs.Length)
                 Array.Resize(ref pairs, pairs.Length * 2);
             pairs[pairCount++] = (i, j);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
 
 namespace Platform;
@@ -45,6 +46,8 @@ internal sealed class TriggerPairs
         before = new int[grid.Boxes.Length];
     }
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static",
+        Justification = "Called on the engine's pair list like its other members; the list reads the flag at its next step.")]
     public void Remove(Collider collider) => collider.InPairs = false;
 
     /// <summary>A Body came or went, or an object moved to another parent: which colliders have a Body is looked up again.</summary>

@@ -21,7 +21,9 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         var digits = hex.StartsWith('#') ? hex.AsSpan(1) : hex.AsSpan();
         if ((digits.Length != 6 && digits.Length != 8) ||
             !uint.TryParse(digits, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var value))
+        {
             throw new FormatException("Not a colour: \"" + hex + "\" (expected #RRGGBB or #RRGGBBAA)");
+        }
         if (digits.Length == 6)
             value = (value << 8) | 0xFF;
         return new Color(((value >> 24) & 0xFF) / 255f, ((value >> 16) & 0xFF) / 255f, ((value >> 8) & 0xFF) / 255f,

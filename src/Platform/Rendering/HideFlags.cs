@@ -1,6 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Platform;
 
 [Flags]
+[SuppressMessage("Naming", "CA1711:Identifiers should not have incorrect suffix",
+    Justification = "A set of flags, named as the engine's word for what an object hides and does not save.")]
 public enum HideFlags
 {
     None = 0,

@@ -15,6 +15,15 @@ public static class Prefs
     /// </summary>
     public static void Open(string saveFolder) => Store.Open(saveFolder);
 
+    /// <summary>
+    /// Loads the store from the folder of a save another copy of the game holds: its values are read, and nothing
+    /// is ever written there (<see cref="HeldElsewhere"/>); a file that cannot be read gives an empty store.
+    /// </summary>
+    public static void OpenReadOnly(string saveFolder) => Store.OpenReadOnly(saveFolder);
+
+    /// <summary>Another copy of the game holds the save folder: this store reads it and saves nowhere.</summary>
+    public static bool HeldElsewhere => Store.HeldElsewhere;
+
     /// <summary>Saves pending changes and forgets the folder; the store is empty and in memory only afterwards.</summary>
     internal static void Close() => Store.Close();
 

@@ -59,12 +59,14 @@ internal static class PrefsFile
             if (section.Value.ValueKind != JsonValueKind.Object)
                 throw new InvalidDataException($"section '{section.Name}' is not an object");
             foreach (var entry in section.Value.EnumerateObject())
+            {
                 values[entry.Name] = kind switch
                 {
                     PrefKind.Int => PrefValue.Of(ReadInt(entry.Value)),
                     PrefKind.Float => PrefValue.Of(ReadFloat(entry.Value)),
                     _ => PrefValue.Of(ReadString(entry.Value)),
                 };
+            }
         }
         return values;
     }
@@ -87,7 +89,9 @@ internal static class PrefsFile
         if (value.ValueKind == JsonValueKind.String
             && float.TryParse(value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out f)
             && !float.IsFinite(f))
+        {
             return f;
+        }
         throw new InvalidDataException($"'{value.GetRawText()}' is not a float");
     }
 

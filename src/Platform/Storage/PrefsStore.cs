@@ -18,6 +18,17 @@ internal sealed class PrefsStore
     private readonly Stopwatch sinceFailure = new();
     private string? folder;
     private bool dirty;
+    private bool heldElsewhere;
+
+    /// <summary>Opened read-only: another copy of the game holds the save folder.</summary>
+    public bool HeldElsewhere
+    {
+        get
+        {
+            lock (gate)
+                return heldElsewhere;
+        }
+    }
 
     /// <summary>The folder the store saves into, or null while it is in memory only.</summary>
     public string? Folder
@@ -44,6 +55,7 @@ internal sealed class PrefsStore
             folder = null;
             values.Clear();
             dirty = false;
+            heldElsewhere = false;
             sinceFailure.Reset();
             var path = PrefsFile.PathIn(saveFolder);
             try
@@ -77,6 +89,38 @@ internal sealed class PrefsStore
         }
     }
 
+    /// <summary>
+    /// Reads the save another copy holds into memory and keeps no folder: nothing is written, no leftover of the
+    /// other copy's writing is touched, and a file that cannot be read is left where it is.
+    /// </summary>
+    public void OpenReadOnly(string saveFolder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(saveFolder);
+        lock (gate)
+        {
+            if (folder != null && dirty)
+                WriteLocked();
+            folder = null;
+            values.Clear();
+            dirty = false;
+            heldElsewhere = true;
+            var path = PrefsFile.PathIn(saveFolder);
+            try
+            {
+                if (File.Exists(path))
+                {
+                    foreach (var (key, value) in PrefsFile.Read(path))
+                        values[key] = value;
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
+            {
+                values.Clear();
+                Log.Warning($"Prefs: could not read {path} ({e.Message}); starting from an empty store");
+            }
+        }
+    }
+
     /// <summary>Saves pending changes and forgets the folder; the store is empty and in memory only afterwards.</summary>
     public void Close()
     {
@@ -87,6 +131,7 @@ internal sealed class PrefsStore
             folder = null;
             values.Clear();
             dirty = false;
+            heldElsewhere = false;
         }
     }
 
@@ -199,7 +244,7 @@ internal sealed class PrefsStore
         }
     }
 
-    private void SetAsideLocked(string path, string reason)
+    private static void SetAsideLocked(string path, string reason)
     {
         try
         {

@@ -1,6 +1,9 @@
 namespace Platform;
 
-/// <summary>Calls its click listeners when pressed and released over itself while interactable.</summary>
+/// <summary>
+/// Calls its click listeners when pressed and released over itself while interactable. A press that began while
+/// it was not interactable does not click it, though it may have become so by the release.
+/// </summary>
 public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
     private static readonly Color PressedTint = new(0.82f, 0.82f, 0.82f);
@@ -9,6 +12,9 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     private bool interactable = true;
     private bool pressed;
 
+    // The press now (or last) began while the button was interactable.
+    private bool armed;
+
     // Interactable, pressed and the target all decide how the target image is tinted as it is drawn.
     public bool Interactable
     {
@@ -16,7 +22,7 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         set
         {
             interactable = value;
-            MarkLayoutDirty();
+            RepaintTarget();
         }
     }
 
@@ -40,18 +46,19 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         private set
         {
             pressed = value;
-            MarkLayoutDirty();
+            RepaintTarget();
         }
     }
 
-    void IPointerDownHandler.OnPointerDown(PointerEventData eventData) => IsPressed = Interactable;
+    void IPointerDownHandler.OnPointerDown(PointerEventData eventData) => IsPressed = armed = Interactable && IsActiveAndEnabled;
 
     void IPointerUpHandler.OnPointerUp(PointerEventData eventData) => IsPressed = false;
 
     void IPointerClickHandler.OnPointerClick(PointerEventData eventData)
     {
-        if (Interactable && IsActiveAndEnabled)
+        if (armed && Interactable && IsActiveAndEnabled)
             OnClick.Invoke();
+        armed = false;
     }
 
     /// <summary>The colour the target image is drawn in: darker while pressed or not interactable.</summary>
@@ -64,4 +71,15 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     }
 
     protected override void OnDisable() => IsPressed = false;
+
+    // The tint applies to the target image when it is on the button's own object.
+    private void RepaintTarget()
+    {
+        var components = SceneObject.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Image image)
+                image.MarkRepaint();
+        }
+    }
 }

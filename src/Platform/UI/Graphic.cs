@@ -15,7 +15,7 @@ public abstract class Graphic : Behaviour
         set
         {
             color = value;
-            MarkLayoutDirty();
+            MarkRepaint();
         }
     }
 
@@ -31,4 +31,19 @@ public abstract class Graphic : Behaviour
     }
 
     public RectTransform? RectTransform => Transform as RectTransform;
+
+    /// <summary>Its place in the kept layout's draw list (valid only where that item is this graphic).</summary>
+    internal int ItemIndex { get; set; } = -1;
+
+    /// <summary>The round of marks in which it was marked for a new colour.</summary>
+    internal int RepaintRound { get; set; }
+
+    /// <summary>Only the colour it is drawn in changed.</summary>
+    internal void MarkRepaint() => Engine?.Layout.MarkRepaint(this);
+
+    /// <summary>The kept layout's full pass from which it has stood in the draw list without a break (0: not in it).</summary>
+    internal int ListedSince { get; set; }
+
+    /// <summary>The last full pass of the kept layout that listed it.</summary>
+    internal int ListedIn { get; set; }
 }

@@ -58,14 +58,14 @@ internal readonly struct LayoutFrame
     }
 
     /// <summary>In window pixels, origin top-left, y down.</summary>
-    public Rect ScreenRect
+    public Rect ScreenRect => ScreenRectOn(Screen.Height);
+
+    /// <summary>In window pixels on a screen of that height.</summary>
+    public Rect ScreenRectOn(int screenHeight)
     {
-        get
-        {
-            var r = CanvasRect;
-            var s = PixelsPerUnit;
-            return new Rect(r.X * s, Screen.Height - r.YMax * s, r.Width * s, r.Height * s);
-        }
+        var r = CanvasRect;
+        var s = PixelsPerUnit;
+        return new Rect(r.X * s, screenHeight - r.YMax * s, r.Width * s, r.Height * s);
     }
 
     /// <summary>Pixels per one of the rectangle's own units, for font sizes and corner radii.</summary>

@@ -22,6 +22,9 @@ public sealed class RectTransform : Transform
     /// <summary>Set by a layout pass when a scroll view clips to this rectangle.</summary>
     internal int ClipStamp { get; set; }
 
+    /// <summary>What the kept layout saw here.</summary>
+    internal LayoutRecord Record;
+
     /// <summary>Where the lower-left corner is anchored, as a fraction of the parent's rectangle.</summary>
     public RectTransform() => LaysOut = true;
 
@@ -31,7 +34,7 @@ public sealed class RectTransform : Transform
         set
         {
             anchorMin = value;
-            MarkLayoutDirty();
+            MarkLayoutMoved();
         }
     }
 
@@ -42,7 +45,7 @@ public sealed class RectTransform : Transform
         set
         {
             anchorMax = value;
-            MarkLayoutDirty();
+            MarkLayoutMoved();
         }
     }
 
@@ -53,7 +56,7 @@ public sealed class RectTransform : Transform
         set
         {
             pivot = value;
-            MarkLayoutDirty();
+            MarkLayoutMoved();
         }
     }
 
@@ -74,7 +77,7 @@ public sealed class RectTransform : Transform
         set
         {
             sizeDelta = value;
-            MarkLayoutDirty();
+            MarkLayoutMoved();
         }
     }
 
@@ -131,7 +134,7 @@ public sealed class RectTransform : Transform
         var path = spareFramePath ?? new List<RectTransform>();
         spareFramePath = null;
         LayoutFrame frame;
-        for (var rect = this; ; )
+        for (var rect = this; ;)
         {
             if (rect.RootCanvasHere() is { } canvas)
             {
@@ -161,6 +164,12 @@ public sealed class RectTransform : Transform
         notifiedSize = size;
         return true;
     }
+
+    /// <summary>Only this rectangle's own placement changed: it and what lies below it are laid out again.</summary>
+    internal void MarkLayoutMoved() => Engine?.Layout.MarkMoved(this);
+
+    /// <summary>Whether the size differs from what the last check saw, without taking it.</summary>
+    internal bool DiffersFromNotified(Vector2 size) => size != notifiedSize;
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 

@@ -3,11 +3,15 @@ using System.Numerics;
 namespace Platform;
 
 /// <summary>
-/// Early in each frame: turns the frame's pointer and key events into UI events, raycast against the
-/// layout's targets. A press goes to the first object, from the touched graphic upward, that handles
-/// presses; the release goes to the pressed object wherever the pointer is; a click needs the release
-/// over the object that was pressed, with no drag in between. Bound keys press and release their
-/// object through the same path.
+/// Early in each frame: turns the frame's pointer, key and typing events into UI events, raycast against
+/// the layout's targets. A press goes to the first object, from the touched graphic upward, that handles
+/// presses, and moves the keyboard focus to the control pressed (or nowhere); the release goes to the
+/// pressed object wherever the pointer is; a click needs the release over the object that was pressed,
+/// with no drag in between. Keys go first to Tab's focus order and to the focused control, and only the
+/// keys that neither took press and release their bound object through the same path. A press reaches
+/// only what was on screen when it was made: where the topmost graphic came on screen after the frame was
+/// last drawn (at the end of a frame, in a Start before the input), the press does nothing, neither on it
+/// nor on what it now covers, until it has been drawn.
 /// </summary>
 internal sealed class UIRouting
 {
@@ -18,10 +22,18 @@ internal sealed class UIRouting
     private readonly List<PointerPress> keyPresses = new();
     private readonly Stack<PointerPress> sparePresses = new();
     private readonly UILayout layout;
+    private readonly InputQueue input;
 
-    public UIRouting(UILayout layout) => this.layout = layout;
+    public UIRouting(UILayout layout, InputQueue input)
+    {
+        this.layout = layout;
+        this.input = input;
+        Focus = new KeyboardFocus(layout, input);
+    }
 
-    public void Process(InputQueue input, int screenWidth, int screenHeight)
+    public KeyboardFocus Focus { get; }
+
+    public void Process(int screenWidth, int screenHeight)
     {
         try
         {
@@ -48,6 +60,13 @@ internal sealed class UIRouting
                     case InputEventKind.KeyUp:
                         KeyUp(e.Key);
                         break;
+                    case InputEventKind.KeyRepeat:
+                        Focus.Current?.TakeKey(e.Key, repeat: true, input);
+                        break;
+                    case InputEventKind.Text:
+                        if (Focus.Current is TextField field)
+                            field.Type(e.Text!);
+                        break;
                 }
             }
         }
@@ -60,20 +79,8 @@ internal sealed class UIRouting
     /// <summary>The topmost graphic that takes a touch at the screen point, or null.</summary>
     private Graphic? Raycast(Vector2 screenPoint)
     {
-        var index = RaycastIndex(screenPoint);
+        var index = layout.RaycastAt(screenPoint);
         return index < 0 ? null : layout.Items[index].Graphic;
-    }
-
-    private int RaycastIndex(Vector2 point)
-    {
-        var items = layout.Items;
-        for (var i = items.Count - 1; i >= 0; i--)
-        {
-            var item = items[i];
-            if (item.Raycastable && item.Contains(point) && item.Graphic.IsActiveAndEnabled)
-                return i;
-        }
-        return -1;
     }
 
     private void PointerDown(Vector2 position)
@@ -81,7 +88,9 @@ internal sealed class UIRouting
         // A release lost outside the window: end the old press where the new one starts.
         if (mouse.Active)
             PointerUp(position);
-        Begin(mouse, Raycast(position)?.SceneObject, position, Key.None);
+        var hit = Raycast(position)?.SceneObject;
+        Focus.Pressed(FindHandler<FocusableControl>(hit)?.GetComponent<FocusableControl>());
+        Begin(mouse, hit, position, Key.None);
     }
 
     private void PointerMove(Vector2 position)
@@ -117,6 +126,12 @@ internal sealed class UIRouting
 
     private void KeyDown(Key key)
     {
+        if ((key == Key.Tab && Focus.Step(FocusableControl.ShiftHeld(input))) ||
+            (Focus.Current is { } focused && focused.TakeKey(key, repeat: false, input)))
+        {
+            input.TakenByControl(key);
+            return;
+        }
         if (FindKeyPress(key) >= 0)
             return;
         KeyBinding? best = null;
@@ -163,17 +178,7 @@ internal sealed class UIRouting
     {
         depth = 0;
         index = -1;
-        if (obj.Transform is not RectTransform)
-            return false;
-        index = RaycastIndex(CenterOf(obj));
-        if (index < 0)
-            return false;
-        for (var t = layout.Items[index].Graphic.Transform; t != null; t = t.Parent, depth++)
-        {
-            if (t.SceneObject == obj)
-                return true;
-        }
-        return false;
+        return obj.Transform is RectTransform && layout.TouchReaches(obj, CenterOf(obj), out index, out depth);
     }
 
     private static Vector2 CenterOf(SceneObject obj) =>
@@ -199,7 +204,7 @@ internal sealed class UIRouting
         return -1;
     }
 
-    private void Begin(PointerPress press, SceneObject? start, Vector2 position, Key key)
+    private static void Begin(PointerPress press, SceneObject? start, Vector2 position, Key key)
     {
         press.Active = true;
         press.Dragging = false;
@@ -218,7 +223,7 @@ internal sealed class UIRouting
             Send(press.DownTarget, PointerEvent.Down, data);
     }
 
-    private void End(PointerPress press, Vector2 position, SceneObject? over)
+    private static void End(PointerPress press, Vector2 position, SceneObject? over)
     {
         var data = press.Data;
         data.Position = position;

@@ -49,7 +49,7 @@ public static class AdminCommand
             await Migrations.MigrateAsync(database, now);
             return await RunAsync(command, options, database, now, output);
         }
-        catch (AdminError e)
+        catch (AdminException e)
         {
             error.WriteLine(e.Message);
             return 1;
@@ -95,7 +95,7 @@ public static class AdminCommand
             default: // ad remove
                 var id = new AdminArgs(options, "id").Number("id", 1);
                 if (!await new HouseAdStore(database).RemoveAsync(id))
-                    throw new AdminError($"no house ad {id}");
+                    throw new AdminException($"no house ad {id}");
                 output.WriteLine($"removed house ad {id}");
                 return 0;
         }
@@ -118,7 +118,7 @@ public static class AdminCommand
         var application = new ApplicationStore.Application(args.Number("kind", 1),
             CheckedText(args, "package", HouseAdEndpoints.MaxPackageChars), CheckedText(args, "title", MaxTitleChars));
         if (!await new ApplicationStore(database).AddAsync(application, now))
-            throw new AdminError($"kind {application.KindId} or package {application.PackageName} is already taken");
+            throw new AdminException($"kind {application.KindId} or package {application.PackageName} is already taken");
         output.WriteLine($"added application {application.KindId} ({application.PackageName})");
         return 0;
     }
@@ -136,7 +136,7 @@ public static class AdminCommand
     private static async Task<int> ShowRulesAsync(AdminArgs args, Database database, TextWriter output)
     {
         var (kind, platform, os) = RuleKey(args);
-        var body = await new AdRuleStore(database).GetAsync(kind, platform, os) ?? throw new AdminError("no ad rules kept for these");
+        var body = await new AdRuleStore(database).GetAsync(kind, platform, os) ?? throw new AdminException("no ad rules kept for these");
         output.WriteLine(body);
         return 0;
     }
@@ -147,7 +147,7 @@ public static class AdminCommand
         var slot = args.Number("slot");
         var link = CheckedText(args, "link", MaxLinkChars);
         if (!Uri.TryCreate(link, UriKind.Absolute, out _))
-            throw new AdminError($"--link is not an absolute address: {link}");
+            throw new AdminException($"--link is not an absolute address: {link}");
         var image = ReadFile(args.Text("image"), ImageFile.MaxBytes);
         var contentType = ImageFile.ContentType(image);
         await RequireApplicationAsync(database, kind);
@@ -162,7 +162,7 @@ public static class AdminCommand
     {
         var os = args.Text("os");
         if (!AdRuleNames.IsOsName(os))
-            throw new AdminError($"--os must be 1 to {AdRuleNames.MaxOsNameChars} ASCII letters or digits, not '{os}'");
+            throw new AdminException($"--os must be 1 to {AdRuleNames.MaxOsNameChars} ASCII letters or digits, not '{os}'");
         return (args.Number("kind", 1), args.Number("platform"), os);
     }
 
@@ -170,13 +170,13 @@ public static class AdminCommand
     {
         var text = args.Text(name);
         var problem = TextRules.CheckText("--" + name, text, maxChars);
-        return problem == null ? text : throw new AdminError(problem);
+        return problem == null ? text : throw new AdminException(problem);
     }
 
     private static async Task RequireApplicationAsync(Database database, int kind)
     {
         if (!await new ApplicationStore(database).ExistsAsync(kind))
-            throw new AdminError($"no application of kind {kind}: add it first with: admin app add");
+            throw new AdminException($"no application of kind {kind}: add it first with: admin app add");
     }
 
     private static byte[] ReadFile(string path, int maxBytes)
@@ -185,12 +185,12 @@ public static class AdminCommand
         {
             var info = new FileInfo(path);
             if (info.Exists && info.Length > maxBytes)
-                throw new AdminError($"{path} is larger than {maxBytes} bytes");
+                throw new AdminException($"{path} is larger than {maxBytes} bytes");
             return File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new AdminError($"cannot read {path}: {e.Message}");
+            throw new AdminException($"cannot read {path}: {e.Message}");
         }
     }
 }

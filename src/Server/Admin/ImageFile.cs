@@ -13,16 +13,16 @@ public static class ImageFile
     private static ReadOnlySpan<byte> Png => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
     private static ReadOnlySpan<byte> Jpeg => [0xFF, 0xD8, 0xFF];
 
-    /// <summary>The image's content type; throws <see cref="AdminError"/> for anything else.</summary>
+    /// <summary>The image's content type; throws <see cref="AdminException"/> for anything else.</summary>
     public static string ContentType(byte[] bytes)
     {
         if (bytes.Length > MaxBytes)
-            throw new AdminError($"the image is larger than {MaxBytes} bytes");
+            throw new AdminException($"the image is larger than {MaxBytes} bytes");
         var type = bytes.AsSpan().StartsWith(Png) ? "image/png"
             : bytes.AsSpan().StartsWith(Jpeg) ? "image/jpeg"
-            : throw new AdminError("the image is not a PNG or JPEG picture");
+            : throw new AdminException("the image is not a PNG or JPEG picture");
         if (ImageDecoder.Decode(bytes, out _, out _, out var reason) == null)
-            throw new AdminError("the image cannot be shown: " + reason);
+            throw new AdminException("the image cannot be shown: " + reason);
         return type;
     }
 }

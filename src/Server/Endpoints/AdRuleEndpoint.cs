@@ -18,7 +18,9 @@ public sealed class AdRuleEndpoint(AdRuleStore store)
         if (!int.TryParse(kind, NumberStyles.None, CultureInfo.InvariantCulture, out var kindId)
             || !int.TryParse(platform, NumberStyles.None, CultureInfo.InvariantCulture, out var platformId)
             || !TryOsName(file, out var osName))
+        {
             return Replies.Refuse(context, StatusCodes.Status404NotFound, "no such configuration file");
+        }
         var body = await store.GetAsync(kindId, platformId, osName, context.RequestAborted);
         if (body == null)
             return Replies.Refuse(context, StatusCodes.Status404NotFound, $"no ad rules for kind {kindId}, platform {platformId}, {osName}");

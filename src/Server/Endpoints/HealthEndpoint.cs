@@ -8,7 +8,7 @@ namespace PoleVault.Server.Endpoints;
 /// send this server requests). GET /health/live: 200 while the process serves at all, without asking the
 /// database (whether to restart it).
 /// </summary>
-public sealed class HealthEndpoint(Database database, ILogger<HealthEndpoint> log)
+public sealed partial class HealthEndpoint(Database database, ILogger<HealthEndpoint> log)
 {
     public const string Route = "/health";
     public const string LiveRoute = "/health/live";
@@ -26,7 +26,7 @@ public sealed class HealthEndpoint(Database database, ILogger<HealthEndpoint> lo
         }
         catch (Exception e) when (e is System.Data.Common.DbException or InvalidOperationException or TimeoutException)
         {
-            log.LogWarning("health check: the database does not answer: {Reason}", e.Message);
+            DatabaseSilent(log, e.Message);
             return Unhealthy(context, 0);
         }
         if (schema != Migrations.Latest)
@@ -40,4 +40,8 @@ public sealed class HealthEndpoint(Database database, ILogger<HealthEndpoint> lo
         return Results.Json(new HealthReply { Status = "unavailable", Database = database.Dialect.Name, Schema = schema }, WireJson.Strict.HealthReply,
             statusCode: StatusCodes.Status503ServiceUnavailable);
     }
+
+    [LoggerMessage(EventId = 20, EventName = "health_database_silent", Level = LogLevel.Warning,
+        Message = "health check: the database does not answer: {Reason}")]
+    private static partial void DatabaseSilent(ILogger log, string reason);
 }

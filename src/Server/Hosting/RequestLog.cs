@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using PoleVault.Server.Endpoints;
 
 namespace PoleVault.Server.Hosting;
@@ -13,6 +14,8 @@ public static partial class RequestLog
 {
     public const string Category = "PoleVault.Server.Requests";
 
+    [SuppressMessage("Performance", "CA1873:Avoid potentially expensive logging",
+        Justification = "The entry is made only under log.IsEnabled(level); the rule does not follow a level held in a variable.")]
     public static IApplicationBuilder UseRequestLog(this IApplicationBuilder app)
     {
         var log = app.ApplicationServices.GetRequiredService<ILoggerFactory>().CreateLogger(Category);

@@ -115,7 +115,7 @@ public sealed class AdFixture : IDisposable
 
     private void WriteNetwork(string network, string rewarded = "", string interstitialVideo = "", string interstitial = "", string native = "", string banner = "") =>
         content.Write($"Assets/Resources/{network}Config_Android.json", $$"""
-            { "type": "TestADConfig", "values": {
+            { "type": "ADKindConfig", "values": {
                 "RewardedVideo": {{Records(rewarded)}}, "InterstitialVideo": {{Records(interstitialVideo)}},
                 "Interstitial": {{Records(interstitial)}}, "Native": {{Records(native)}}, "Banner": {{Records(banner)}} } }
             """);

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Runtime.CompilerServices;
 using Framework.Tests.Ads;
+using OrvBasic.AD;
 
 // The test networks' classes go by the names the managers look up: "OrvBasic.AD.ADMgr_{network}" and
 // "OrvBasic.AD.{kind class}_{network}". Mintegral has a unit class of every kind, TopOn only rewarded
@@ -79,8 +80,6 @@ namespace OrvBasic.AD
 
 namespace Framework.Tests.Ads
 {
-    using OrvBasic.AD;
-
     /// <summary>What the network was asked to do for one test unit.</summary>
     public sealed class UnitCalls
     {
@@ -94,25 +93,5 @@ namespace Framework.Tests.Ads
 
         /// <summary>The network takes the unit's configuration record, as a real one would.</summary>
         public static void Take(ADBase unit) => unit.m_cfg.used = true;
-    }
-
-    /// <summary>A test network's unit ids by kind, loaded from "{network}Config_Android".</summary>
-    public sealed class TestADConfig : ADConfig
-    {
-        public List<ADStruct> RewardedVideo = new();
-        public List<ADStruct> InterstitialVideo = new();
-        public List<ADStruct> Interstitial = new();
-        public List<ADStruct> Native = new();
-        public List<ADStruct> Banner = new();
-
-        public override IList? GetADInfo(ADType type) => type switch
-        {
-            ADType.RewardedVideo => RewardedVideo,
-            ADType.InterstitialVideo => InterstitialVideo,
-            ADType.Interstitial => Interstitial,
-            ADType.Native => Native,
-            ADType.Banner => Banner,
-            _ => null,
-        };
     }
 }

@@ -51,7 +51,7 @@ public sealed class ObjectPoolTests
     public void WithoutACreationFunctionAnEmptyPoolGivesNone()
     {
         var pool = new ObjectPool<string>(null, null);
-        string? heard = "unset";
+        var heard = "unset";
 
         Assert.Null(pool.Get());
         pool.GetAsync(v => heard = v);
@@ -95,7 +95,7 @@ public sealed class ObjectPoolTests
     public void ManagerWithoutACreationFunctionMakesNoPoolForGet()
     {
         var manager = new PoolManager<int, string>(null, null);
-        string? heard = "unset";
+        var heard = "unset";
 
         Assert.Null(manager.Get(1));
         manager.GetAsync(1, v => heard = v);

@@ -10,7 +10,7 @@ public sealed class ParameterManagerTests : IDisposable
     private readonly KeyedLogCapture capture = new();
     private readonly ParameterManager parameters = ParameterManager.Instance;
 
-    private IReadOnlyList<(string Text, LogLevel Level)> log => capture.Lines;
+    private IReadOnlyList<(string Text, LogLevel Level)> Log => capture.Lines;
 
     public void Dispose() => capture.Dispose();
 
@@ -29,7 +29,7 @@ public sealed class ParameterManagerTests : IDisposable
         parameters.RemoveBool("grounded");
         Assert.Empty(parameters.intParameter);
         Assert.Empty(parameters.boolParameter);
-        Assert.Empty(log);
+        Assert.Empty(Log);
         Assert.Same(parameters, ParameterManager.Instance);
     }
 
@@ -50,7 +50,7 @@ public sealed class ParameterManagerTests : IDisposable
         var result = Run(operation, operation.StartsWith("Add") ? "p" : "q");
 
         Assert.Null(result);
-        Assert.Equal(new[] { (warning, LogLevel.Warning) }, log);
+        Assert.Equal(new[] { (warning, LogLevel.Warning) }, Log);
         Assert.Equal(1, parameters.GetInt("p"));
         Assert.True(parameters.GetBool("p"));
         Assert.Single(parameters.intParameter);
@@ -71,7 +71,7 @@ public sealed class ParameterManagerTests : IDisposable
     {
         Assert.Null(Run(operation, name!));
 
-        Assert.Equal(new[] { ("参数名称不能为空", LogLevel.Warning) }, log);
+        Assert.Equal(new[] { ("参数名称不能为空", LogLevel.Warning) }, Log);
         Assert.Empty(parameters.intParameter);
         Assert.Empty(parameters.boolParameter);
     }

@@ -14,16 +14,10 @@ public sealed class XmlToolTests
     [Theory]
     [InlineData(null)]
     [InlineData("")]
-    public void NoTextReadsAsNothing(string? xml)
-    {
-        Assert.Null(XmlTool.LoadFromXml(xml, typeof(TalentCfg)));
-    }
+    public void NoTextReadsAsNothing(string? xml) => Assert.Null(XmlTool.LoadFromXml(xml, typeof(TalentCfg)));
 
     [Fact]
-    public void NoObjectWritesNothing()
-    {
-        Assert.Null(XmlTool.SaveToXml(null, "TalentConfig"));
-    }
+    public void NoObjectWritesNothing() => Assert.Null(XmlTool.SaveToXml(null, "TalentConfig"));
 
     [Fact]
     public void AnObjectWritesByItsMappingAndReadsBack()

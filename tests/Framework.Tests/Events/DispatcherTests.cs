@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using EventDispatchSync;
 
 namespace Framework.Tests.Events;
@@ -290,6 +291,8 @@ public sealed class DispatcherTests
 
         public void Flag(bool value) => Count += 1000;
 
+        [SuppressMessage("Performance", "CA1822:Mark members as static",
+            Justification = "A receiver bound to an instance, as receivers are.")]
         public void Scale(float value)
         {
         }

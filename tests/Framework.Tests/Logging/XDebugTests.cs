@@ -154,8 +154,10 @@ public sealed class XDebugTests : IDisposable
         {
             using var entered = engine.Enter();
             for (var i = 0; i < 2000; i++)
+            {
                 if (XDebug.Key2Name(LogHelper.SYS) != "sys" || !XDebug.Active(LogHelper.SYS))
                     Interlocked.Increment(ref failures);
+            }
         })).ToArray();
         for (uint k = 100; k < 2100; k++)
             XDebug.AddKeyInfo(k << 20, "n" + k);

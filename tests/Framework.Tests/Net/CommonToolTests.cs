@@ -27,20 +27,15 @@ public sealed class CommonToolTests
     // a character outside ASCII counts as "?"
     [InlineData("\u00e9", "d1457b72c3fb323a2671125aef3eab5d")]
     [InlineData("?", "d1457b72c3fb323a2671125aef3eab5d")]
-    public void Md5OfTheAsciiBytes(string text, string digest)
-    {
-        Assert.Equal(digest, CommonTool.GetMD5String(text));
-    }
+    public void Md5OfTheAsciiBytes(string text, string digest) => Assert.Equal(digest, CommonTool.GetMD5String(text));
 
     [Theory]
     [InlineData(new byte[] { (byte)'a', (byte)'b', 0, 0 }, true, "ab")]
     [InlineData(new byte[] { 0, (byte)'a', 0, (byte)'b', 0 }, true, "a\0b")]
     [InlineData(new byte[] { (byte)'a', (byte)'b', 0, 0 }, false, "ab\0\0")]
     [InlineData(new byte[] { }, true, "")]
-    public void ByteToStringTrimsOnlyTheEnds(byte[] bytes, bool trim, string expected)
-    {
+    public void ByteToStringTrimsOnlyTheEnds(byte[] bytes, bool trim, string expected) =>
         Assert.Equal(expected, CommonTool.ByteToString(bytes, trim));
-    }
 
     [Theory]
     [InlineData(0, 3, 3)]

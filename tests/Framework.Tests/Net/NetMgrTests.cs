@@ -186,7 +186,7 @@ public sealed class NetMgrTests : IDisposable
     {
         using var server = new MessageServer(_ => Answer.Wire(20006, "late") with { DelayMs = 30_000 });
         var mgr = new NetMgr(server.Base);
-        mgr.webchannel.trackedTimeoutSeconds = 1;
+        mgr.webchannel.trackedTimeout = 1;
         var heard = 0;
         var second = new List<string>();
         mgr.RegisterListener(2, 6, _ => heard++);

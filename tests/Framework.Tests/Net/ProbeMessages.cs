@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using OrvBasic.Common;
 
 namespace Framework.Tests.Net;
@@ -37,6 +38,8 @@ public class PlainScore : JsonMessage
 [MessageID(2, 31)]
 public sealed class PlainBonus : PlainScore
 {
+    [SuppressMessage("Usage", "CA2211:Non-constant fields should not be visible",
+        Justification = "A public static field on purpose: the message writer must leave it out.")]
     public static int Ignored = 9;
 
     public readonly int Yak = 4;

@@ -134,7 +134,7 @@ public sealed class RankConnectTests : IDisposable
             return id == "20005" ? Answer.Wire(20005, null) with { Status = status, DelayMs = delayMs } : Answer.Wire(20006, List);
         });
         var boardMgr = new NetMgr(board.Base);
-        boardMgr.webchannel.trackedTimeoutSeconds = 1;
+        boardMgr.webchannel.trackedTimeout = 1;
         var client = new RankConnect(1, "1", boardMgr);
         GameRankList? received = null;
         client.afterGetResult = list => received = list;

@@ -36,7 +36,7 @@ public sealed class WebChannelTests : IDisposable
         using var server = new MessageServer(_ => new Answer(Encoding.UTF8.GetBytes("gone"), 404));
         var channel = new WebChannel();
         string? error = null;
-        byte[]? body = new byte[1];
+        var body = new byte[1];
 
         channel.Send(server.Url("/x"), null, (e, b) => (error, body) = (e, b));
 

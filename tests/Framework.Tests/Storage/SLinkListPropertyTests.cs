@@ -74,7 +74,7 @@ public sealed class SLinkListPropertyTests : IDisposable
 
         reread.Delete();
 
-        Assert.DoesNotContain(storage.Keys, key => key.StartsWith("L", StringComparison.Ordinal));
+        Assert.DoesNotContain(storage.Keys, key => key.StartsWith('L'));
         Assert.Empty(Reread<Entry>(storage, "L").ToList());
     }
 

@@ -63,8 +63,5 @@ public sealed class SStructTests : IDisposable
     [InlineData(typeof(SBase), typeof(SBase), false)]
     [InlineData(typeof(SBase), typeof(SInt), false)]
     [InlineData(typeof(int), typeof(SBase), false)]
-    public void IsBaseTypeMeansAProperAncestor(Type s, Type b, bool expected)
-    {
-        Assert.Equal(expected, SStruct.IsBaseType(s, b));
-    }
+    public void IsBaseTypeMeansAProperAncestor(Type s, Type b, bool expected) => Assert.Equal(expected, SStruct.IsBaseType(s, b));
 }

@@ -75,7 +75,7 @@ public sealed class UIMgrAsyncTests : IDisposable
     {
         KeptPanel? kept = null;
         var wrongTypeCalls = 0;
-        UIBase? wrong = new UIBase();
+        var wrong = new UIBase();
         mgr.CreateUIByPathAsync<KeptPanel>(UIFixture.Kept, p => kept = p, false);
         mgr.CreateUIByPathAsync<KeptPanel>(UIFixture.Plain, p => { wrongTypeCalls++; wrong = p; }, false);
 

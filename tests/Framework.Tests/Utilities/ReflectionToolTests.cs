@@ -49,7 +49,7 @@ public sealed class ReflectionToolTests
         { typeof(ExtendFun).GetMethod(nameof(ExtendFun.DelayDoSecond))!, "ExtendFun.DelayDoSecond(this Behaviour mono, float seconds, Action f)" },
         { typeof(Transition).GetConstructors()[0], "Transition(IState from, IState to, StateTransitionConditionEventHandle con)" },
         { typeof(StateMachine<string>).GetMethod(nameof(StateMachine<string>.GoState))!, "StateMachine<string>.GoState(string id)" },
-        { typeof(Outer<int>.Inner<string>).GetMethod(nameof(Outer<int>.Inner<string>.Pair))!, "ReflectionToolTests.Outer<int>.Inner<string>.Pair<V>(int t, string u, V v)" },
+        { typeof(Outer<int>.Inner<string>).GetMethod(nameof(Outer<int>.Inner<string>.Pair))!, "ReflectionToolTests.Outer<int>.Inner<string>.Pair<TPair>(int t, string u, TPair v)" },
     };
 
     [Theory]
@@ -90,9 +90,9 @@ public sealed class ReflectionToolTests
 
     public sealed class Outer<T>
     {
-        public sealed class Inner<U>
+        public sealed class Inner<TInner>
         {
-            public void Pair<V>(T t, U u, V v)
+            public void Pair<TPair>(T t, TInner u, TPair v)
             {
             }
         }

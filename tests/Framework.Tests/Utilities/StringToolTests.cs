@@ -62,10 +62,8 @@ public sealed class StringToolTests
     [InlineData("<!--note--> rest", "<!--", "-->", "note")]
     [InlineData("{{name}}", "{{", "}}", "name")]
     [InlineData(null, "[", "]", null)]
-    public void TheTextBetweenTheFirstMarkerAndTheOneThatClosesIt(string? text, string start, string end, string? between)
-    {
+    public void TheTextBetweenTheFirstMarkerAndTheOneThatClosesIt(string? text, string start, string end, string? between) =>
         Assert.Equal(between, StringTool.Between(text, start, end));
-    }
 
     [Theory]
     [InlineData("[a][b[c]]x[d", "[", "]", 2, "a|b[c]")]

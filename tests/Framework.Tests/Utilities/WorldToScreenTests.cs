@@ -115,8 +115,6 @@ public sealed class WorldToScreenTests : IDisposable
     [InlineData(640f, 360f, 2f, 320f, 180f)]
     [InlineData(1280f, 720f, 0.5f, 2560f, 0f)]
     [InlineData(100f, 700f, 0f, 100f, 20f)]
-    public void PixelsBecomeLayoutUnitsFromTheCanvasLowerLeft(float x, float y, float scale, float ux, float uy)
-    {
+    public void PixelsBecomeLayoutUnitsFromTheCanvasLowerLeft(float x, float y, float scale, float ux, float uy) =>
         Assert.Equal(new Vector2(ux, uy), WorldToScreen.ToCanvas(new Vector2(x, y), scale));
-    }
 }

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using Platform;
 
 namespace OrvBasic.FSM;
@@ -8,7 +10,7 @@ namespace OrvBasic.FSM;
 /// </summary>
 public class StateMachine : State, IStateMachine
 {
-    private const string NoStateNamed = "未找到{0}名称的状态";
+    private static readonly CompositeFormat NoStateNamed = CompositeFormat.Parse("未找到{0}名称的状态");
 
     protected IState? _current;
     protected IState? _default;
@@ -61,7 +63,7 @@ public class StateMachine : State, IStateMachine
             if (state.StateName == name)
                 return state;
         }
-        Log.Warning(string.Format(NoStateNamed, name));
+        Log.Warning(string.Format(CultureInfo.InvariantCulture, NoStateNamed, name));
         return null;
     }
 
