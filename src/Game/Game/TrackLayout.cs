@@ -46,10 +46,11 @@ public sealed class TrackLayout : Behaviour
     /// <summary>Lays the course of the level and gives the track and the backdrop the look of its band.</summary>
     public void Build(int level, GameMain game, SceneObject? backdrop)
     {
-        // A course is worked out once per level and session: a restart lays the same one at once.
-        if (!game.Courses.TryGetValue(level, out var course))
-            game.Courses[level] = course = new CoursePlanner(this, game.tmpLevePlayer.tmpPlayer, game.tmpDataPlayer, game.Difficulty).Plan(level);
-        Course = course;
+        // A course is worked out once per level and session: a restart lays the same one at once, and the next
+        // level's is worked out meanwhile for the win that leads there.
+        CoursePlanner Planner() => new(this, game.tmpLevePlayer.tmpPlayer, game.tmpDataPlayer, game.Difficulty);
+        Course = game.Courses.Of(level, Planner);
+        game.Courses.PlanAhead(level + 1, Planner);
         var parent = new SceneObject("Course");
         parent.Transform.SetParent(Transform, keepWorld: false);
         var openings = new List<(float Near, float Far)>();
