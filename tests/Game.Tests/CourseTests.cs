@@ -78,7 +78,10 @@ public sealed class CourseTests
     {
         List<CoursePiece> ahead;
         using (var host = GameSession.StartAtLevel(level))
+        {
+            host.Step();
             ahead = GameMain.Ins.Courses.Of(level + 1, () => throw new InvalidOperationException("the course was not worked out ahead"));
+        }
 
         Assert.Equal(CourseOf(level + 1), ahead);
     }

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Platform;
 
@@ -50,7 +51,7 @@ public sealed class TrackLayout : Behaviour
         // level's is worked out meanwhile for the win that leads there.
         CoursePlanner Planner() => new(this, game.tmpLevePlayer.tmpPlayer, game.tmpDataPlayer, game.Difficulty);
         Course = game.Courses.Of(level, Planner);
-        game.Courses.PlanAhead(level + 1, Planner);
+        StartCoroutine(PlanAhead(game.Courses, level + 1, Planner));
         var parent = new SceneObject("Course");
         parent.Transform.SetParent(Transform, keepWorld: false);
         var openings = new List<(float Near, float Far)>();
@@ -65,6 +66,13 @@ public sealed class TrackLayout : Behaviour
         CutGround(openings, props);
         var shift = Course.Count > 0 && Built.Count > 0 ? FarFace(Course[^1]) - FarFace(Built[^1]) : 0f;
         FinishArea.Position += new Vector3(0f, 0f, shift);
+    }
+
+    // From the frame after the build: the build's own (the boot's first, or the rebuild's) does not share its time.
+    private static IEnumerator PlanAhead(CourseBook courses, int level, Func<CoursePlanner> planner)
+    {
+        yield return null;
+        courses.PlanAhead(level, planner);
     }
 
     /// <summary>The band's look for a level: the last band that starts at or before it.</summary>
