@@ -23,16 +23,22 @@ public sealed class UI_Lose : UIMain
     /// <summary>Says whether the runner fell or was stopped.</summary>
     public Label? Title;
 
-    protected override void Start()
+    // The words are set as the screen is made, so its first drawn frame already says what ended the run.
+    protected override void Awake()
     {
-        Again.TargetGraphic!.Sprite = One;
-        Again.OnClick.AddListener(CanGoNextAgain);
+        base.Awake();
         var runner = SceneObject.FindWithTag("Player")?.GetComponent<PlayerGos>();
         var fall = runner?.Fall ?? FallCause.None;
         if (Reason != null && Advice != null && fall != FallCause.None)
             (Reason.Text, Advice.Text) = Words(fall, runner!.StoppedBy);
         if (Title != null && fall is FallCause.PoleTooShortToVault or FallCause.KnockedBackThreeTimes)
             Title.Text = StoppedTitle;
+    }
+
+    protected override void Start()
+    {
+        Again.TargetGraphic!.Sprite = One;
+        Again.OnClick.AddListener(CanGoNextAgain);
     }
 
     /// <summary>The lose screen's reason and advice for how the run was lost; <paramref name="stoppedBy"/> is the obstacle that stopped it, when one did.</summary>
