@@ -45,7 +45,7 @@ public sealed class UI_Lose : UIMain
     public static (string Reason, string Advice) Words(FallCause fall, HazardKind stoppedBy = HazardKind.Wall) => fall switch
     {
         FallCause.PoleTooShort => ("Your pole was too short for the chasm.", "Pick up the golden poles, and vault over the cutter."),
-        FallCause.TooEarly => ("Too early: the vault fell short.", "Launch closer to the edge, or hold a little longer."),
+        FallCause.TooEarly => ("Too early: the vault fell short.", "Launch closer to the edge, and let go while the pin shows the tick."),
         FallCause.PoleTooShortToVault => ($"The pole is too short for the {NameOf(stoppedBy)}.", "Keep a long pole: vault over the cutter, it cuts the pole."),
         FallCause.KnockedBackThreeTimes => ($"Knocked back by the {NameOf(stoppedBy)} three times.", "Let go the moment the pin shows the tick."),
         _ => ("Too late: you ran into the chasm.", "Press and hold before the edge."),
