@@ -113,17 +113,8 @@ public class LogTests
         Assert.Equal(["start", "game"], sink.Lines);
     }
 
-    // A thread of its own that inherits no engine from the caller's flow of work, as the program's main thread has none.
-    private static void OutsideAnyEngine(Action work)
-    {
-        Thread worker;
-        using (ExecutionContext.SuppressFlow())
-        {
-            worker = new Thread(() => work());
-            worker.Start();
-        }
-        worker.Join();
-    }
+    // A thread that inherits no engine from the caller's flow of work, as the program's main thread has none.
+    private static void OutsideAnyEngine(Action work) => EngineServicesTests.OutsideTheFlow(work);
 
     private sealed class HostSink(string mark) : LogSink(awaitsEngine: true)
     {
