@@ -147,6 +147,7 @@ public sealed class UI_Leaderboard : UIMain
             Leaderboard.State.Ready => string.Empty,
             _ => LoadingText,
         };
+        Status.SceneObject.SetActive(Status.Text.Length > 0);
         Retry.SceneObject.SetActive(state == Leaderboard.State.Failed);
         ChangeName.SceneObject.SetActive(state != Leaderboard.State.Offline);
         Place.Text = ready ? Leaderboard.Place(ranking) : string.Empty;
