@@ -1,6 +1,7 @@
 using Bench.Server;
 using OrvBasic.Common;
 using OrvPlay.Base;
+using Platform;
 using PoleVault.Server.Wire;
 
 namespace Bench;
@@ -195,6 +196,9 @@ internal static class ServerLoad
     /// </summary>
     private static Scripts ScriptsFor(string folder, string label, int players)
     {
+        // The messages read the machine id from the engine they are made in, as the game's are.
+        using var engine = new Engine();
+        using var entered = engine.Enter();
         var random = new Random(11);
         var rank = new List<byte[]>(BodiesPerScript);
         var submit = new List<byte[]>(BodiesPerScript);

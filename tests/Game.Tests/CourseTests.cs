@@ -43,6 +43,28 @@ public sealed class CourseTests
         Assert.True(sequences.Distinct().Count() >= Levels * 9 / 10, $"{sequences.Distinct().Count()} different courses in {Levels} levels");
     }
 
+    // The lane was once put away whole on a level whose chasm began where the cut lane ended, to the last bit.
+    [Fact]
+    public void TheLaneAndItsCurbsRunTheWholeTrackBrokenOnlyByEachChasm()
+    {
+        for (var level = 1; level <= Levels; level++)
+        {
+            using var host = GameSession.StartAtLevel(level);
+            var layout = Scene.FindObjectOfType<TrackLayout>()!;
+            var chasms = layout.Course.Count(p => p.Kind == CourseKind.Chasm);
+            foreach (var name in new[] { "Lane", "Curb" })
+            {
+                var pieces = layout.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Where(r => r.SceneObject.Name == name).ToList();
+                Assert.True(pieces.All(p => p.SceneObject.ActiveInHierarchy), $"level {level}: a piece of {name} is put away");
+                var spans = pieces.Select(p => p.Transform).Where(t => t.Position.X == pieces[0].Transform.Position.X)
+                    .Select(t => (From: t.Position.Z - t.LossyScale.Z / 2f, To: t.Position.Z + t.LossyScale.Z / 2f)).OrderBy(s => s.From).ToList();
+                Assert.Equal(chasms + 1, spans.Count);
+                for (var i = 1; i < spans.Count; i++)
+                    Assert.Equal(layout.ChasmWidth, spans[i].From - spans[i - 1].To, 0.01f);
+            }
+        }
+    }
+
     // Bands of levels look different: the sky and the ground's colour change, the desert has cacti instead of
     // trees, the night lamps; level 1 keeps the scene's own sky.
     [Fact]

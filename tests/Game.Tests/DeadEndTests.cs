@@ -50,10 +50,12 @@ public sealed class DeadEndTests
         run.RunUntilKnockedBack(2);
         Assert.Null(GameSession.Screen<UI_Lose>());
         run.StepUntil(() => run.KnockBacks == 3);
-        game.Host.StepSeconds(1.2f);
+        // Said from the first frame the screen is drawn in, not a frame after its default words.
+        run.StepUntil(() => GameSession.Screen<UI_Lose>() != null);
 
         var lose = GameSession.Screen<UI_Lose>()!;
         Assert.Equal("Knocked back by the wall three times.", lose.Reason!.Text);
+        Assert.Equal(UI_Lose.StoppedTitle, lose.Title!.Text);
         Assert.InRange(game.Runner.Transform.Position.Z, wall.NearFace - 10f, wall.NearFace);
         Assert.True(game.Host.LogContains("the run ends at the Wall"));
     }

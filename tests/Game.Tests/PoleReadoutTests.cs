@@ -59,6 +59,26 @@ public sealed class PoleReadoutTests
         Assert.Equal(called, readout.CallOut.ActiveSelf);
     }
 
+    // Level 10: pick-ups at 30 and 36, chasms at 50 and 113. A short pole is not called out while a pick-up ahead can
+    // still lengthen it, is once past them, and is again before the second chasm.
+    [Theory]
+    [InlineData(20f, false)]
+    [InlineData(40f, true)]
+    [InlineData(80f, true)]
+    public void AShortPoleIsCalledOutOnlyWhenNoPickUpBeforeTheNextChasmCanLengthenIt(float z, bool called)
+    {
+        using var host = GameSession.StartAtLevel(10);
+        var run = new TrackAutopilot(host);
+        Assert.Equal(2, run.Obstacles(TrackAutopilot.ChasmTag).Count);
+        run.Start();
+        var readout = GameSession.Screen<PoleReadout>()!;
+        run.Runner.PoleLength = 30f;
+        run.Runner.Transform.Position = run.Runner.Transform.Position with { Z = z };
+        host.Step();
+
+        Assert.Equal(called, readout.CallOut.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(30f, 0f, FallCause.PoleTooShort)]
     [InlineData(48f, 0f, FallCause.TooLate)]

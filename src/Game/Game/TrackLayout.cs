@@ -116,6 +116,8 @@ public sealed class TrackLayout : Behaviour
     {
         if (openings.Count == 0)
             return;
+        // The pieces cut end at an opening's edge; they are never put away as standing over it.
+        var cut = new HashSet<Transform>();
         foreach (var piece in Ground)
         {
             var back = piece.Position.Z - piece.LocalScale.Z / 2f;
@@ -124,23 +126,29 @@ public sealed class TrackLayout : Behaviour
             var first = true;
             foreach (var (near, far) in openings)
             {
-                Stretch(first ? piece : Instantiate(piece.SceneObject, piece.Parent).Transform, from, near);
+                var part = first ? piece : Instantiate(piece.SceneObject, piece.Parent).Transform;
+                Stretch(part, from, near);
+                cut.Add(part);
                 first = false;
                 from = far;
             }
-            Stretch(Instantiate(piece.SceneObject, piece.Parent).Transform, from, front);
+            var last = Instantiate(piece.SceneObject, piece.Parent).Transform;
+            Stretch(last, from, front);
+            cut.Add(last);
         }
         foreach (var group in Clearings)
-            Clear(group, openings);
+            Clear(group, openings, cut);
         if (props != null)
-            Clear(props, openings);
+            Clear(props, openings, cut);
     }
 
-    private static void Clear(Transform group, List<(float Near, float Far)> openings)
+    private static void Clear(Transform group, List<(float Near, float Far)> openings, HashSet<Transform> cut)
     {
         for (var i = 0; i < group.ChildCount; i++)
         {
             var child = group.GetChild(i);
+            if (cut.Contains(child))
+                continue;
             foreach (var (near, far) in openings)
             {
                 if (Reaches(child, near, far))

@@ -3,8 +3,8 @@ using Platform;
 
 /// <summary>
 /// The in-run screen's pole readout: the carried pole's length and class on a bar marked at the class
-/// limits, a flash when a pick-up lengthens it or the cutter cuts it, and a call-out while the chasm lies
-/// ahead and the pole is too short to clear it.
+/// limits, a flash when a pick-up lengthens it or the cutter cuts it, and a call-out while a chasm lies
+/// near ahead, the pole is too short to clear it and no pick-up before it can lengthen the pole.
 /// </summary>
 public sealed class PoleReadout : Behaviour
 {
@@ -33,7 +33,9 @@ public sealed class PoleReadout : Behaviour
 
     private PlayerGos runner = null!;
     private Transform pole = null!;
-    private float chasmNear = float.NaN;
+    private float[] chasms = [];
+    private int nextChasm;
+    private BoxCollider[] pickUps = [];
     private float last = float.NaN;
     private int shown = int.MinValue;
     private float flash;
@@ -49,14 +51,21 @@ public sealed class PoleReadout : Behaviour
     {
         runner = SceneObject.FindWithTag("Player")!.GetComponent<PlayerGos>()!;
         pole = runner.tmpCanShowGun.Transform;
+        var near = new List<float>();
         foreach (var hazard in Hazard.FindAll())
         {
             if (hazard.Kind == HazardKind.Chasm)
-            {
-                chasmNear = hazard.Min.Z;
-                break;
-            }
+                near.Add(hazard.Min.Z);
         }
+        near.Sort();
+        chasms = near.ToArray();
+        var found = new List<BoxCollider>();
+        foreach (var collider in Scene.FindObjectsOfType<BoxCollider>())
+        {
+            if (collider.IsTrigger && collider.Tag == TrackTags.PolePickup)
+                found.Add(collider);
+        }
+        pickUps = found.ToArray();
         Flash.Color = Flash.Color with { A = 0f };
         Refresh();
     }
@@ -105,9 +114,24 @@ public sealed class PoleReadout : Behaviour
             Bar.FillAmount = length / FullLength;
         }
         var z = runner.Transform.Position.Z;
-        var callOut = vault == MyAnimationZhu.duantiao && z < chasmNear && chasmNear - z < CallOutDistance;
+        while (nextChasm < chasms.Length && chasms[nextChasm] <= z)
+            nextChasm++;
+        var callOut = vault == MyAnimationZhu.duantiao && nextChasm < chasms.Length && chasms[nextChasm] - z < CallOutDistance
+            && !PickUpBetween(z, chasms[nextChasm]);
         if (CallOut.ActiveSelf != callOut)
             CallOut.SetActive(callOut);
+    }
+
+    // A pick-up still standing on the way: the pole may yet be long enough.
+    private bool PickUpBetween(float from, float to)
+    {
+        foreach (var pickUp in pickUps)
+        {
+            var at = pickUp.Transform.Position.Z;
+            if (at > from && at < to && pickUp.SceneObject.ActiveInHierarchy)
+                return true;
+        }
+        return false;
     }
 
     // A pole that changes over several frames keeps its flash lit; the first frame of a change counts it.

@@ -23,10 +23,10 @@ public sealed class UI_Lose : UIMain
     /// <summary>Says whether the runner fell or was stopped.</summary>
     public Label? Title;
 
-    protected override void Start()
+    // The words are set as the screen is made, so its first drawn frame already says what ended the run.
+    protected override void Awake()
     {
-        Again.TargetGraphic!.Sprite = One;
-        Again.OnClick.AddListener(CanGoNextAgain);
+        base.Awake();
         var runner = SceneObject.FindWithTag("Player")?.GetComponent<PlayerGos>();
         var fall = runner?.Fall ?? FallCause.None;
         if (Reason != null && Advice != null && fall != FallCause.None)
@@ -35,11 +35,17 @@ public sealed class UI_Lose : UIMain
             Title.Text = StoppedTitle;
     }
 
+    protected override void Start()
+    {
+        Again.TargetGraphic!.Sprite = One;
+        Again.OnClick.AddListener(CanGoNextAgain);
+    }
+
     /// <summary>The lose screen's reason and advice for how the run was lost; <paramref name="stoppedBy"/> is the obstacle that stopped it, when one did.</summary>
     public static (string Reason, string Advice) Words(FallCause fall, HazardKind stoppedBy = HazardKind.Wall) => fall switch
     {
         FallCause.PoleTooShort => ("Your pole was too short for the chasm.", "Pick up the golden poles, and vault over the cutter."),
-        FallCause.TooEarly => ("Too early: the vault fell short.", "Launch closer to the edge, or hold a little longer."),
+        FallCause.TooEarly => ("Too early: the vault fell short.", "Launch closer to the edge, and let go while the pin shows the tick."),
         FallCause.PoleTooShortToVault => ($"The pole is too short for the {NameOf(stoppedBy)}.", "Keep a long pole: vault over the cutter, it cuts the pole."),
         FallCause.KnockedBackThreeTimes => ($"Knocked back by the {NameOf(stoppedBy)} three times.", "Let go the moment the pin shows the tick."),
         _ => ("Too late: you ran into the chasm.", "Press and hold before the edge."),

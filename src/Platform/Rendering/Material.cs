@@ -13,8 +13,6 @@ public sealed class Material
 
     public Shader Shader { get; }
 
-    public HideFlags HideFlags { get; set; }
-
     public void SetInt(string name, int value) => ints[name] = value;
 
     public int GetInt(string name) => ints.TryGetValue(name, out var value) ? value : 0;

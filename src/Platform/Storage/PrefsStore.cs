@@ -50,12 +50,7 @@ internal sealed class PrefsStore
         ArgumentException.ThrowIfNullOrEmpty(saveFolder);
         lock (gate)
         {
-            if (folder != null && dirty)
-                WriteLocked();
-            folder = null;
-            values.Clear();
-            dirty = false;
-            heldElsewhere = false;
+            LeaveLocked(heldElsewhere: false);
             sinceFailure.Reset();
             var path = PrefsFile.PathIn(saveFolder);
             try
@@ -98,12 +93,7 @@ internal sealed class PrefsStore
         ArgumentException.ThrowIfNullOrEmpty(saveFolder);
         lock (gate)
         {
-            if (folder != null && dirty)
-                WriteLocked();
-            folder = null;
-            values.Clear();
-            dirty = false;
-            heldElsewhere = true;
+            LeaveLocked(heldElsewhere: true);
             var path = PrefsFile.PathIn(saveFolder);
             try
             {
@@ -121,17 +111,23 @@ internal sealed class PrefsStore
         }
     }
 
+    /// <summary>Writes what is pending to the folder held and forgets it and its values.</summary>
+    private void LeaveLocked(bool heldElsewhere)
+    {
+        if (folder != null && dirty)
+            WriteLocked();
+        folder = null;
+        values.Clear();
+        dirty = false;
+        this.heldElsewhere = heldElsewhere;
+    }
+
     /// <summary>Saves pending changes and forgets the folder; the store is empty and in memory only afterwards.</summary>
     public void Close()
     {
         lock (gate)
         {
-            if (folder != null && dirty)
-                WriteLocked();
-            folder = null;
-            values.Clear();
-            dirty = false;
-            heldElsewhere = false;
+            LeaveLocked(heldElsewhere: false);
         }
     }
 
