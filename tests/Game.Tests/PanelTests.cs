@@ -330,7 +330,7 @@ public sealed class PanelTests : IDisposable
         game.Host.Step(2);
 
         Assert.True(tag.Showing);
-        Assert.Equal("+12  \u00B7  42", tag.Text.Text);
+        Assert.Equal("+12  \u00B7  42", tag.Text);
         var head = Camera.Main!.WorldToScreenPoint(game.Runner.Transform.Position + tag.Above);
         var rect = ((RectTransform)tag.Transform).ScreenRect;
         Assert.InRange(head.X, rect.XMin, rect.XMax);

@@ -5,31 +5,48 @@ using Platform;
 
 /// <summary>
 /// A tag the HUD manager keeps above the runner's head: when the pole grows or is cut it shows the change and
-/// the new length ("+12  ·  42") for a moment, where the player is looking.
+/// the new length ("+12 · 42") for a moment, where the player is looking. It fades in and out by its colours
+/// and draws its numbers from texts made once, so that a pick-up in the middle of a run makes nothing new.
 /// </summary>
 public sealed class PoleTag : Behaviour
 {
     public const string HudKey = "pole tag";
 
-    public SceneObject Pill = null!;
-    public Label Text = null!;
+    private const int MostShown = 200;
+
+    public Image Pill = null!;
+    public Label Change = null!;
+    public Label Length = null!;
     public float ShowSeconds = 1.2f;
 
     /// <summary>Where the tag hangs, from the runner's feet.</summary>
     public Vector3 Above = new(0f, 2.4f, 0f);
 
+    private readonly string[] gains = new string[MostShown + 1];
+    private readonly string[] losses = new string[MostShown + 1];
+    private readonly string[] lengths = new string[MostShown + 1];
     private Transform pole = null!;
     private SceneObject? anchor;
     private float last = float.NaN;
     private float from;
     private float left;
-    private (int Change, int Length) shown;
+    private float pillAlpha;
 
     /// <summary>Whether the tag is showing a change now.</summary>
-    public bool Showing => Pill.ActiveSelf;
+    public bool Showing => left > 0f;
+
+    /// <summary>What the tag says: the change and the length.</summary>
+    public string Text => Change.Text + "  \u00B7  " + Length.Text;
 
     protected override void Start()
     {
+        for (var i = 0; i <= MostShown; i++)
+        {
+            var number = i.ToString(CultureInfo.InvariantCulture);
+            gains[i] = "+" + number;
+            losses[i] = "\u2212" + number;
+            lengths[i] = number;
+        }
         var runner = SceneObject.FindWithTag("Player")!.GetComponent<PlayerGos>()!;
         pole = runner.tmpCanShowGun.Transform;
         anchor = new SceneObject("PoleTagAnchor");
@@ -37,7 +54,8 @@ public sealed class PoleTag : Behaviour
         anchor.Transform.LocalPosition = Above;
         var camera = Camera.Main;
         HUDMgr.Instance.Add(HudKey, camera, anchor.Transform, camera, Transform);
-        Pill.SetActive(false);
+        pillAlpha = Pill.Color.A;
+        Fade(0f);
     }
 
     protected override void Update()
@@ -48,16 +66,22 @@ public sealed class PoleTag : Behaviour
         if (!float.IsNaN(last) && length != last)
         {
             if (left <= 0f)
+            {
                 from = last;
+                Fade(1f);
+            }
             left = ShowSeconds;
-            Show((int)MathF.Round(length - from), (int)MathF.Round(length));
+            var change = (int)MathF.Round(length - from);
+            var shown = Math.Min(Math.Abs(change), MostShown);
+            Change.Text = change < 0 ? losses[shown] : gains[shown];
+            Length.Text = lengths[Math.Clamp((int)MathF.Round(length), 0, MostShown)];
         }
         last = length;
         if (left <= 0f)
             return;
         left -= Time.DeltaTime;
         if (left <= 0f)
-            Pill.SetActive(false);
+            Fade(0f);
     }
 
     protected override void OnDestroy()
@@ -67,15 +91,11 @@ public sealed class PoleTag : Behaviour
             Destroy(anchor);
     }
 
-    // A text only when what it says changes.
-    private void Show(int change, int length)
+    // Shown and hidden by its colours: the tag stays in the layout, which a change of colour does not redo.
+    private void Fade(float alpha)
     {
-        if (!Pill.ActiveSelf)
-            Pill.SetActive(true);
-        if (shown == (change, length))
-            return;
-        shown = (change, length);
-        var sign = change > 0 ? "+" : change < 0 ? "\u2212" : "";
-        Text.Text = sign + Math.Abs(change).ToString(CultureInfo.InvariantCulture) + "  \u00B7  " + length.ToString(CultureInfo.InvariantCulture);
+        Pill.Color = Pill.Color with { A = pillAlpha * alpha };
+        Change.Color = Change.Color with { A = alpha };
+        Length.Color = Length.Color with { A = alpha };
     }
 }
