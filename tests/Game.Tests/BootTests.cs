@@ -182,7 +182,12 @@ public sealed class BootTests : IDisposable
             var button = path == Define.UI_Win ? "Card/Next" : "Card/Again";
             AssertLaidOut(width, height, screen, "Card/Title", "Card/Subtitle", button, "Card/KeyHint");
             if (path == Define.UI_Win)
-                AssertLaidOut(width, height, screen, "Card/Points", "Card/Rank", "Card/Leaderboard", "Card/TotalCaption", "Card/Total", button);
+            {
+                // the badge of a new best, beside the points and clear of the title
+                screen.Transform.Find("Card/NewBest")!.SceneObject.SetActive(true);
+                AssertLaidOut(width, height, screen, "Card/Title", "Card/Points", "Card/NewBest", "Card/Rank",
+                    "Card/Leaderboard", "Card/TotalCaption", "Card/Total", button);
+            }
             screen.Close();
         }
         var lose = GameMain.Ins.UIMgr.CreateUIByPath(Define.UI_Lose, true)!.GetComponent<UIBase>()!;

@@ -21,7 +21,6 @@ public sealed class PanelWindowTests
 
     public PanelWindowTests(ITestOutputHelper output) => this.output = output;
 
-    // Each window costs the display server connections it does not get back: eight windows stay well within its limit.
     public static TheoryData<string> Panels => new() { "leaderboard", "name", "pause", "settings" };
 
     [Theory]
