@@ -18,15 +18,17 @@ public sealed class DesktopHost : Host
     private const float ScreenshotFrameTime = 1f / 60f;
 
     private readonly DesktopOptions options;
+    private readonly bool ownsEscape;
     private readonly DrawCalls draw;
     private readonly WindowRenderer renderer;
     private readonly WindowInput input = new();
     private readonly WindowAudio? audio;
 
-    private DesktopHost(DesktopOptions options, string saveFolder, string contentRoot, SaveLock saveLock, LogSink log, DrawCalls draw, WindowRenderer renderer, WindowAudio? audio)
+    private DesktopHost(DesktopOptions options, ProductInfo product, string saveFolder, string contentRoot, SaveLock saveLock, LogSink log, DrawCalls draw, WindowRenderer renderer, WindowAudio? audio)
         : base(saveFolder, contentRoot, _ => log, renderer, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), saveLock)
     {
         this.options = options;
+        ownsEscape = product.OwnsEscape;
         this.draw = draw;
         this.renderer = renderer;
         this.audio = audio;
@@ -104,7 +106,7 @@ public sealed class DesktopHost : Host
                 Console.Error.WriteLine($"{product.Name} cannot start: the window could not be opened (log: {log.Path ?? "console"})");
                 return 1;
             }
-            // Esc is the game's quit key, handled below with the save flushed, not the library's instant close.
+            // Esc is the game's own key or its quit key (handled below with the save flushed), never the library's instant close.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(60);
             Raylib.SetWindowMinSize(320, 180);
@@ -117,7 +119,7 @@ public sealed class DesktopHost : Host
                 renderer = new WindowRenderer(draw, regular, bold);
                 // Without a sound device the game runs on silently.
                 audio = WindowAudio.Open(new RaylibSoundDevice());
-                host = new DesktopHost(options, saveFolder, product.ContentRoot, saveLock, log, draw, renderer, audio);
+                host = new DesktopHost(options, product, saveFolder, product.ContentRoot, saveLock, log, draw, renderer, audio);
                 FinishWarmUp(warming);
                 host.Boot(bootScene);
             }
@@ -216,13 +218,17 @@ public sealed class DesktopHost : Host
         for (var frame = 1; ; frame++)
         {
             var frameStart = Stopwatch.GetTimestamp();
-            // Esc is a focused text field's, to cancel the edit.
-            if (Raylib.WindowShouldClose() || (Raylib.IsKeyPressed(KeyboardKey.Escape) && !Engine.Input.WantsText))
+            // Esc is a focused text field's, to cancel the edit, or the application's when it owns it.
+            var requests = Application.Of(Engine);
+            if (Raylib.WindowShouldClose() || requests.QuitRequested
+                || (!ownsEscape && Raylib.IsKeyPressed(KeyboardKey.Escape) && !Engine.Input.WantsText))
             {
                 Quit();
                 return 0;
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
+                requests.Fullscreen = !IsFullscreen;
+            if (requests.Fullscreen != IsFullscreen)
                 ToggleFullscreen(options.Width, options.Height);
             Engine.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             // A screenshot run draws its frames whatever has the focus.
@@ -283,10 +289,12 @@ public sealed class DesktopHost : Host
         return false;
     }
 
+    private static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
     /// <summary>Borderless at the monitor's size, and back to the windowed size.</summary>
     private static void ToggleFullscreen(int windowedWidth, int windowedHeight)
     {
-        var leaving = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        var leaving = IsFullscreen;
         Raylib.ToggleBorderlessWindowed();
         if (leaving)
             Raylib.SetWindowSize(windowedWidth, windowedHeight);

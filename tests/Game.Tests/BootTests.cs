@@ -162,14 +162,14 @@ public sealed class BootTests : IDisposable
     {
         using var host = PoleVaultGame.StartHeadless(saveFolder, width, height);
         host.Step();
-        AssertLaidOut(width, height, GameSession.Screen<UI_Start>()!, "Title", "Tagline", "Play", "Hint");
+        AssertLaidOut(width, height, GameSession.Screen<UI_Start>()!, "Title", "Tagline", "Play", "Hint", "Leaderboard", "Settings", "Quit");
 
         host.Tap(GameSession.Screen<UI_Start>()!.CanPlaying.SceneObject);
         host.Step(2);
         var playing = GameSession.Screen<UI_Playing>()!;
         // the call-out as it comes before the chasm, beside the run's own parts
         playing.Transform.Find("CallOut")!.SceneObject.SetActive(true);
-        AssertLaidOut(width, height, playing, "Level", "Progress", "Restart", "Restart/KeyHint", "Pole", "CallOut", "HoldHint");
+        AssertLaidOut(width, height, playing, "Level", "Progress", "Restart", "Restart/KeyHint", "Pause", "Pause/KeyHint", "Pole", "CallOut", "HoldHint");
         // the power meter as it is shown at the end marker, with its countdown
         playing.GoWinStart(false);
         playing.Transform.Find("TapButton/Countdown")!.SceneObject.SetActive(true);
@@ -181,10 +181,26 @@ public sealed class BootTests : IDisposable
             var screen = GameMain.Ins.UIMgr.CreateUIByPath(path, true)!.GetComponent<UIBase>()!;
             var button = path == Define.UI_Win ? "Card/Next" : "Card/Again";
             AssertLaidOut(width, height, screen, "Card/Title", "Card/Subtitle", button, "Card/KeyHint");
+            if (path == Define.UI_Win)
+            {
+                // the badge of a new best, beside the points and clear of the title
+                screen.Transform.Find("Card/NewBest")!.SceneObject.SetActive(true);
+                AssertLaidOut(width, height, screen, "Card/Title", "Card/Points", "Card/NewBest", "Card/Rank",
+                    "Card/Leaderboard", "Card/TotalCaption", "Card/Total", button);
+            }
             screen.Close();
         }
         var lose = GameMain.Ins.UIMgr.CreateUIByPath(Define.UI_Lose, true)!.GetComponent<UIBase>()!;
         AssertLaidOut(width, height, lose, "Card/Title", "Card/Subtitle", "Card/Advice", "Card/Again", "Card/KeyHint");
+        lose.Close();
+
+        var ask = UI_Confirm.Ask(UI_Settings.ResetQuestion, "RESET", () => { });
+        host.Step();
+        AssertLaidOut(width, height, ask, "Card/Question", "Card/Yes", "Card/No");
+        ask.Close();
+        var countdown = UIMain.Open<UI_Countdown>(Define.UI_Countdown);
+        host.Step();
+        AssertLaidOut(width, height, countdown, "Pill/Caption", "Pill/Digit");
     }
 
     private static void AssertLaidOut(int width, int height, UIBase screen, params string[] parts)

@@ -114,33 +114,5 @@ public sealed class GameSoundTests
 
     private static MAudioSource Music() => Assert.Single(GameSound.ins!.Audio!.GetAllAS(GameSound.Music)!);
 
-    private static Heard Listen(GameSession game)
-    {
-        var heard = new Heard();
-        AudioBackend.Install(game.Host.Engine, heard);
-        return heard;
-    }
-
-    private sealed class Heard : AudioBackend
-    {
-        private readonly List<string> clips = new();
-
-        public int Count(string clip) => clips.Count(c => c == clip);
-
-        protected override void Play(AudioSource source, AudioClip clip, bool loop, float volume) => clips.Add(clip.Name);
-
-        protected override void PlayOneShot(AudioSource source, AudioClip clip, float volume) => clips.Add(clip.Name);
-
-        protected override void Stop(AudioSource source)
-        {
-        }
-
-        protected override void SetVolume(AudioSource source, float volume)
-        {
-        }
-
-        protected override void Release(AudioSource source)
-        {
-        }
-    }
+    private static HeardSound Listen(GameSession game) => HeardSound.On(game.Host);
 }

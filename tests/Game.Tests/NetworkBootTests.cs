@@ -22,7 +22,7 @@ public sealed class NetworkBootTests
         Assert.Equal("", main.NetMgr.url);
         Assert.Same(main.NetMgr, NetMgr.Ins);
         Assert.Equal(new uint[] { 20006, 20007, 20008 }, main.NetMgr.callBackLiseners.Keys.Order());
-        Assert.Equal((1, "1"), (main.RankConnect.countryID, main.RankConnect.nickName));
+        Assert.Equal((1, PlayerName.Default(CommonTool.GetMachineID())), (main.RankConnect.countryID, main.RankConnect.nickName));
 
         var logged = game.Host.LogEntries.Count;
         main.RankConnect.SendRequest(10f, RankType.Score);

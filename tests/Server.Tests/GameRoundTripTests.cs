@@ -22,19 +22,33 @@ public sealed class GameRoundTripTests
 
         // The win screen asks for the ranking once the server has stored and answered its score (the total,
         // here level 1 won on the x5 landing: 500), so the ranking it logs already counts it, without Next.
-        const string line = "Leaderboard: rank 1 with 500 points as \"1\", 1 players listed";
+        var line = $"Leaderboard: rank 1 with 500 points as \"{PlayerName.Default(CommonTool.GetMachineID())}\", 1 players listed";
         await Eventually.HoldsAsync(() =>
         {
             host.Step();
             return Task.FromResult(host.LogContains(line));
         }, "the ranking in the game's log");
         var machine = CommonTool.GetMachineID();
+        // The win screen says where the win puts the player, and asks a player without a name for one.
+        var win = Scene.FindObjectOfType<UI_wIN>()!;
+        Assert.Equal("You are #1 of 1", win.Rank!.Text);
+        Assert.NotNull(Scene.FindObjectOfType<UI_Name>());
         Assert.Equal(1, await server.CountAsync("SELECT COUNT(*) FROM scores WHERE machine = @m AND num = 500", ("@m", machine)));
 
+        Press(host, Key.Escape);
+        Assert.Null(Scene.FindObjectOfType<UI_Name>());
         run.Next();
 
         var ranking = await WireClient.PostAsync(server.MessageBase, 20006, """{"KindID":1,"Machine":"someone-else","rankType":1}""");
-        Assert.Contains("\"list\":[{\"Rank\":1,\"NickName\":\"1\",\"Num\":500,\"CountryID\":0,", ranking.Payload);
+        Assert.Contains($"\"list\":[{{\"Rank\":1,\"NickName\":\"{PlayerName.Default(machine)}\",\"Num\":500,\"CountryID\":0,", ranking.Payload);
         Assert.Equal(2, Progress.LevelNumber);
+    }
+
+    private static void Press(HeadlessHost host, Key key)
+    {
+        host.KeyDown(key);
+        host.Step();
+        host.KeyUp(key);
+        host.Step();
     }
 }

@@ -32,6 +32,35 @@ public sealed class LeaderboardClientTests
         Assert.Equal((0, "Zoë 🚀", 0f, 2), (stars.UserRank, stars.UserNickName, stars.UserNum, stars.RankType));
     }
 
+    // A player below the listed top sees its own row between its neighbours (ties sharing the rank, the earlier
+    // one first) and how many players there are; a listed or unranked player gets no such rows.
+    [Theory, SqliteData, PostgresData]
+    public async Task APlayerBelowTheListSeesItsNeighboursAndThePlayerCount(DatabaseKind kind)
+    {
+        await using var session = new Session(await ServerUnderTest.StartAsync(kind, "Server:RankListSize=2"));
+        var (server, net, mgr, client) = (session.Server, session.Net, session.Mgr, session.Client);
+        (string Name, float Num)[] players = [("a", 900f), ("b", 800f), ("c", 700f), ("d", 600f), ("e", 600f), ("me", 600f), ("f", 600f), ("g", 500f), ("h", 400f), ("i", 300f)];
+        foreach (var (name, num) in players)
+            await SubmitAsync(server, client, "machine-" + name, name, num);
+
+        var below = Ask(net, mgr, client, "machine-me", RankType.Score);
+        var top = Ask(net, mgr, client, "machine-a", RankType.Score);
+        var unranked = Ask(net, mgr, client, "machine-new", RankType.Score);
+
+        Assert.Equal(new[] { "a", "b" }, below.list!.Select(row => row.NickName));
+        Assert.Equal((4, 10), (below.UserRank, below.PlayerCount));
+        Assert.Equal(new[] { (4, "d"), (4, "e"), (4, "me"), (4, "f"), (8, "g") }, below.Around!.Select(row => (row.Rank, row.NickName!)));
+        Assert.Equal("machine-me", below.Around![2].Machine);
+        Assert.All(below.Around.Where(row => row.NickName != "me"), row => Assert.Matches("^[0-9a-f]{32}$", row.Machine));
+        Assert.Equal((1, 10, 0), (top.UserRank, top.PlayerCount, top.Around!.Count));
+        Assert.Equal((0, 10, 0), (unranked.UserRank, unranked.PlayerCount, unranked.Around!.Count));
+
+        var last = Ask(net, mgr, client, "machine-i", RankType.Score);
+        var third = Ask(net, mgr, client, "machine-c", RankType.Score);
+        Assert.Equal(new[] { (8, "g"), (9, "h"), (10, "i") }, last.Around!.Select(row => (row.Rank, row.NickName!)));
+        Assert.Equal(new[] { (1, "a"), (2, "b"), (3, "c"), (4, "d"), (4, "e") }, third.Around!.Select(row => (row.Rank, row.NickName!)));
+    }
+
     [Theory, SqliteData, PostgresData]
     public async Task NicknameAndCountryAreStoredAsGivenAndConfirmed(DatabaseKind kind)
     {

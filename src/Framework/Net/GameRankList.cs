@@ -12,4 +12,10 @@ public class GameRankList : JsonMessage
     public float UserNum;
     public int UserCountryID;
     public int RankType;
+
+    /// <summary>Players with a score of this kind; 0 from a server that does not say.</summary>
+    public int PlayerCount;
+
+    /// <summary>The asking player's row between its nearest neighbours, when it is not in <see cref="list"/>.</summary>
+    public List<GameRankListInfo>? Around;
 }

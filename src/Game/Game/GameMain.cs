@@ -1,5 +1,4 @@
 using System.Diagnostics.CodeAnalysis;
-using System.Globalization;
 using InformationCollection;
 using OrvBasic.AD;
 using OrvBasic.Common;
@@ -29,6 +28,12 @@ public sealed class GameMain : Behaviour
     public ADCenter ADCenter = null!;
     public ICMgr ICMgr = null!;
 
+    /// <summary>The player's volumes, mute, full screen and name, in the stored values.</summary>
+    public PlayerSettings Settings = null!;
+
+    /// <summary>The ranking of the total score as the screens show it.</summary>
+    public Leaderboard Leaderboard = null!;
+
     /// <summary>The current level's record, read once at boot.</summary>
     public LevelPlayConfig tmpLevePlayer = null!;
 
@@ -56,9 +61,17 @@ public sealed class GameMain : Behaviour
         NetMgr = new NetMgr(GameConst.GameDataUrl);
         // No table to preload: the level records are read below, so the manager stays idle.
         ConfigMgr = new ConfigMgr(AssetLoader, Type.EmptyTypes);
-        RankConnect = new RankConnect(1, "1");
-        RankConnect.afterGetResult = LogRanking;
-        Progress.CountLaunch();
+        // The name is the player's own, or until one is chosen the machine's default: never a fixed one.
+        Settings = new PlayerSettings();
+        RankConnect = new RankConnect(1, Settings.ShownName);
+        Leaderboard = new Leaderboard(RankConnect, NetMgr);
+        if (Progress.CountLaunch() == 0)
+        {
+            // The first launch has emptied the store.
+            Settings.Reload();
+            RankConnect.nickName = Settings.ShownName;
+        }
+        Application.Fullscreen = Settings.Fullscreen.Value != 0;
         ICMgr = ICMgr.Creat();
         // No rule addresses: the hub downloads nothing and keeps to the built-in rules.
         ADCenter = new ADCenter(null, ICMgr);
@@ -75,17 +88,6 @@ public sealed class GameMain : Behaviour
     {
         NetMgr.OnUpdate();
         ADCenter.OnUpdate();
-    }
-
-    /// <summary>Where the player stands by total score, from each ranking the server sends back (asked for after a win).</summary>
-    private static void LogRanking(GameRankList? ranking)
-    {
-        if (ranking == null)
-        {
-            Log.Warning("Leaderboard: a ranking reply without a list");
-            return;
-        }
-        Log.Info($"Leaderboard: rank {ranking.UserRank} with {ranking.UserNum.ToString("N0", CultureInfo.InvariantCulture)} points as \"{ranking.UserNickName}\", {ranking.list?.Count ?? 0} players listed");
     }
 
     /// <summary>Loads the level record of the index; an index without one falls back to level 0 and stores 0.</summary>

@@ -5,14 +5,12 @@ using static OrvBasic.Common.AudioMgr;
 
 /// <summary>
 /// The game's sound: a quiet music loop from the start, and an effect for each moment of a run, heard from
-/// the game's own events. The two volumes live in the preference store.
+/// the game's own events. The two volumes and mute are the player's settings.
 /// </summary>
 public sealed class GameSound : Behaviour
 {
-    public const string MusicVolumeKey = "VolumeMusic";
-    public const string EffectVolumeKey = "VolumeEffect";
-    public const float DefaultMusicVolume = 0.5f;
-    public const float DefaultEffectVolume = 0.9f;
+    public const float DefaultMusicVolume = PlayerSettings.DefaultMusicVolume;
+    public const float DefaultEffectVolume = PlayerSettings.DefaultEffectVolume;
 
     public const string Music = "Assets/Audio/MusicLoop.wav";
     public const string VaultLaunch = "Assets/Audio/VaultLaunch.wav";
@@ -40,13 +38,31 @@ public sealed class GameSound : Behaviour
 
     public AudioMgr? Audio;
 
-    /// <summary>Sets a volume (0 to 1) at once and keeps it for the next launch.</summary>
+    /// <summary>Sets a volume (0 to 1), heard at once and kept for the next launch.</summary>
     public void SetVolume(AudioType type, float volume)
     {
-        volume = Math.Clamp(volume, 0f, 1f);
-        Prefs.SetFloat(type == AudioType.back ? MusicVolumeKey : EffectVolumeKey, volume);
-        Audio?.SetVoice(type, volume);
+        var settings = GameMain.Ins.Settings;
+        (type == AudioType.back ? settings.MusicVolume : settings.EffectVolume).Value = Math.Clamp(volume, 0f, 1f);
+        Apply(type);
     }
+
+    /// <summary>Mutes or unmutes both kinds of sound; the volumes stay as set.</summary>
+    public void SetMuted(bool muted)
+    {
+        GameMain.Ins.Settings.Muted.Value = muted ? 1 : 0;
+        Apply(AudioType.back);
+        Apply(AudioType.effect);
+    }
+
+    /// <summary>What the manager plays a kind of sound at now.</summary>
+    public static float Audible(AudioType type)
+    {
+        var settings = GameMain.Ins.Settings;
+        var volume = type == AudioType.back ? settings.MusicVolume.Value : settings.EffectVolume.Value;
+        return PlayerSettings.Audible(volume, settings.Muted.Value != 0);
+    }
+
+    private void Apply(AudioType type) => Audio?.SetVoice(type, Audible(type));
 
     /// <summary>Plays an effect; each effect has a source of its own, so it stays loaded and restarts when repeated.</summary>
     public void Effect(string path) => Audio?.Play(path, false, PlayType.OnlyOne, AudioType.effect);
@@ -57,11 +73,11 @@ public sealed class GameSound : Behaviour
     protected override void Start()
     {
         Audio = AudioMgr.Create(GameMain.Ins.AssetLoader);
-        Audio.SetVoice(AudioType.back, Math.Clamp(Prefs.GetFloat(MusicVolumeKey, DefaultMusicVolume), 0f, 1f));
+        Apply(AudioType.back);
         Audio.Play(Music, true, PlayType.OnlyOne, AudioType.back);
         Audio.CurrBackMusic = Music;
         ClaimSources();
-        Audio.SetVoice(AudioType.effect, Math.Clamp(Prefs.GetFloat(EffectVolumeKey, DefaultEffectVolume), 0f, 1f));
+        Apply(AudioType.effect);
     }
 
     protected override void OnEnable()

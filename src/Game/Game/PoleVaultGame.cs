@@ -11,6 +11,7 @@ public static class PoleVaultGame
     {
         RegularFont = "Fonts/DejaVuSans.ttf",
         BoldFont = "Fonts/DejaVuSans-Bold.ttf",
+        OwnsEscape = true,
     };
 
     /// <summary>The content folder copied next to the game's assembly.</summary>

@@ -40,6 +40,14 @@ public static class Score
         return new string('\u2605', filled) + new string('\u2606', MostStars - filled);
     }
 
+    /// <summary>Forgets every level's best up to <paramref name="highestLevel"/> (and any past it the save still holds) and the total.</summary>
+    public static void Reset(int highestLevel)
+    {
+        for (var level = 1; level <= highestLevel || Prefs.HasKey(BestKey + level); level++)
+            Prefs.DeleteKey(BestKey + level);
+        Prefs.DeleteKey(TotalKey);
+    }
+
     /// <summary>Counts a win: a new best for the level replaces the old one in the total.</summary>
     public static Win Record(int level, int landing)
     {

@@ -8,6 +8,29 @@ public class UIMain : UIBase
 
     protected override void Awake() => gameMain = GameMain.Ins;
 
+    /// <summary>Opens the panel of the path (the one already open, if it is), above what is open on its layer.</summary>
+    public static T Open<T>(string path) where T : UIBase => GameMain.Ins.UIMgr.CreateUIByPath<T>(path, true)!;
+
+    /// <summary>Closes the open panel of the path, if there is one.</summary>
+    public static void CloseOpen(string path) => GameMain.Ins.UIMgr.GetUIByPath(path)?.Close();
+
+    /// <summary>Whether a panel of the path is open.</summary>
+    public static bool IsOpen(string path) => GameMain.Ins.UIMgr.GetUIByPath(path) != null;
+
+    /// <summary>
+    /// Leaves whatever is open for the start screen of the level stored now: the run and its panels closed, the
+    /// level rebuilt, the game clock running.
+    /// </summary>
+    protected void BackToTitle()
+    {
+        Time.TimeScale = 1f;
+        CloseOpen(Define.UI_Pause);
+        CloseOpen(Define.UI_Countdown);
+        CloseOpen(Define.UIPlayer);
+        CloseOpen(Define.UI_Start);
+        RestartLevel();
+    }
+
     /// <summary>
     /// Tears the level down and rebuilds it (for the level number stored now), opens the start screen, or with
     /// <paramref name="running"/> the in-run screen at once (the runner runs), and closes this screen.

@@ -28,6 +28,9 @@ public sealed class UI_Playing : UIMain
     /// <summary>The pole readout; the power meter takes its place.</summary>
     public PoleReadout? Pole;
 
+    /// <summary>Opens the pause menu; also on Esc.</summary>
+    public Button? PauseButton;
+
     /// <summary>Track distance from marker two to marker One.</summary>
     public float NuamberToMiden;
 
@@ -59,6 +62,14 @@ public sealed class UI_Playing : UIMain
         GameAgain.TargetGraphic!.Sprite = One;
         GameAgain.OnClick.AddListener(CanShowGame);
         barMarker = (RectTransform)ShowGreenSenToFloat.Transform;
+        PauseButton?.OnClick.AddListener(UI_Pause.Show);
+    }
+
+    // The window lost the focus: the run waits in the pause menu until the player resumes it.
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+            UI_Pause.Show();
     }
 
     protected override void Update()

@@ -1,4 +1,4 @@
-using OrvPlay.Base;
+using OrvBasic.UI;
 using Platform;
 
 /// <summary>
@@ -27,6 +27,21 @@ public sealed class UI_wIN : UIMain
     public Label? Points;
     public SceneObject? NewBest;
 
+    /// <summary>Where the win puts the player on the leaderboard, as soon as the server says.</summary>
+    public Label? Rank;
+
+    public Button? OpenLeaderboard;
+
+    /// <summary>The total score, rolled from the one before the win to the new one.</summary>
+    public UINumGun? TotalRoll;
+
+    public float RollSeconds = 1.2f;
+
+    public const string RankLoadingText = "Finding your place on the leaderboard…";
+    public const string RankFailedText = "The leaderboard could not be reached.";
+
+    private int shownVersion = -1;
+
     /// <summary>What the win scored.</summary>
     public Score.Win Scored { get; private set; }
 
@@ -38,9 +53,23 @@ public sealed class UI_wIN : UIMain
         Invoke(nameof(AllowNext), NextAfterSeconds);
         var runner = SceneObject.FindWithTag("Player")?.GetComponent<PlayerGos>();
         var landing = runner?.LandingMultiplier ?? 1;
+        var before = Score.Total;
         Scored = Score.Record(Progress.LevelNumber, landing);
         // The leaderboard ranks the total score; with no server set nothing is sent.
-        gameMain.RankConnect.SendScoreThenQuest(Scored.Total, RankType.Score);
+        var board = gameMain.Leaderboard;
+        board.Post(Scored.Total);
+        if (board.Online && !gameMain.Settings.NameChosen && !board.NameAsked)
+        {
+            board.NameAsked = true;
+            Open<UI_Name>(Define.UI_Name);
+        }
+        OpenLeaderboard?.OnClick.AddListener(() => Open<UI_Leaderboard>(Define.UI_Leaderboard));
+        OpenLeaderboard?.SceneObject.SetActive(board.Online);
+        if (TotalRoll != null)
+        {
+            TotalRoll.SetData(before, Scored.Total, RollSeconds);
+            TotalRoll.GunDong();
+        }
         Progress.AdvanceLevelIndex(1);
         Progress.AdvanceLevelNumber(1);
         if (Landing != null && runner != null)
@@ -48,6 +77,21 @@ public sealed class UI_wIN : UIMain
         Stars?.Text = Score.Stars(Scored.Stars);
         Points?.Text = $"+{Score.Format(Scored.Points)} points  ·  total {Score.Format(Scored.Total)}";
         NewBest?.SetActive(Scored.NewBest);
+    }
+
+    protected override void Update()
+    {
+        var board = gameMain.Leaderboard;
+        if (Rank == null || board.Version == shownVersion)
+            return;
+        shownVersion = board.Version;
+        Rank.Text = board.Now switch
+        {
+            Leaderboard.State.Loading => RankLoadingText,
+            Leaderboard.State.Failed => RankFailedText,
+            Leaderboard.State.Ready => Leaderboard.Place(board.Last),
+            _ => string.Empty,
+        };
     }
 
     public void AllowNext() => Next.Interactable = true;

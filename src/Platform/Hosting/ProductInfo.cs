@@ -24,6 +24,12 @@ public sealed record ProductInfo
 
     public string BoldFont { get; init; } = string.Empty;
 
+    /// <summary>
+    /// Esc is the application's own key (a pause menu, a question before quitting), which quits through
+    /// <see cref="Application.Quit"/>; otherwise the window quits on Esc at once.
+    /// </summary>
+    public bool OwnsEscape { get; init; }
+
     /// <summary>The content folder the window host's engine reads; the <c>Content</c> folder beside the program by default.</summary>
     public string ContentRoot { get; init; } = ContentFolder.Default;
 }

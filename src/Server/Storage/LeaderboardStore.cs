@@ -47,10 +47,25 @@ public sealed class LeaderboardStore(Database database)
         "@kind", "@type", "@limit");
 
     private static readonly Statement Asker = new(
-        "SELECT p.nickname, p.country_id, s.num FROM players p " +
+        "SELECT p.nickname, p.country_id, s.num, s.reached_at FROM players p " +
         "LEFT JOIN scores s ON s.kind_id = p.kind_id AND s.machine = p.machine AND s.rank_type = @type " +
         "WHERE p.kind_id = @kind AND p.machine = @machine",
         "@kind", "@type", "@machine");
+
+    // The asker's neighbours in ranking order (score down, then the earlier first, then the machine): the nearest
+    // ones with the same score on either side, then the nearest better and worse scores, each along the index.
+    private static readonly Statement TiedBefore = Neighbours(
+        "s.num = @num AND (s.reached_at < @at OR (s.reached_at = @at AND s.machine < @machine))", "s.reached_at DESC, s.machine DESC");
+
+    private static readonly Statement Better = Neighbours("s.num > @num", "s.num, s.reached_at DESC, s.machine DESC");
+
+    private static readonly Statement TiedAfter = Neighbours(
+        "s.num = @num AND (s.reached_at > @at OR (s.reached_at = @at AND s.machine > @machine))", "s.reached_at, s.machine");
+
+    private static readonly Statement Worse = Neighbours("s.num < @num", "s.num DESC, s.reached_at, s.machine");
+
+    /// <summary>Rows on each side of the asking player in <see cref="RankList.Around"/>.</summary>
+    public const int AroundEachSide = 2;
 
     /// <summary>Keeps the better of the stored and the new score; the nickname sent with it becomes the player's.</summary>
     public async Task SubmitAsync(DbSession session, DbTransaction transaction, ScoreSubmit score, long now, CancellationToken cancel)
@@ -80,8 +95,9 @@ public sealed class LeaderboardStore(Database database)
 
     /// <summary>
     /// The best <paramref name="size"/> scores of a kind and rank type, highest first (equal scores: the
-    /// earlier first), and where the asking player stands. Equal scores share a rank: a rank is one more
-    /// than the number of better scores.
+    /// earlier first), where the asking player stands, how many players have a score, and, when the player's
+    /// own row is not among the best, that row with up to <see cref="AroundEachSide"/> neighbours on each side.
+    /// Equal scores share a rank: a rank is one more than the number of better scores.
     /// </summary>
     public async Task<RankList> RankingAsync(int kind, int rankType, string machine, int size, CancellationToken cancel)
     {
@@ -89,6 +105,7 @@ public sealed class LeaderboardStore(Database database)
         await using var session = await database.OpenAsync(cancel);
         await using var transaction = await database.Dialect.BeginSnapshotAsync(session.Connection, cancel);
         var rows = new List<RankRow>(size);
+        var listed = false;
         await using (var reader = await session.ReaderAsync(Best, transaction, cancel, kind, rankType, size))
         {
             var previous = double.NaN;
@@ -100,17 +117,15 @@ public sealed class LeaderboardStore(Database database)
                     rank = rows.Count + 1;
                 previous = num;
                 var own = reader.GetString(1) == machine;
-                rows.Add(new RankRow
-                {
-                    Rank = rank,
-                    NickName = Sql.NullableString(reader, 3),
-                    Num = (float)num,
-                    CountryID = reader.GetInt32(4),
-                    Machine = own ? machine : reader.GetString(2),
-                });
+                listed |= own;
+                rows.Add(Row(reader, rank, num, own ? machine : reader.GetString(2)));
             }
         }
         var user = await UserAsync(session, transaction, kind, rankType, machine, cancel);
+        var around = user.Rank > 0 && !listed
+            ? await AroundAsync(session, transaction, kind, rankType, machine, user, cancel)
+            : [];
+        var players = await RankCounts.PlayersAsync(session, transaction, kind, rankType, cancel);
         await transaction.CommitAsync(cancel);
         database.Timed("ranking", started);
         return new RankList
@@ -118,31 +133,101 @@ public sealed class LeaderboardStore(Database database)
             List = rows,
             UserRank = user.Rank,
             UserNickName = user.Nickname,
-            UserNum = user.Num,
+            UserNum = (float)user.Num,
             UserCountryID = user.Country,
             RankType = rankType,
+            PlayerCount = (int)Math.Min(int.MaxValue, players),
+            Around = around,
         };
     }
 
-    private static async Task<(int Rank, string? Nickname, float Num, int Country)> UserAsync(
+    private readonly record struct Asking(int Rank, string? Nickname, double Num, long ReachedAt, int Country);
+
+    private static async Task<Asking> UserAsync(
         DbSession session, DbTransaction transaction, int kind, int rankType, string machine, CancellationToken cancel)
     {
         string? nickname;
         int country;
-        double? num;
+        double num;
+        long reachedAt;
         await using (var reader = await session.ReaderAsync(Asker, transaction, cancel, kind, rankType, machine))
         {
             if (!await reader.ReadAsync(cancel))
-                return (0, null, 0f, 0);
+                return new Asking(0, null, 0, 0, 0);
             nickname = Sql.NullableString(reader, 0);
             country = reader.GetInt32(1);
-            num = reader.IsDBNull(2) ? null : reader.GetDouble(2);
+            if (reader.IsDBNull(2))
+                return new Asking(0, nickname, 0, 0, country);
+            num = reader.GetDouble(2);
+            reachedAt = reader.GetInt64(3);
         }
-        if (num == null)
-            return (0, nickname, 0f, country);
-        var better = await RankCounts.AboveAsync(session, transaction, kind, rankType, num.Value, cancel);
-        return ((int)better + 1, nickname, (float)num.Value, country);
+        var better = await RankCounts.AboveAsync(session, transaction, kind, rankType, num, cancel);
+        return new Asking((int)better + 1, nickname, num, reachedAt, country);
     }
+
+    /// <summary>The asking player's row between its nearest neighbours, in ranking order.</summary>
+    private static async Task<List<RankRow>> AroundAsync(
+        DbSession session, DbTransaction transaction, int kind, int rankType, string machine, Asking user, CancellationToken cancel)
+    {
+        var before = new List<RankRow>(AroundEachSide);
+        await NeighboursAsync(session, transaction, TiedBefore, kind, rankType, machine, user, before, cancel);
+        await NeighboursAsync(session, transaction, Better, kind, rankType, machine, user, before, cancel);
+        var rows = new List<RankRow>(2 * AroundEachSide + 1);
+        for (var i = before.Count - 1; i >= 0; i--)
+            rows.Add(before[i]);
+        rows.Add(new RankRow { Rank = user.Rank, NickName = user.Nickname, Num = (float)user.Num, CountryID = user.Country, Machine = machine });
+        var after = new List<RankRow>(AroundEachSide);
+        await NeighboursAsync(session, transaction, TiedAfter, kind, rankType, machine, user, after, cancel);
+        await NeighboursAsync(session, transaction, Worse, kind, rankType, machine, user, after, cancel);
+        rows.AddRange(after);
+        return rows;
+    }
+
+    /// <summary>Adds the nearest rows the statement finds, nearest first, until <see cref="AroundEachSide"/> are there.</summary>
+    private static async Task NeighboursAsync(
+        DbSession session, DbTransaction transaction, Statement statement, int kind, int rankType, string machine, Asking user,
+        List<RankRow> into, CancellationToken cancel)
+    {
+        var wanted = AroundEachSide - into.Count;
+        if (wanted <= 0)
+            return;
+        var found = new List<(double Num, RankRow Row)>(wanted);
+        await using (var reader = await session.ReaderAsync(statement, transaction, cancel, kind, rankType, user.Num, user.ReachedAt, machine, wanted))
+        {
+            while (await reader.ReadAsync(cancel))
+            {
+                var num = reader.GetDouble(0);
+                found.Add((num, Row(reader, 0, num, reader.GetString(2))));
+            }
+        }
+        // A rank is one more than the players above its score; a tie with the asker shares its rank.
+        var lastNum = double.NaN;
+        var lastRank = 0;
+        foreach (var (num, row) in found)
+        {
+            if (num != lastNum)
+            {
+                lastRank = num == user.Num ? user.Rank : (int)await RankCounts.AboveAsync(session, transaction, kind, rankType, num, cancel) + 1;
+                lastNum = num;
+            }
+            into.Add(new RankRow { Rank = lastRank, NickName = row.NickName, Num = row.Num, CountryID = row.CountryID, Machine = row.Machine });
+        }
+    }
+
+    private static RankRow Row(DbDataReader reader, int rank, double num, string shownMachine) => new()
+    {
+        Rank = rank,
+        NickName = Sql.NullableString(reader, 3),
+        Num = (float)num,
+        CountryID = reader.GetInt32(4),
+        Machine = shownMachine,
+    };
+
+    private static Statement Neighbours(string where, string order) => new(
+        "SELECT s.num, s.machine, p.public_id, p.nickname, p.country_id FROM scores s " +
+        "JOIN players p ON p.kind_id = s.kind_id AND p.machine = s.machine " +
+        "WHERE s.kind_id = @kind AND s.rank_type = @type AND " + where + " ORDER BY " + order + " LIMIT @limit",
+        "@kind", "@type", "@num", "@at", "@machine", "@limit");
 
     // What others see of a player in a ranking instead of the machine id, which is all a client needs to write as that player.
     private static string NewPublicId() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));

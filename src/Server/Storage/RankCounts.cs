@@ -22,6 +22,10 @@ public static class RankCounts
 
     private static readonly Statement Above = new(AboveSql(), AboveParameters());
 
+    // The top level's nodes together count every player, in at most 256 rows.
+    private static readonly Statement Players = new(
+        $"SELECT COALESCE(SUM(players), 0) FROM rank_counts WHERE kind_id = @kind AND rank_type = @type AND level = {Levels - 1}", "@kind", "@type");
+
     /// <summary>
     /// A player's best score changes from <paramref name="old"/> (null when it had none) to
     /// <paramref name="now"/>. Nodes are changed in one order by every writer, so that writers never wait for
@@ -61,6 +65,10 @@ public static class RankCounts
         }
         return Convert.ToInt64(await session.ScalarAsync(Above, transaction, cancel, values), System.Globalization.CultureInfo.InvariantCulture);
     }
+
+    /// <summary>The number of players of the kind and rank type with a score.</summary>
+    public static async Task<long> PlayersAsync(DbSession session, DbTransaction transaction, int kind, int rankType, CancellationToken cancel) =>
+        Convert.ToInt64(await session.ScalarAsync(Players, transaction, cancel, kind, rankType), System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The counts of a database whose scores were stored before the tree was kept.</summary>
     public static async Task BuildAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancel)

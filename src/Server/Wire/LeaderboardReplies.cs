@@ -16,6 +16,15 @@ public sealed class RankList
     public float UserNum { get; init; }
     public int UserCountryID { get; init; }
     public int RankType { get; init; }
+
+    /// <summary>Players with a score of this kind: "#12 of 340".</summary>
+    public int PlayerCount { get; init; }
+
+    /// <summary>
+    /// When the asking player has a score but is not in <see cref="List"/>: its own row between its nearest
+    /// neighbours, in ranking order; otherwise empty.
+    /// </summary>
+    public IReadOnlyList<RankRow> Around { get; init; } = [];
 }
 
 public sealed class RankRow

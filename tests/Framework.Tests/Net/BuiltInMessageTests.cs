@@ -39,7 +39,7 @@ public sealed class BuiltInMessageTests : IDisposable
     }
 
     [Theory]
-    [InlineData(nameof(GameRankList), """{"list":[{"Rank":1,"NickName":"ann","Num":99.5,"CountryID":3,"Machine":"m1"},{"Rank":2,"NickName":null,"Num":-80,"CountryID":0,"Machine":"m2"}],"UserRank":7,"UserNickName":"me","UserNum":12.25,"UserCountryID":5,"RankType":2}""")]
+    [InlineData(nameof(GameRankList), """{"list":[{"Rank":1,"NickName":"ann","Num":99.5,"CountryID":3,"Machine":"m1"},{"Rank":2,"NickName":null,"Num":-80,"CountryID":0,"Machine":"m2"}],"UserRank":7,"UserNickName":"me","UserNum":12.25,"UserCountryID":5,"RankType":2,"PlayerCount":340,"Around":[{"Rank":7,"NickName":"me","Num":12.25,"CountryID":5,"Machine":"m7"}]}""")]
     [InlineData(nameof(CountryBack), """{"KindID":1,"Machine":"m","CountryID":3}""")]
     [InlineData(nameof(NickNameBack), """{"KindID":1,"Machine":"m","NickName":"n"}""")]
     [InlineData(nameof(AdvertList), """{"list":[{"ClientType":1,"ImgUrl":"http://127.0.0.1/a.png","LinkUrl":"https://a"}]}""")]
