@@ -1,5 +1,6 @@
 using OrvBasic.Common;
 using Platform;
+using TestSupport;
 using static OrvBasic.Common.AudioMgr;
 
 namespace Game.Tests;
@@ -56,17 +57,17 @@ public sealed class PanelTests : IDisposable
             Assert.True(panel.Field.IsFocused);
 
             Type(game, "x$");
-            Press(game, Key.Enter);
+            game.Host.Press(Key.Enter);
             Assert.Contains("at least 3", panel.Message.Text);
             Type(game, "y");
-            Press(game, Key.Enter);
+            game.Host.Press(Key.Enter);
             Assert.Contains("only letters", panel.Message.Text);
             Assert.NotNull(GameSession.Screen<UI_Name>());
 
             for (var i = 0; i < 3; i++)
-                Press(game, Key.Backspace);
+                game.Host.Press(Key.Backspace);
             Type(game, "  Pole Star ");
-            Press(game, Key.Enter);
+            game.Host.Press(Key.Enter);
 
             Assert.Null(GameSession.Screen<UI_Name>());
             Assert.Equal("Pole Star", settings.Nickname.Text);
@@ -85,7 +86,7 @@ public sealed class PanelTests : IDisposable
         game.Host.Tap(settings.ChangeName.SceneObject);
         game.Host.Step(2);
         Type(game, "Somebody");
-        Press(game, Key.Escape);
+        game.Host.Press(Key.Escape);
 
         Assert.Null(GameSession.Screen<UI_Name>());
         Assert.NotNull(GameSession.Screen<UI_Settings>());
@@ -99,13 +100,13 @@ public sealed class PanelTests : IDisposable
         game.Play();
         game.Host.StepSeconds(0.5f);
 
-        Press(game, Key.Escape);
+        game.Host.Press(Key.Escape);
         var pause = GameSession.Screen<UI_Pause>();
         Assert.NotNull(pause);
         AssertStandsStill(game, 2f);
 
         // Esc again is Resume: the countdown holds the runner for its seconds, then it runs on.
-        Press(game, Key.Escape);
+        game.Host.Press(Key.Escape);
         Assert.Null(GameSession.Screen<UI_Pause>());
         var countdown = GameSession.Screen<UI_Countdown>()!;
         Assert.Equal(3, countdown.Digit.Value);
@@ -146,8 +147,8 @@ public sealed class PanelTests : IDisposable
     {
         using var game = new GameSession(saveFolder);
         game.Play();
-        Press(game, Key.Escape);
-        Press(game, Key.Escape);
+        game.Host.Press(Key.Escape);
+        game.Host.Press(Key.Escape);
         Assert.NotNull(GameSession.Screen<UI_Countdown>());
 
         game.Host.SetFocus(false);
@@ -167,7 +168,7 @@ public sealed class PanelTests : IDisposable
         using var game = new GameSession(saveFolder);
         game.Play();
         game.Host.StepSeconds(1f);
-        Press(game, Key.Escape);
+        game.Host.Press(Key.Escape);
         var pause = GameSession.Screen<UI_Pause>()!;
         var button = buttonName == "Restart" ? pause.Restart : pause.ToTitle;
 
@@ -186,7 +187,7 @@ public sealed class PanelTests : IDisposable
     {
         using var game = new GameSession(saveFolder);
         game.Play();
-        Press(game, Key.Escape);
+        game.Host.Press(Key.Escape);
         var pause = GameSession.Screen<UI_Pause>()!;
 
         game.Host.Tap(pause.QuitGame.SceneObject);
@@ -210,14 +211,14 @@ public sealed class PanelTests : IDisposable
     {
         using var game = new GameSession(saveFolder);
 
-        Press(game, Key.Escape);
+        game.Host.Press(Key.Escape);
         var ask = GameSession.Screen<UI_Confirm>()!;
         Assert.Equal(UI_Pause.QuitQuestion, ask.Question.Text);
-        Press(game, Key.Escape);
+        game.Host.Press(Key.Escape);
         Assert.Null(GameSession.Screen<UI_Confirm>());
         Assert.False(Application.QuitRequested);
 
-        Press(game, Key.Escape);
+        game.Host.Press(Key.Escape);
         game.Host.Tap(GameSession.Screen<UI_Confirm>()!.Yes.SceneObject);
         game.Host.Step();
         Assert.True(Application.QuitRequested);
@@ -236,18 +237,18 @@ public sealed class PanelTests : IDisposable
             Assert.True(settings.Music.IsFocused);
 
             for (var i = 0; i < 3; i++)
-                Press(game, Key.Left);
+                game.Host.Press(Key.Left);
             Assert.Equal(0.2f, heard.VolumeOf(music)!.Value, 3);
-            Press(game, Key.Tab);
-            Press(game, Key.Left);
+            game.Host.Press(Key.Tab);
+            game.Host.Press(Key.Left);
             Assert.Equal(0.8f, GameSound.ins!.Audio!.GetVoice(AudioType.effect), 3);
             Assert.Equal(1, heard.Count("MeterTap"));
 
-            Press(game, Key.Tab);
-            Press(game, Key.Space);
+            game.Host.Press(Key.Tab);
+            game.Host.Press(Key.Space);
             Assert.Equal(0f, heard.VolumeOf(music));
-            Press(game, Key.Tab);
-            Press(game, Key.Space);
+            game.Host.Press(Key.Tab);
+            game.Host.Press(Key.Space);
             Assert.True(Application.Fullscreen);
 
             game.Host.Tap(settings.Done.SceneObject);
@@ -312,7 +313,7 @@ public sealed class PanelTests : IDisposable
         Assert.Null(GameSession.Screen<UI_Name>());
         Assert.False(board.Table.ActiveSelf || board.AroundBox.ActiveSelf || board.Retry.SceneObject.ActiveSelf);
         Assert.Empty(GameMain.Ins.NetMgr.webchannel.ssPool);
-        Press(game, Key.Escape);
+        game.Host.Press(Key.Escape);
         Assert.Null(GameSession.Screen<UI_Leaderboard>());
     }
 
@@ -346,14 +347,6 @@ public sealed class PanelTests : IDisposable
     }
 
     private static AudioSource MusicSource() => Assert.Single(GameSound.ins!.Audio!.GetAllAS(GameSound.Music)!).mAS;
-
-    private static void Press(GameSession game, Key key)
-    {
-        game.Host.KeyDown(key);
-        game.Host.Step();
-        game.Host.KeyUp(key);
-        game.Host.Step();
-    }
 
     private static void Type(GameSession game, string text)
     {

@@ -1,6 +1,7 @@
 using OrvBasic.UI;
 using Platform;
 using Samples;
+using TestSupport;
 
 namespace Samples.Tests;
 
@@ -53,13 +54,7 @@ internal sealed class SampleSession : IDisposable
     public void Tap(string button) => Tap(Button(button).SceneObject);
 
     /// <summary>A key pressed and let go, as a player does, with the frame after it.</summary>
-    public void Press(Key key)
-    {
-        Host.KeyDown(key);
-        Host.Step();
-        Host.KeyUp(key);
-        Host.Step(2);
-    }
+    public void Press(Key key) => Host.Press(key, framesAfter: 2);
 
     /// <summary>Steps until the condition holds or 10 s of wall-clock time pass: for the ad network's worker threads.</summary>
     public void StepUntilReal(Func<bool> condition) => Host.StepUntil(condition, TimeSpan.FromSeconds(10));

@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using OrvBasic.Common;
 using Platform;
 using Server.Tests.Support;
+using TestSupport;
 using LeaderboardState = Leaderboard.State;
 
 namespace Server.Tests;
@@ -27,7 +28,7 @@ public sealed class GameLeaderboardTests
         var name = Scene.FindObjectOfType<UI_Name>()!;
         host.TypeText("Vaulter One");
         host.Step();
-        Press(host, Key.Enter);
+        host.Press(Key.Enter);
         Assert.Equal(UI_Name.Checking, name.Message.Text);
         var board = Scene.FindObjectOfType<UI_Leaderboard>()!;
         host.StepUntil(() => board.Place.Text.Length > 0, TimeSpan.FromSeconds(20));
@@ -97,7 +98,7 @@ public sealed class GameLeaderboardTests
             var panel = Scene.FindObjectOfType<UI_Name>()!;
             host.TypeText(typed);
             host.Step();
-            Press(host, Key.Enter);
+            host.Press(Key.Enter);
             if (taken)
             {
                 host.StepUntil(() => Scene.FindObjectOfType<UI_Name>() == null, TimeSpan.FromSeconds(20));
@@ -121,14 +122,6 @@ public sealed class GameLeaderboardTests
             $"{{\"KindID\":1,\"Machine\":\"{machine}\",\"NickName\":{nick},\"RankType\":1,\"Num\":{num}}}");
         Assert.Equal(HttpStatusCode.OK, reply.Status);
         server.Clock.Advance(TimeSpan.FromSeconds(1));
-    }
-
-    private static void Press(HeadlessHost host, Key key)
-    {
-        host.KeyDown(key);
-        host.Step();
-        host.KeyUp(key);
-        host.Step();
     }
 
     private static int Failures(HeadlessHost host) => host.LogEntries.Count(e => e.Text.StartsWith("NetMgr: quest failed", StringComparison.Ordinal));

@@ -35,20 +35,12 @@ public sealed class GameRoundTripTests
         Assert.NotNull(Scene.FindObjectOfType<UI_Name>());
         Assert.Equal(1, await server.CountAsync("SELECT COUNT(*) FROM scores WHERE machine = @m AND num = 500", ("@m", machine)));
 
-        Press(host, Key.Escape);
+        host.Press(Key.Escape);
         Assert.Null(Scene.FindObjectOfType<UI_Name>());
         run.Next();
 
         var ranking = await WireClient.PostAsync(server.MessageBase, 20006, """{"KindID":1,"Machine":"someone-else","rankType":1}""");
         Assert.Contains($"\"list\":[{{\"Rank\":1,\"NickName\":\"{PlayerName.Default(machine)}\",\"Num\":500,\"CountryID\":0,", ranking.Payload);
         Assert.Equal(2, Progress.LevelNumber);
-    }
-
-    private static void Press(HeadlessHost host, Key key)
-    {
-        host.KeyDown(key);
-        host.Step();
-        host.KeyUp(key);
-        host.Step();
     }
 }
