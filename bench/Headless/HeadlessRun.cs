@@ -21,6 +21,7 @@ internal sealed class HeadlessRun : IDisposable
     private readonly HeadlessHost host;
     private readonly TrackAutopilot pilot;
     private FrameLog? log;
+    private Action<long>? rebuildFrames;
     private bool started;
 
     /// <summary>Boots the game headless and runs its first frame.</summary>
@@ -55,6 +56,19 @@ internal sealed class HeadlessRun : IDisposable
         return measured;
     }
 
+    /// <summary>
+    /// From the win screen to the next level's start screen, every frame timed: the longest one, in ms, is the
+    /// frame that tore the level down and built it again.
+    /// </summary>
+    public double NextMeasured()
+    {
+        var longest = 0L;
+        rebuildFrames = ticks => longest = Math.Max(longest, ticks);
+        Next();
+        rebuildFrames = null;
+        return longest * 1000.0 / Stopwatch.Frequency;
+    }
+
     public void Dispose() => host.Dispose();
 
     /// <summary>From the win screen to the next level's start screen.</summary>
@@ -64,7 +78,8 @@ internal sealed class HeadlessRun : IDisposable
         started = false;
     }
 
-    private void Play()
+    /// <summary>Plays the level from its start screen to the win screen.</summary>
+    public void Play()
     {
         pilot.Start();
         started = true;
@@ -95,6 +110,13 @@ internal sealed class HeadlessRun : IDisposable
 
     private void Step()
     {
+        if (rebuildFrames != null)
+        {
+            var frameStart = Stopwatch.GetTimestamp();
+            host.Step();
+            rebuildFrames(Stopwatch.GetTimestamp() - frameStart);
+            return;
+        }
         if (log == null)
         {
             host.Step();

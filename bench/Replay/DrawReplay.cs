@@ -18,7 +18,6 @@ public sealed unsafe class DrawReplay
     private readonly List<uint> instanceBuffers = new();
     private readonly List<Shader> shaders = new();
     private readonly List<Texture2D> textures = new();
-    private readonly List<Font> fonts = new();
 
     // Triangles handed to the driver since the first timed frame began.
     private long triangles;
@@ -311,28 +310,11 @@ public sealed unsafe class DrawReplay
                 case DrawOp.TextureWrap:
                     Raylib.SetTextureWrap(replay.textures[calls.Int()], (TextureWrap)calls.Int());
                     break;
-                case DrawOp.GenMipmaps:
-                    Raylib.GenTextureMipmaps(ref CollectionsMarshal.AsSpan(replay.textures)[calls.Int()]);
-                    break;
                 case DrawOp.UnloadTexture:
                     Raylib.UnloadTexture(replay.textures[calls.Int()]);
                     break;
-                case DrawOp.LoadFont:
-                {
-                    var font = calls.Int();
-                    var atlas = calls.Int();
-                    var path = calls.Text();
-                    var size = calls.Int();
-                    var count = calls.Int();
-                    var codepoints = (int*)calls.Block(out _);
-                    PutFont(replay, font, atlas, Raylib.LoadFontEx(path, size, new ReadOnlySpan<int>(codepoints, count).ToArray(), count));
-                    break;
-                }
                 case DrawOp.FontDefault:
-                    PutFont(replay, calls.Int(), calls.Int(), Raylib.GetFontDefault());
-                    break;
-                case DrawOp.UnloadFont:
-                    Raylib.UnloadFont(replay.fonts[calls.Int()]);
+                    Put(replay.textures, calls.Int(), Raylib.GetFontDefault().Texture);
                     break;
                 default:
                     throw new InvalidDataException($"unknown call {(int)op} in the recording");
@@ -347,12 +329,6 @@ public sealed unsafe class DrawReplay
                 list[handle] = item;
             else
                 throw new InvalidDataException($"handle {handle} out of order");
-        }
-
-        private static void PutFont(DrawReplay replay, int font, int atlas, Font loaded)
-        {
-            Put(replay.fonts, font, loaded);
-            Put(replay.textures, atlas, loaded.Texture);
         }
 
         private static void Expect(string name, int recorded, int here)

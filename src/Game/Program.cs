@@ -2,7 +2,6 @@ using OrvBasic.Common;
 using Platform;
 using Platform.Desktop;
 
-PoleVaultGame.RegisterTypes();
 DesktopOptions options;
 string? server;
 int? level;

@@ -14,6 +14,28 @@ public static class ImageDecoder
     /// <summary>Pictures wider or taller than this are refused.</summary>
     public const int MaxSide = 4096;
 
+    // A transparent pixel: decoding it loads the native library and its PNG codec.
+    private static readonly byte[] OnePixel =
+    [
+        0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0x00, 0x00, 0x00, 0x0D, 0x49, 0x48, 0x44, 0x52, 0x00, 0x00, 0x00, 0x01,
+        0x00, 0x00, 0x00, 0x01, 0x08, 0x06, 0x00, 0x00, 0x00, 0x1F, 0x15, 0xC4, 0x89, 0x00, 0x00, 0x00, 0x0B, 0x49, 0x44, 0x41,
+        0x54, 0x78, 0xDA, 0x63, 0x60, 0x00, 0x02, 0x00, 0x00, 0x05, 0x00, 0x01, 0xE9, 0xFA, 0xDC, 0xD8, 0x00, 0x00, 0x00, 0x00,
+        0x49, 0x45, 0x4E, 0x44, 0xAE, 0x42, 0x60, 0x82,
+    ];
+
+    private static int prepared;
+
+    /// <summary>
+    /// Loads the codecs on a thread of their own, once per process, so that the first picture decoded does not
+    /// wait the tens of milliseconds the native library takes to load and start. Returns at once.
+    /// </summary>
+    public static void Prepare()
+    {
+        if (Interlocked.Exchange(ref prepared, 1) != 0)
+            return;
+        new Thread(static () => Decode(OnePixel, out _, out _, out _)) { IsBackground = true, Name = "Image codecs" }.Start();
+    }
+
     /// <summary>The pixels, or null with the reason when the bytes are not such a picture, it is damaged or too large.</summary>
     public static byte[]? Decode(byte[] data, out int width, out int height, out string reason)
     {

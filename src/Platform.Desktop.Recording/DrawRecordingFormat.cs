@@ -15,7 +15,7 @@ namespace Platform.Desktop.Rendering.Recording;
 public static class DrawRecordingFormat
 {
     public const int Magic = 0x52445650; // "PVDR"
-    public const int Version = 2;
+    public const int Version = 3;
 }
 
 /// <summary>One native call in a draw recording: a byte, then its arguments.</summary>
@@ -102,7 +102,7 @@ public enum DrawOp : byte
     /// <summary>shader handle</summary>
     UnloadShader,
 
-    /// <summary>new texture handle, width, height, mipmaps, pixel format (ints), pixel block</summary>
+    /// <summary>new texture handle, width, height, mipmaps, pixel format (ints), pixel block (every size, the largest first)</summary>
     LoadTexture,
 
     /// <summary>texture handle, pixel block</summary>
@@ -115,17 +115,8 @@ public enum DrawOp : byte
     TextureWrap,
 
     /// <summary>texture handle</summary>
-    GenMipmaps,
-
-    /// <summary>texture handle</summary>
     UnloadTexture,
 
-    /// <summary>new font handle, new texture handle (its atlas), file path, size (int), codepoint count (int), codepoints (ints)</summary>
-    LoadFont,
-
-    /// <summary>new font handle, new texture handle (its atlas)</summary>
+    /// <summary>new texture handle: the atlas of the native library's built-in font</summary>
     FontDefault,
-
-    /// <summary>font handle</summary>
-    UnloadFont,
 }

@@ -1,6 +1,10 @@
 namespace Platform.Desktop;
 
-/// <summary>Writes every engine log message to a log file, and to the console when asked to (or only there, without a folder).</summary>
+/// <summary>
+/// Writes the window host's log messages to a log file, and to the console when asked to (or only there, without
+/// a folder). Made before the host's engine, it hears the start outside any engine, then that engine alone: the
+/// warm-up's engine reads content the boot reads again, which reports what is wrong with it itself.
+/// </summary>
 internal sealed class ConsoleFileLog : LogSink
 {
     public const string FileName = "log.txt";
@@ -11,6 +15,7 @@ internal sealed class ConsoleFileLog : LogSink
     private StreamWriter? file;
 
     public ConsoleFileLog(string? folder, bool console)
+        : base(awaitsEngine: true)
     {
         this.console = console;
         if (folder == null)

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Platform.Desktop.Audio;
 using Platform.Desktop.Rendering;
 using Platform.Desktop.Rendering.Recording;
+using Platform.Desktop.UI;
 
 namespace Platform.Desktop;
 
@@ -86,7 +87,12 @@ public sealed class DesktopHost : Host
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var warming = warmUp == null ? null : Task.Run(() => WarmUp(product.ContentRoot, warmUp));
+        // On a thread of its own: in a fresh process the pool's first worker starts some ten milliseconds later.
+        var warming = warmUp == null ? null
+            : Task.Factory.StartNew(() => WarmUp(product.ContentRoot, warmUp), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        // The fonts are rasterised meanwhile too: image work of the native library, which needs no window.
+        var fonts = Task.Factory.StartNew(() => (FontRaster.Read(FontFile(product, product.RegularFont)), FontRaster.Read(FontFile(product, product.BoldFont))),
+            CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         var flags = OpenWindow(options, product.Name);
         DrawRecorder? recorder = null;
         WindowRenderer? renderer = null;
@@ -109,7 +115,8 @@ public sealed class DesktopHost : Host
                 if (options.RecordPath != null)
                     recorder = new DrawRecorder(Path.GetFullPath(options.RecordPath), Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), flags);
                 var draw = new DrawCalls(recorder);
-                renderer = new WindowRenderer(draw, FontFile(product, product.RegularFont), FontFile(product, product.BoldFont));
+                var (regular, bold) = fonts.Result;
+                renderer = new WindowRenderer(draw, regular, bold);
                 // Without a sound device the game runs on silently.
                 audio = WindowAudio.Open(new RaylibSoundDevice());
                 host = new DesktopHost(options, product, saveFolder, product.ContentRoot, saveLock, log, draw, renderer, audio);
@@ -137,6 +144,7 @@ public sealed class DesktopHost : Host
             }
             audio?.Dispose();
             renderer?.Dispose();
+            FreeFonts(fonts);
             recorder?.Dispose();
             Raylib.CloseWindow();
         }
@@ -158,6 +166,20 @@ public sealed class DesktopHost : Host
         catch (AggregateException e)
         {
             Log.Warning("Start-up warm-up failed: " + e.InnerException?.Message);
+        }
+    }
+
+    // A font uploaded is its renderer's; one the window never took (it failed first) is freed here.
+    private static void FreeFonts(Task<(FontRaster Regular, FontRaster Bold)> fonts)
+    {
+        try
+        {
+            fonts.Result.Regular.Dispose();
+            fonts.Result.Bold.Dispose();
+        }
+        catch (AggregateException)
+        {
+            // Nothing was made to free.
         }
     }
 

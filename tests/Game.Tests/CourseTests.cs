@@ -90,6 +90,24 @@ public sealed class CourseTests
         Assert.Equal(1, looks[35].Props);
     }
 
+    // While a level is played the next one's course is worked out on a thread of its own; it must be the course
+    // the number gives when worked out in the frame, and the win's rebuild must find it instead of working it out.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(8)]
+    [InlineData(19)]
+    public void TheNextLevelsCourseIsWorkedOutAheadAndIsTheOneItsNumberGives(int level)
+    {
+        List<CoursePiece> ahead;
+        using (var host = GameSession.StartAtLevel(level))
+        {
+            host.Step();
+            ahead = GameMain.Ins.Courses.Of(level + 1, () => throw new InvalidOperationException("the course was not worked out ahead"));
+        }
+
+        Assert.Equal(CourseOf(level + 1), ahead);
+    }
+
     private static List<CoursePiece> CourseOf(int level)
     {
         using var host = GameSession.StartAtLevel(level);

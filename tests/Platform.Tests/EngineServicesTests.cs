@@ -100,7 +100,7 @@ public sealed class EngineServicesTests
         host.LogEntries.Select(e => e.Text).Where(t => t.StartsWith(mark, StringComparison.Ordinal));
 
     // A thread of its own that does not inherit the caller's flow of work (as an SDK's or a runtime's would not).
-    private static void OutsideTheFlow(Action work)
+    internal static void OutsideTheFlow(Action work)
     {
         Thread worker;
         using (ExecutionContext.SuppressFlow())

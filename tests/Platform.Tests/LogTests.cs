@@ -78,4 +78,54 @@ public class LogTests
             Log.MessageReceived -= ignore;
         }
     }
+
+    [Fact]
+    public void A_hosts_sink_made_before_its_engine_hears_the_start_then_its_engine_and_never_another_engine()
+    {
+        var mark = Guid.NewGuid().ToString("N");
+        using var sink = new HostSink(mark);
+        Engine? game = null;
+        try
+        {
+            OutsideAnyEngine(() => Log.Info(mark + "start"));
+            // Another engine at work while the host starts, as a warm-up reading content ahead is.
+            OutsideAnyEngine(() =>
+            {
+                using var reader = new Engine();
+                Log.Info(mark + "warm-up");
+            });
+            OutsideAnyEngine(() => game = new Engine());
+            sink.Hear(game!);
+            using (game!.Enter())
+                Log.Info(mark + "game");
+            OutsideAnyEngine(() => Log.Info(mark + "outside, later"));
+            OutsideAnyEngine(() =>
+            {
+                using var reader = new Engine();
+                Log.Info(mark + "warm-up, later");
+            });
+        }
+        finally
+        {
+            game?.Dispose();
+        }
+
+        Assert.Equal(["start", "game"], sink.Lines);
+    }
+
+    // A thread that inherits no engine from the caller's flow of work, as the program's main thread has none.
+    private static void OutsideAnyEngine(Action work) => EngineServicesTests.OutsideTheFlow(work);
+
+    private sealed class HostSink(string mark) : LogSink(awaitsEngine: true)
+    {
+        public List<string> Lines { get; } = new();
+
+        protected override void Write(string text, string stackTrace, LogLevel level)
+        {
+            if (!text.StartsWith(mark, StringComparison.Ordinal))
+                return;
+            lock (Lines)
+                Lines.Add(text[mark.Length..]);
+        }
+    }
 }

@@ -13,27 +13,58 @@ using Platform;
 /// </summary>
 public sealed class CoursePlanner
 {
-    private readonly TrackLayout layout;
     private readonly CourseRules rules;
-    private readonly PlayerGos runner;
-    private readonly newDus vault;
-    private readonly BoxCollider box;
+    private readonly List<CoursePiece> built;
+    private readonly PieceShape[] shapes;
     private readonly DataPlayConfig data;
     private readonly LevelDifficulty difficulty;
     private readonly List<CoursePiece> course = new();
+
+    // The runner template's facts, read where the planner is made: a plan then reads no scene object or
+    // engine, so it can be worked out on any thread (the templates' world poses are worked out as first read).
+    private readonly BoxCollider box;
+    private readonly Matrix4x4 runnerPlacement;
+    private readonly Vector3 runnerAt;
+    private readonly float startPole;
+    private readonly float pickUpLength;
+    private readonly float gravity;
+    private readonly float stepSeconds;
     private float share;
     private float end;
 
     /// <param name="runnerTemplate">The level's runner template: its pole, its trigger box, its vault's gravity.</param>
     public CoursePlanner(TrackLayout layout, SceneObject runnerTemplate, DataPlayConfig data, LevelDifficulty difficulty)
     {
-        this.layout = layout;
         rules = layout.Rules;
-        runner = runnerTemplate.GetComponent<PlayerGos>()!;
-        vault = runnerTemplate.GetComponent<newDus>()!;
+        built = new List<CoursePiece>(layout.Built);
+        shapes = new PieceShape[(int)CourseKind.Chasm + 1];
+        for (var kind = CourseKind.Wall; kind <= CourseKind.Chasm; kind++)
+            shapes[(int)kind] = new PieceShape(layout.TemplateOf(kind));
+        var runner = runnerTemplate.GetComponent<PlayerGos>()!;
         box = runnerTemplate.GetComponent<BoxCollider>()!;
+        runnerPlacement = runner.Transform.LocalToWorldMatrix;
+        runnerAt = runner.Transform.Position;
+        startPole = runner.tmpCanShowGun.Transform.LocalScale.Z;
+        pickUpLength = runner.ChangeGunNumber;
+        gravity = runnerTemplate.GetComponent<newDus>()!.Gravity;
+        stepSeconds = Time.FixedDeltaTime;
         this.data = data;
         this.difficulty = difficulty;
+    }
+
+    /// <summary>Where a template's triggers reach along the track and the box around them, from its origin.</summary>
+    private readonly struct PieceShape
+    {
+        public readonly float Near;
+        public readonly float Far;
+        public readonly Vector3 Min;
+        public readonly Vector3 Max;
+
+        public PieceShape(SceneObject template)
+        {
+            (Near, Far) = TrackLayout.Extent(template);
+            TrackLayout.TriggerBounds(template, out Min, out Max);
+        }
     }
 
     /// <summary>A vaulted obstacle laid and not yet given its room after: where it is, whether it is a crux, where its presses may start.</summary>
@@ -43,14 +74,14 @@ public sealed class CoursePlanner
     public List<CoursePiece> Plan(int level)
     {
         if (level <= 1)
-            return new List<CoursePiece>(layout.Built);
+            return new List<CoursePiece>(built);
         share = difficulty.Share(level);
         var random = new SeededRandom(level);
         var sections = Sections(ref random);
         var cruxes = Cruxes(sections, ref random);
         course.Clear();
         end = 0f;
-        var pole = runner.tmpCanShowGun.Transform.LocalScale.Z;
+        var pole = startPole;
         var from = 0f;
         Laid? laid = null;
         for (var i = 0; i < sections.Count; i++)
@@ -63,7 +94,7 @@ public sealed class CoursePlanner
                 {
                     var gap = p == 0 ? rules.GapToPickUps.Draw(share, random.Next()) : rules.PickUpGap.Draw(share, random.Next());
                     Place(CourseKind.PickUp, end + gap);
-                    pole += runner.ChangeGunNumber;
+                    pole += pickUpLength;
                 }
                 if (laid is { } before)
                     Settle(before, first);
@@ -239,16 +270,16 @@ public sealed class CoursePlanner
         var levelShare = share;
         var rig = new VaultRig
         {
-            Gravity = vault.Gravity,
-            StepSeconds = Time.FixedDeltaTime,
-            RunHeight = runner.Transform.Position.Y,
+            Gravity = gravity,
+            StepSeconds = stepSeconds,
+            RunHeight = runnerAt.Y,
             RunOn = data.tmpPlayerSpeed * VaultRig.RunOnSeconds,
             StepDegrees = difficulty.AimStep.At(share),
             Box = box,
-            Placement = runner.Transform.LocalToWorldMatrix,
+            Placement = runnerPlacement,
             Hazards = hazards,
         };
-        var solver = new VaultSolver(rig, runner.Transform.Position.Z, runner.tmpCanShowGun.Transform.LocalScale.Z, pickUps, runner.ChangeGunNumber, data.tmpPlayerSpeed,
+        var solver = new VaultSolver(rig, runnerAt.Z, startPole, pickUps, pickUpLength, data.tmpPlayerSpeed,
             Reach, box.Center.Z - box.Size.Z / 2f, float.PositiveInfinity,
             poleClass => VaultSweep.Of(poleClass, data, level, levelShare), keepPickUps: true);
         var (obstacleNear, obstacleFar) = Faces(course[laid.Index]);
@@ -260,9 +291,9 @@ public sealed class CoursePlanner
 
     private Hazard HazardOf(CoursePiece piece)
     {
-        TrackLayout.TriggerBounds(layout.TemplateOf(piece.Kind), out var min, out var max);
+        var shape = shapes[(int)piece.Kind];
         var shift = new Vector3(0f, 0f, piece.Z);
-        return new Hazard(KindOf(piece.Kind), min + shift, max + shift);
+        return new Hazard(KindOf(piece.Kind), shape.Min + shift, shape.Max + shift);
     }
 
     private static HazardKind KindOf(CourseKind kind) => kind switch
@@ -301,14 +332,14 @@ public sealed class CoursePlanner
     // Adds the piece with its trigger's near face at the given z.
     private void Place(CourseKind kind, float nearFace)
     {
-        var (near, far) = TrackLayout.Extent(layout.TemplateOf(kind));
-        course.Add(new CoursePiece(kind, nearFace - near));
-        end = nearFace - near + far;
+        var shape = shapes[(int)kind];
+        course.Add(new CoursePiece(kind, nearFace - shape.Near));
+        end = nearFace - shape.Near + shape.Far;
     }
 
     private (float Near, float Far) Faces(CoursePiece piece)
     {
-        var (near, far) = TrackLayout.Extent(layout.TemplateOf(piece.Kind));
-        return (piece.Z + near, piece.Z + far);
+        var shape = shapes[(int)piece.Kind];
+        return (piece.Z + shape.Near, piece.Z + shape.Far);
     }
 }

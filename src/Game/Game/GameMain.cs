@@ -40,8 +40,8 @@ public sealed class GameMain : Behaviour
     /// <summary>Runner speed and the vault numbers, read once at boot.</summary>
     public DataPlayConfig tmpDataPlayer = null!;
 
-    /// <summary>The courses laid so far, by level number (a level's course follows from its number alone).</summary>
-    public readonly Dictionary<int, List<CoursePiece>> Courses = new();
+    /// <summary>The courses laid so far and the next one on its way, by level number (a level's course follows from its number alone).</summary>
+    public readonly CourseBook Courses = new();
 
     /// <summary>How the levels' numbers climb with the level number, read once at boot.</summary>
     public LevelDifficulty Difficulty = new();

@@ -24,6 +24,9 @@ public sealed class GameSound : Behaviour
 
     private static readonly string[] Effects = [VaultLaunch, KnockBack, PolePickUp, Cutter, ChasmFall, MeterTap, Refusal, Win];
 
+    /// <summary>Every clip the sound loads as it starts: the music, then each effect.</summary>
+    internal static readonly string[] Clips = [Music, .. Effects];
+
     private static readonly EngineLocal<GameSound> Live = new();
 
     /// <summary>The current engine's sound, set on creation.</summary>

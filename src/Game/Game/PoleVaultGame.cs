@@ -29,11 +29,8 @@ public static class PoleVaultGame
     /// Boots the game headless from the real content; the caller disposes the host. <paramref name="server"/>,
     /// when given, is the maker's server to use instead of the settings record's (as <c>--server</c> is).
     /// </summary>
-    public static HeadlessHost StartHeadless(string? saveFolder = null, int width = 1280, int height = 720, string? server = null)
-    {
-        RegisterTypes();
-        return new HeadlessHost(() => LoadScene(server), saveFolder, width, height, ContentRoot);
-    }
+    public static HeadlessHost StartHeadless(string? saveFolder = null, int width = 1280, int height = 720, string? server = null) =>
+        new(() => LoadScene(server), saveFolder, width, height, ContentRoot);
 
     /// <summary>
     /// Boots the real scene into the current engine (the window host's boot), with the server given if any; with a
@@ -41,6 +38,7 @@ public static class PoleVaultGame
     /// </summary>
     public static void LoadScene(string? server = null, int? level = null)
     {
+        RegisterTypes();
         if (server != null)
             AppSettings.ServerBaseUrlOverride = server;
         Templates.LoadScene(ScenePath);
@@ -49,15 +47,20 @@ public static class PoleVaultGame
     }
 
     /// <summary>
-    /// While the window opens: reads what the boot reads first (the scene, the level and play records with the
-    /// templates they name, the start and in-run screens) into the content cache, so the boot only copies it.
+    /// While the window opens: reads what the boot reads, in the order it does (the scene, the settings, the level and
+    /// play records with the templates they name, the start and in-run screens, the sounds) into the content cache,
+    /// so the boot only copies it.
     /// </summary>
     public static void WarmUp()
     {
+        RegisterTypes();
         Templates.LoadAsset(ScenePath);
+        AppSettings.Load();
         Resources.Load<LevelPlayConfig>("Config/Level_0");
         Resources.Load<DataPlayConfig>("Config/Data");
         Templates.LoadTemplate(Define.UI_Start);
         Templates.LoadTemplate(Define.UIPlayer);
+        foreach (var clip in GameSound.Clips)
+            Templates.LoadAsset(clip);
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Platform;
 
@@ -46,10 +47,11 @@ public sealed class TrackLayout : Behaviour
     /// <summary>Lays the course of the level and gives the track and the backdrop the look of its band.</summary>
     public void Build(int level, GameMain game, SceneObject? backdrop)
     {
-        // A course is worked out once per level and session: a restart lays the same one at once.
-        if (!game.Courses.TryGetValue(level, out var course))
-            game.Courses[level] = course = new CoursePlanner(this, game.tmpLevePlayer.tmpPlayer, game.tmpDataPlayer, game.Difficulty).Plan(level);
-        Course = course;
+        // A course is worked out once per level and session: a restart lays the same one at once, and the next
+        // level's is worked out meanwhile for the win that leads there.
+        CoursePlanner Planner() => new(this, game.tmpLevePlayer.tmpPlayer, game.tmpDataPlayer, game.Difficulty);
+        Course = game.Courses.Of(level, Planner);
+        StartCoroutine(PlanAhead(game.Courses, level + 1, Planner));
         var parent = new SceneObject("Course");
         parent.Transform.SetParent(Transform, keepWorld: false);
         var openings = new List<(float Near, float Far)>();
@@ -64,6 +66,13 @@ public sealed class TrackLayout : Behaviour
         CutGround(openings, props);
         var shift = Course.Count > 0 && Built.Count > 0 ? FarFace(Course[^1]) - FarFace(Built[^1]) : 0f;
         FinishArea.Position += new Vector3(0f, 0f, shift);
+    }
+
+    // From the frame after the build: the build's own (the boot's first, or the rebuild's) does not share its time.
+    private static IEnumerator PlanAhead(CourseBook courses, int level, Func<CoursePlanner> planner)
+    {
+        yield return null;
+        courses.PlanAhead(level, planner);
     }
 
     /// <summary>The band's look for a level: the last band that starts at or before it.</summary>

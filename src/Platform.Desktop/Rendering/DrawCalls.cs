@@ -270,12 +270,12 @@ internal sealed unsafe class DrawCalls
         Raylib.UnloadShader(shader);
     }
 
-    /// <summary>An uncompressed image's pixels as a texture.</summary>
+    /// <summary>An uncompressed image's pixels as a texture, with the smaller sizes the image holds.</summary>
     public Texture2D LoadTextureFromImage(Image image)
     {
         var texture = Raylib.LoadTextureFromImage(image);
         recorder?.Op(DrawOp.LoadTexture).NewTexture(texture).Int(image.Width).Int(image.Height).Int(image.Mipmaps).Int((int)image.Format)
-            .Block((byte*)image.Data, Raylib.GetPixelDataSize(image.Width, image.Height, image.Format));
+            .Block((byte*)image.Data, DataSize(image));
         return texture;
     }
 
@@ -298,39 +298,36 @@ internal sealed unsafe class DrawCalls
         Raylib.SetTextureWrap(texture, wrap);
     }
 
-    public void GenTextureMipmaps(ref Texture2D texture)
-    {
-        recorder?.Op(DrawOp.GenMipmaps).Texture(texture.Id);
-        Raylib.GenTextureMipmaps(ref texture);
-    }
-
     public void UnloadTexture(Texture2D texture)
     {
         recorder?.Op(DrawOp.UnloadTexture).Texture(texture.Id);
         Raylib.UnloadTexture(texture);
     }
 
-    /// <summary>The TrueType file rasterised at <paramref name="size"/> pixels for the given codepoints.</summary>
-    public Font LoadFontEx(string path, int size, int[] codepoints)
-    {
-        var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
-        recorder?.Op(DrawOp.LoadFont).NewFont(font).Text(path).Int(size).Int(codepoints.Length).Block<int>(codepoints);
-        return font;
-    }
-
     public Font GetFontDefault()
     {
         var font = Raylib.GetFontDefault();
-        recorder?.Op(DrawOp.FontDefault).NewFont(font);
+        recorder?.Op(DrawOp.FontDefault).NewTexture(font.Texture);
         return font;
     }
 
-    /// <summary>True for a font read from a file, false for a failed read (which leaves the built-in font).</summary>
-    public bool IsFontLoaded(Font font) => Raylib.IsFontValid(font) && font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
-
+    /// <summary>A font made from an uploaded atlas (see <see cref="UI.FontRaster"/>): its texture and its glyph tables.</summary>
     public void UnloadFont(Font font)
     {
-        recorder?.Op(DrawOp.UnloadFont).Font(font);
+        recorder?.Op(DrawOp.UnloadTexture).Texture(font.Texture.Id);
         Raylib.UnloadFont(font);
+    }
+
+    // The bytes of every size the image holds, the largest first, each half the one before down to one pixel.
+    private static int DataSize(Image image)
+    {
+        var size = 0;
+        for (int level = 0, width = image.Width, height = image.Height; level < image.Mipmaps; level++)
+        {
+            size += Raylib.GetPixelDataSize(width, height, image.Format);
+            width = Math.Max(1, width / 2);
+            height = Math.Max(1, height / 2);
+        }
+        return size;
     }
 }

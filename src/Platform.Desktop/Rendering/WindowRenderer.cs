@@ -30,8 +30,8 @@ internal sealed class WindowRenderer : IRenderer, IDisposable
     private Color skyHorizon;
 
     /// <param name="draw">Where every native call goes.</param>
-    /// <param name="regularFont">TrueType file of the UI's text, or null for the built-in font; likewise the bold one.</param>
-    public WindowRenderer(DrawCalls draw, string? regularFont, string? boldFont)
+    /// <param name="regularFont">The UI's text font rasterised (or none, for the built-in font); likewise the bold one.</param>
+    public WindowRenderer(DrawCalls draw, FontRaster regularFont, FontRaster boldFont)
     {
         this.draw = draw;
         meshes = new MeshPass(draw);

@@ -7,16 +7,11 @@ namespace Platform.Desktop.UI;
 using Raylib_cs;
 
 /// <summary>
-/// A TrueType font rasterised once at a large size with mipmaps, so text stays smooth when drawn
-/// smaller; with a managed codepoint-to-glyph table so that measuring costs no native calls.
+/// A TrueType font rasterised once at a large size with mipmaps (see <see cref="FontRaster"/>), so text stays
+/// smooth when drawn smaller; with a managed codepoint-to-glyph table so that measuring costs no native calls.
 /// </summary>
 internal sealed unsafe class UiFont : IDisposable
 {
-    private const int AtlasSize = 96;
-
-    // Everything on screen is ASCII plus a few typographic signs.
-    private const string Extra = "×·•…–—‘’“”°©®€£¥äöüÄÖÜßéèêàáçñ★☆✓✗";
-
     private readonly DrawCalls draw;
     private readonly Dictionary<int, int> glyphIndex = new();
     private readonly bool loaded;
@@ -34,32 +29,12 @@ internal sealed unsafe class UiFont : IDisposable
 
     public Font Font { get; }
 
-    /// <summary>Loads the file, or falls back to the built-in bitmap font (with an error naming a file that fails).</summary>
-    public static UiFont Load(DrawCalls draw, string? path)
+    /// <summary>Uploads the rasterised file, or falls back to the built-in bitmap font (with an error naming a file that failed).</summary>
+    public static UiFont Load(DrawCalls draw, FontRaster raster)
     {
-        if (path == null)
-            return new UiFont(draw, draw.GetFontDefault(), false);
-        if (!File.Exists(path))
-        {
-            Log.Error($"Font not found: {path}; using the built-in font.");
-            return new UiFont(draw, draw.GetFontDefault(), false);
-        }
-        var codepoints = new List<int>();
-        for (var c = 32; c < 127; c++)
-            codepoints.Add(c);
-        foreach (var c in Extra)
-            codepoints.Add(c);
-        var font = draw.LoadFontEx(path, AtlasSize, codepoints.ToArray());
-        if (!draw.IsFontLoaded(font))
-        {
-            Log.Error($"Font could not be read: {path}; using the built-in font.");
-            return new UiFont(draw, draw.GetFontDefault(), false);
-        }
-        var texture = font.Texture;
-        draw.GenTextureMipmaps(ref texture);
-        draw.SetTextureFilter(texture, TextureFilter.Trilinear);
-        font.Texture = texture;
-        return new UiFont(draw, font, true);
+        if (raster.Error != null)
+            Log.Error(raster.Error);
+        return raster.HasGlyphs ? new UiFont(draw, raster.Upload(draw), true) : new UiFont(draw, draw.GetFontDefault(), false);
     }
 
     public int GlyphOf(int codepoint) => glyphIndex.TryGetValue(codepoint, out var i) ? i : fallbackGlyph;

@@ -25,7 +25,7 @@ internal sealed class UiRenderer : IDisposable
     private readonly UiFont regular;
     private readonly UiFont bold;
 
-    public UiRenderer(DrawCalls draw, string? regularFont, string? boldFont)
+    public UiRenderer(DrawCalls draw, FontRaster regularFont, FontRaster boldFont)
     {
         this.draw = draw;
         scissor = new ScissorStack(commands);

@@ -59,38 +59,33 @@ public static class SerializedMembers
         return Cache.GetOrAdd(type, Collect);
     }
 
+    // The base class's members (worked out once for all the classes that derive from it), then the class's own.
     private static IReadOnlyList<SerializedMember> Collect(Type type)
     {
-        var chain = new List<Type>();
-        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
-            chain.Add(t);
-        chain.Reverse();
-        var result = new List<SerializedMember>();
+        var result = type.BaseType is { } parent && parent != typeof(object) ? new List<SerializedMember>(Of(parent)) : new List<SerializedMember>();
         const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly;
-        foreach (var t in chain)
+        var fields = type.GetFields(flags);
+        Array.Sort(fields, (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
+        foreach (var field in fields)
         {
-            var fields = t.GetFields(flags);
-            Array.Sort(fields, (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
-            foreach (var field in fields)
-            {
-                if (!field.IsDefined(typeof(NonSerializedAttribute), false) && !field.IsInitOnly && !field.IsLiteral)
-                    result.Add(new SerializedMember(field));
-            }
-            var properties = t.GetProperties(flags);
-            Array.Sort(properties, (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
-            foreach (var property in properties)
-            {
-                var getter = property.GetGetMethod();
-                var setter = property.GetSetMethod();
-                if (getter == null || setter == null || property.GetIndexParameters().Length != 0)
-                    continue;
-                // An override is listed once, where the property was first declared.
-                if (getter.GetBaseDefinition().DeclaringType != t)
-                    continue;
-                if (Attribute.IsDefined(property, typeof(TransientAttribute), inherit: true))
-                    continue;
-                result.Add(new SerializedMember(property));
-            }
+            if (!field.IsDefined(typeof(NonSerializedAttribute), false) && !field.IsInitOnly && !field.IsLiteral)
+                result.Add(new SerializedMember(field));
+        }
+        var properties = type.GetProperties(flags);
+        Array.Sort(properties, (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
+        foreach (var property in properties)
+        {
+            var getter = property.GetGetMethod();
+            var setter = property.GetSetMethod();
+            if (getter == null || setter == null || property.GetIndexParameters().Length != 0)
+                continue;
+            // An override is listed once, where the property was first declared; so the property read here has no
+            // base of its own, and its own attributes are all there are.
+            if (getter.GetBaseDefinition().DeclaringType != type)
+                continue;
+            if (property.IsDefined(typeof(TransientAttribute), inherit: false))
+                continue;
+            result.Add(new SerializedMember(property));
         }
         return result.AsReadOnly();
     }

@@ -27,34 +27,42 @@ internal static class CallbackTable
 {
     private static readonly ConcurrentDictionary<Type, Callbacks> Cache = new();
 
-    private static readonly (Callbacks Flag, string Name, Type[] Parameters)[] Methods =
+    private static readonly (Callbacks Flag, string Name)[] Methods =
     {
-        (Callbacks.Awake, "Awake", Type.EmptyTypes),
-        (Callbacks.OnEnable, "OnEnable", Type.EmptyTypes),
-        (Callbacks.OnDisable, "OnDisable", Type.EmptyTypes),
-        (Callbacks.Start, "Start", Type.EmptyTypes),
-        (Callbacks.Update, "Update", Type.EmptyTypes),
-        (Callbacks.FixedUpdate, "FixedUpdate", Type.EmptyTypes),
-        (Callbacks.LateUpdate, "LateUpdate", Type.EmptyTypes),
-        (Callbacks.OnTriggerEnter, "OnTriggerEnter", new[] { typeof(Collider) }),
-        (Callbacks.OnRenderObject, "OnRenderObject", Type.EmptyTypes),
-        (Callbacks.OnRectTransformDimensionsChange, "OnRectTransformDimensionsChange", Type.EmptyTypes),
-        (Callbacks.OnApplicationPause, "OnApplicationPause", new[] { typeof(bool) }),
-        (Callbacks.OnApplicationQuit, "OnApplicationQuit", Type.EmptyTypes),
-        (Callbacks.OnDestroy, "OnDestroy", Type.EmptyTypes),
+        (Callbacks.Awake, "Awake"),
+        (Callbacks.OnEnable, "OnEnable"),
+        (Callbacks.OnDisable, "OnDisable"),
+        (Callbacks.Start, "Start"),
+        (Callbacks.Update, "Update"),
+        (Callbacks.FixedUpdate, "FixedUpdate"),
+        (Callbacks.LateUpdate, "LateUpdate"),
+        (Callbacks.OnTriggerEnter, "OnTriggerEnter"),
+        (Callbacks.OnRenderObject, "OnRenderObject"),
+        (Callbacks.OnRectTransformDimensionsChange, "OnRectTransformDimensionsChange"),
+        (Callbacks.OnApplicationPause, "OnApplicationPause"),
+        (Callbacks.OnApplicationQuit, "OnApplicationQuit"),
+        (Callbacks.OnDestroy, "OnDestroy"),
     };
 
     public static Callbacks Of(Type type) => Cache.GetOrAdd(type, Detect);
 
+    // What the base class overrides (worked out once for all the classes that derive from it), and the overrides
+    // the class declares itself: the methods whose first declaration is the behaviour's callback of that name.
     private static Callbacks Detect(Type type)
     {
-        var result = Callbacks.None;
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        foreach (var (flag, name, parameters) in Methods)
+        if (type == typeof(Behaviour))
+            return Callbacks.None;
+        var result = type.BaseType is { } parent ? Of(parent) : Callbacks.None;
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        foreach (var method in type.GetMethods(flags))
         {
-            var method = type.GetMethod(name, flags, null, parameters, null);
-            if (method != null && method.GetBaseDefinition().DeclaringType == typeof(Behaviour) && method.DeclaringType != typeof(Behaviour))
-                result |= flag;
+            if (!method.IsVirtual || method.GetBaseDefinition().DeclaringType != typeof(Behaviour))
+                continue;
+            foreach (var (flag, name) in Methods)
+            {
+                if (method.Name == name)
+                    result |= flag;
+            }
         }
         return result;
     }

@@ -151,9 +151,9 @@ public sealed class HeadlessHost : Host
         Engine.Clock.FakeRealtime = true;
     }
 
-    // The store makes the folder, and reports one it cannot make.
+    // The store makes the folder, and reports one it cannot make. A random name, not a formatted Guid (see AtomicFile).
     private static string SaveFolderOrTemp(string? saveFolder) =>
-        saveFolder ?? Path.Combine(Path.GetTempPath(), "polevault-tests", Guid.NewGuid().ToString("N"));
+        saveFolder ?? Path.Combine(Path.GetTempPath(), "polevault-tests", Path.GetRandomFileName());
 
     private static string RequireFolder(string contentFolder)
     {

@@ -26,6 +26,8 @@ public abstract class Host : IDisposable
     {
         ArgumentException.ThrowIfNullOrEmpty(saveFolder);
         ArgumentNullException.ThrowIfNull(log);
+        // The boot reads content next, pictures among it: the codecs load meanwhile on a thread of their own.
+        Imaging.ImageDecoder.Prepare();
         SaveFolder = saveFolder;
         Engine = new Engine(renderer, contentRoot);
         LogSink = log(Engine);

@@ -30,6 +30,16 @@ public sealed class Texture2D
         rgba = new byte[width * height * 4];
     }
 
+    // Over pixels decoded for it, bottom row first.
+    private Texture2D(int width, int height, byte[] pixels)
+    {
+        Width = width;
+        Height = height;
+        Format = TextureFormat.RGBA32;
+        rgba = pixels;
+        Version = 1;
+    }
+
     public int Width { get; }
 
     public int Height { get; }
@@ -88,15 +98,22 @@ public sealed class Texture2D
     /// <summary>Decodes without a byte limit; null with the reason when it cannot.</summary>
     internal static Texture2D? Decode(byte[] data, out string reason)
     {
-        var topDown = ImageDecoder.Decode(data, out var width, out var height, out reason);
-        if (topDown == null)
+        var pixels = ImageDecoder.Decode(data, out var width, out var height, out reason);
+        if (pixels == null)
             return null;
-        var texture = new Texture2D(width, height);
+        // The codec gives the top row first. The rows swap in place rather than into a second buffer: a boot
+        // decodes megabytes of pictures, and each buffer of them more counts towards a full collection.
         var row = width * 4;
-        for (var y = 0; y < height; y++)
-            topDown.AsSpan((height - 1 - y) * row, row).CopyTo(texture.rgba.AsSpan(y * row));
-        texture.Version = 1;
-        return texture;
+        Span<byte> spare = stackalloc byte[row];
+        for (int top = 0, bottom = height - 1; top < bottom; top++, bottom--)
+        {
+            var upper = pixels.AsSpan(top * row, row);
+            var lower = pixels.AsSpan(bottom * row, row);
+            upper.CopyTo(spare);
+            lower.CopyTo(upper);
+            spare.CopyTo(lower);
+        }
+        return new Texture2D(width, height, pixels);
     }
 
     public Color GetPixel(int x, int y)

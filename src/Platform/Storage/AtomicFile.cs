@@ -11,7 +11,8 @@ internal static class AtomicFile
     /// <summary>Throws I/O errors; the target is then untouched and no temp file is left.</summary>
     public static void Write(string path, ReadOnlySpan<byte> bytes)
     {
-        var temp = path + TempMarker + Guid.NewGuid().ToString("N");
+        // A random name rather than a formatted Guid, whose first formatting compiles vector code: milliseconds of a start.
+        var temp = path + TempMarker + Path.GetRandomFileName();
         try
         {
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))

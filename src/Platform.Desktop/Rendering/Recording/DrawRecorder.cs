@@ -9,7 +9,7 @@ using Raylib_cs;
 
 /// <summary>
 /// Writes the window's native calls to a file as they are made (see <see cref="DrawRecordingFormat"/>),
-/// with everything they use: mesh data, shader sources, pixels, font files. Calls are written in pieces,
+/// with everything they use: mesh data, shader sources, pixels (font atlases among them). Calls are written in pieces,
 /// <c>recorder?.Op(...).Int(...)...</c>, so that with no recorder nothing is evaluated at all.
 /// </summary>
 internal sealed unsafe class DrawRecorder : IDisposable
@@ -22,8 +22,7 @@ internal sealed unsafe class DrawRecorder : IDisposable
     private readonly Dictionary<uint, int> instanceBuffers = new();
     private readonly Dictionary<uint, int> shaders = new();
     private readonly Dictionary<uint, int> textures = new();
-    private readonly Dictionary<uint, int> fonts = new();
-    private int meshCount, instanceBufferCount, shaderCount, textureCount, fontCount;
+    private int meshCount, instanceBufferCount, shaderCount, textureCount;
     private int frames;
 
     public DrawRecorder(string path, int width, int height, ConfigFlags flags)
@@ -108,11 +107,6 @@ internal sealed unsafe class DrawRecorder : IDisposable
 
     /// <summary>The handle of the texture with that id, or -1 for one never made here (the native default).</summary>
     public DrawRecorder Texture(uint id) => Int(textures.TryGetValue(id, out var handle) ? handle : -1);
-
-    /// <summary>A font and its atlas, both new.</summary>
-    public DrawRecorder NewFont(Font font) => Int(fonts[font.Texture.Id] = fontCount++).NewTexture(font.Texture);
-
-    public DrawRecorder Font(Font font) => Int(fonts[font.Texture.Id]);
 
     /// <summary>Writes the number of frames into the header and closes the file.</summary>
     public void Dispose()
