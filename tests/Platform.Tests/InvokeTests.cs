@@ -61,6 +61,35 @@ public class InvokeTests
         Assert.True(host.LogContains("Missing"));
     }
 
+    // Hosts side by side on their own threads look names up in one table for the whole process at once.
+    [Fact]
+    public void EnginesOnManyThreadsScheduleCallsAtOnce()
+    {
+        const int threads = 8;
+        using var start = new Barrier(threads);
+        var failures = new Exception?[threads];
+        var rings = new int[threads];
+        var workers = Enumerable.Range(0, threads).Select(n => new Thread(() =>
+        {
+            failures[n] = Record.Exception(() =>
+            {
+                Caller caller = null!;
+                using var host = new HeadlessHost(() => caller = new SceneObject("c").AddComponent<Caller>());
+                start.SignalAndWait();
+                for (var i = 0; i < 300; i++)
+                    caller.Invoke($"Missing{n}x{i}", 0f);
+                caller.Invoke(nameof(Caller.Ring), 0f);
+                host.Step();
+                rings[n] = caller.Rings;
+            });
+        })).ToList();
+        workers.ForEach(w => w.Start());
+        workers.ForEach(w => w.Join());
+
+        Assert.All(failures, Assert.Null);
+        Assert.All(rings, r => Assert.Equal(1, r));
+    }
+
     private sealed class Caller : Behaviour
     {
         public int Rings;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Platform;
@@ -12,8 +13,8 @@ internal sealed class Invokes
         public double Due;
     }
 
-    // Which method a name means is a fact of the type, shared by every engine.
-    private static readonly Dictionary<(Type, string), MethodInfo?> Methods = new();
+    // Which method a name means is a fact of the type, shared by every engine: engines on other threads fill it too.
+    private static readonly ConcurrentDictionary<(Type Type, string Name), MethodInfo?> Methods = new();
     private readonly List<Entry> entries = new();
     private int holes;
 
@@ -88,15 +89,14 @@ internal sealed class Invokes
         }
     }
 
-    private static MethodInfo? Find(Type type, string name)
+    private static MethodInfo? Find(Type type, string name) => Methods.GetOrAdd((type, name), static key => Lookup(key.Type, key.Name));
+
+    private static MethodInfo? Lookup(Type type, string name)
     {
-        if (Methods.TryGetValue((type, name), out var cached))
-            return cached;
         MethodInfo? found = null;
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         for (var t = type; t != null && found == null; t = t.BaseType)
             found = t.GetMethod(name, flags, null, Type.EmptyTypes, null);
-        Methods[(type, name)] = found;
         return found;
     }
 }
