@@ -136,7 +136,7 @@ internal static class SamplesBench
             var perFrame = ticks.Count == 0 ? 0 : (double)bytes / ticks.Count;
             Figure.Print(name + ".frame", median, "us");
             Figure.Print(name + ".alloc", perFrame, "B/frame");
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}.alloc.aim 0 B/frame {(perFrame == 0 ? "met" : "NOT met")}"));
+            Figure.AtMost(name + ".alloc", perFrame, 0, "B/frame");
         }
     }
 }
