@@ -20,8 +20,9 @@ internal static class DispatchBench
     private const int Runs = 10;
     private const int PassesPerRun = 2_000;
 
-    // Long enough for both sides to reach their final optimised code before the timed runs.
-    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(0.5);
+    // Long enough for both sides to reach their final optimised code before the timed runs, even behind the queue of
+    // the game's methods that the headless section leaves the runtime's background compiler (half a second was not).
+    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(2);
 
     private const double MedianAim = 1.5;
     private const double MaxAim = 2.0;
