@@ -41,6 +41,8 @@ internal static class SamplesBench
         {
             idle.Time(host);
         }
+        // The scene's first drag grows a buffer of the UI once (about 200 B); the strokes timed are the steady ones after it.
+        Drag(host, Stroke, null);
         var first = rows.FirstRow;
         var drag = new Window();
         Drag(host, TimedFrames, drag);
