@@ -61,17 +61,23 @@ internal sealed class GameSession : IDisposable
     /// <summary>Plays to the end, fills the meter at once and waits for the win screen, until its Next takes a press.</summary>
     public UI_wIN Win()
     {
+        var win = WinWithTaps(10);
+        StepUntil(() => win.Next.Interactable, 120);
+        return win;
+    }
+
+    /// <summary>Plays to the end, taps the meter as often as given and waits for the win screen to set itself up.</summary>
+    public UI_wIN WinWithTaps(int taps)
+    {
         var button = ReachEnd();
-        for (var tap = 0; tap < 10; tap++)
+        for (var tap = 0; tap < taps; tap++)
         {
             Host.Tap(button.Me.SceneObject);
             Host.Step();
         }
         StepUntil(() => Screen<UI_wIN>() != null, 1200);
         Host.Step();
-        var win = Screen<UI_wIN>()!;
-        StepUntil(() => win.Next.Interactable, 120);
-        return win;
+        return Screen<UI_wIN>()!;
     }
 
     public int RunnerState => Runner.GetComponent<FSMplayer>()!.tmpManage.nowState;

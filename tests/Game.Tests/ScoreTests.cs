@@ -64,14 +64,6 @@ public sealed class ScoreTests
     {
         LoadAllLevelObject.ins.DisAllLevelObject();
         LoadAllLevelObject.ins.LoadChangJing();
-        var button = game.ReachEnd();
-        for (var tap = 0; tap < taps; tap++)
-        {
-            game.Host.Tap(button.Me.SceneObject);
-            game.Host.Step();
-        }
-        game.StepUntil(() => GameSession.Screen<UI_wIN>() != null, 1200);
-        game.Host.Step();
-        return GameSession.Screen<UI_wIN>()!;
+        return game.WinWithTaps(taps);
     }
 }

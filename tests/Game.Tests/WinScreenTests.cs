@@ -35,17 +35,10 @@ public sealed class WinScreenTests
     public void TheWinScreenNamesTheLandingReached(int taps, string words)
     {
         using var game = new GameSession();
-        var button = game.ReachEnd();
-        for (var tap = 0; tap < taps; tap++)
-        {
-            game.Host.Tap(button.Me.SceneObject);
-            game.Host.Step();
-        }
 
-        game.StepUntil(() => GameSession.Screen<UI_wIN>() != null, 1200);
-        game.Host.Step();
+        var win = game.WinWithTaps(taps);
 
-        Assert.Equal(words, GameSession.Screen<UI_wIN>()!.Landing!.Text);
+        Assert.Equal(words, win.Landing!.Text);
     }
 }
 
