@@ -8,7 +8,7 @@ namespace Bench;
 
 /// <summary>
 /// The game in its window for a fixed number of frames of 1/60 s game time (the host's screenshot mode),
-/// with Enter pressed on frame 3 so that the runner runs; frames from <see cref="WindowBench.FirstTimedFrame"/>
+/// with Enter pressed on frame 3 so that the runner runs, and vaults played by reading the preview; frames from <see cref="WindowBench.FirstTimedFrame"/>
 /// on are timed, and so is the engine's own managed work in each (the host reports it). Optionally records
 /// every native drawing call for the replay.
 /// </summary>
@@ -57,6 +57,7 @@ internal static class GameWindowChild
                     Native.Raylib.SetTargetFPS(0);
                 PoleVaultGame.LoadScene();
                 new SceneObject("BenchClock").AddComponent<FrameClock>();
+                new SceneObject("BenchPlayer").AddComponent<TickPlayer>();
             });
             if (code != 0 || FrameClock.Count < frames)
                 return code == 0 ? 1 : code;
