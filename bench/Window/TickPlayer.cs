@@ -1,4 +1,5 @@
 using Platform;
+using TestSupport;
 
 namespace Bench;
 
@@ -34,20 +35,12 @@ internal sealed class TickPlayer : Behaviour
             }
             return;
         }
-        if (next < hazards.Count && runner.CanGo && vault.Phase == VaultPhase.Idle && hazards[next].Min.Z - front.Z <= Lead(hazards[next].Kind))
+        if (next < hazards.Count && runner.CanGo && vault.Phase == VaultPhase.Idle && hazards[next].Min.Z - front.Z <= NewcomerAutopilot.FirstLead(hazards[next].Kind))
         {
             input.KeyDown(Key.Space);
             holding = true;
         }
     }
-
-    // How near an obstacle comes, from the runner's front to its near face, before the press.
-    private static float Lead(HazardKind kind) => kind switch
-    {
-        HazardKind.Cutter => 6f,
-        HazardKind.Chasm => 5f,
-        _ => 3.5f,
-    };
 
     private bool Find()
     {

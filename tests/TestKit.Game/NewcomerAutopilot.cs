@@ -256,6 +256,9 @@ public sealed class NewcomerAutopilot
     private float LeadFor(TrackAutopilot.Obstacle obstacle, PlayerGos runner) =>
         here.TryGetValue(obstacle.NearFace, out var known) ? known : KindLead(KeyOf(obstacle, runner));
 
+    /// <summary>How near an obstacle of the kind comes before a newcomer who has learnt nothing yet presses.</summary>
+    public static float FirstLead(HazardKind kind) => FirstLeads[TrackAutopilot.TagOf(kind)];
+
     private float KindLead(string key) => Leads.TryGetValue(key, out var lead) ? lead : FirstLeads[key.Split(' ')[0]];
 
     // What the screen shows of the preview now: none while no dots are shown.
